@@ -1,0 +1,9 @@
+namespace Platform;
+
+public enum RoutineState
+{
+    Running,
+    Waiting,
+    Done,
+    Stopped,
+}

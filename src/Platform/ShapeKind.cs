@@ -1,0 +1,11 @@
+namespace Platform;
+
+public enum ShapeKind
+{
+    Rect,
+    RoundedRect,
+    Circle,
+    Ellipse,
+    Polygon,
+    Line,
+}

@@ -1,0 +1,10 @@
+namespace Platform;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    UnscaledSeconds,
+    Until,
+    Routine,
+}
