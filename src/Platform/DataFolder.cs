@@ -37,9 +37,11 @@ public static class DataFolder
             {
                 return Path.Combine(xdg, FolderName);
             }
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            // DoNotVerify: otherwise a home folder that does not exist yet comes back as "",
+            // which would put the data in the working directory.
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
             return Path.Combine(home, ".local", "share", FolderName);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), FolderName);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), FolderName);
     }
 }
