@@ -6,9 +6,21 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
 
+    private readonly DevLog _log;
+
+    public ContentLibrary(DevLog log)
+    {
+        _log = log;
+    }
+
     public int AssetCount => _assets.Count;
 
-    public void Add(DataAsset asset) => _assets[asset.id] = asset;
+    /// <summary>Adds or replaces the record with this id; its warnings go to this host's log.</summary>
+    public void Add(DataAsset asset)
+    {
+        asset.Log = _log;
+        _assets[asset.id] = asset;
+    }
 
     public void AddTemplate(ObjectTemplate template) => _templates[template.id] = template;
 

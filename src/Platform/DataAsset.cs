@@ -5,5 +5,8 @@ public abstract class DataAsset
 {
     public string id = "";
 
+    /// <summary>The developer log of the host whose content holds this record; silent until then.</summary>
+    public DevLog Log { get; internal set; } = DevLog.Silent;
+
     public override string ToString() => $"{GetType().Name} '{id}'";
 }

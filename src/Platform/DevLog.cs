@@ -5,6 +5,9 @@ public sealed class DevLog
 {
     private readonly List<ILogSink> sinks = new();
 
+    /// <summary>A log with no sinks, for records not yet part of any host's content.</summary>
+    public static DevLog Silent { get; } = new();
+
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);

@@ -48,7 +48,7 @@ public sealed class GameHost
         Physics = new Physics2D(this);
         Ui = new UiSystem(this);
         Drawing = new DrawRegistry();
-        Content = new ContentLibrary();
+        Content = new ContentLibrary(Log);
     }
 
     public string DataFolder { get; }
