@@ -90,6 +90,9 @@ public sealed class GameHost
         _renderer.Draw(this);
     }
 
+    /// <summary>The end of the run: every object is destroyed, so its disable and destroy calls run.</summary>
+    public void Shutdown() => Scenes.UnloadEverything();
+
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var scene = parent?.sceneObject.scene ?? Scenes.SceneForNewObjects();

@@ -107,6 +107,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Host.Shutdown();
         if (_ownsFolder && Directory.Exists(DataFolder))
         {
             try

@@ -141,6 +141,18 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>Destroys every object, kept-alive ones too: the end of a run.</summary>
+    internal void UnloadEverything()
+    {
+        UnloadAll();
+        _doomed.AddRange(_keptAlive.Roots);
+        foreach (var obj in _doomed)
+        {
+            _host.Destroy(obj);
+        }
+        _doomed.Clear();
+    }
+
     internal Scene SceneForNewObjects() => _active ?? CreateScene("Untitled");
 
     internal void CarryOutRequests()
