@@ -1,0 +1,392 @@
+using Game.Player;
+using Platform;
+
+namespace Game.Dialogue;
+
+/// <summary>
+/// Plays a dialogue in the panel: types each line (paced by its voice clip), shows the speaker's
+/// portrait, plays voice and background sounds, and waits for taps to skip or go on. While it runs
+/// the player stands still and the camera is in dialogue mode.
+/// </summary>
+public sealed class NewDialogueManager : Component
+{
+    private const float FirstLineDelay = 0.3f;
+    private const float StartInputBlock = 0.5f;
+    private const float ClosingDelay = 0.3f;
+    private const float MinVoicedLetterDelay = 0.01f;
+    private const float MaxVoicedLetterDelay = 0.15f;
+
+    public static NewDialogueManager? Instance { get; private set; }
+
+    public bool isReturningFromBG;
+    public bool IsDialogueActive;
+    public bool ignoreInput;
+    public bool IsBlocked;
+    public SceneObject? panel;
+    public Animator? panelAnimation;
+    public RtlTextLabel? dialogueText;
+    public Image? blackImage;
+    public SceneObject? gameplayUIRoot;
+    public Image? leftPortrait;
+    public Image? rightPortrait;
+    public DialoguePortraitDatabase? portraitDB;
+    public float typeSpeed = 0.02f;
+    public AudioSource? voiceSource;
+    public AudioSource? phoneRingSource;
+    public AudioSource? bubbleSource;
+    public NewCameraFollow? cameraController;
+    public NewPlayerMovement? player;
+    public NewDialogueData? currentDialogue;
+    public List<AudioSource> activeAmbientSources = [];
+    public int index;
+    public Routine? typingRoutine;
+    public bool isTyping;
+
+    public event Action? OnDialogueFinished;
+
+    // Restarting within the first line's delay must show line 0 once, not once per start.
+    private Routine? startLineRoutine;
+
+    public void StartDialogue(NewDialogueData? dialogue)
+    {
+        if (dialogue is null)
+        {
+            return;
+        }
+        IsDialogueActive = true;
+        currentDialogue = dialogue;
+        index = 0;
+        StartRoutine(BlockInputForHospital());
+        if (cameraController.Exists())
+        {
+            cameraController.isDialogueMode = true;
+            cameraController.currentYOffset = cameraController.dialogueYOffset;
+        }
+        if (panel.Exists())
+        {
+            panel.SetActive(true);
+        }
+        SetPanelShown(true);
+        if (player.Exists())
+        {
+            player.canMove = false;
+        }
+        startLineRoutine?.Stop();
+        startLineRoutine = StartRoutine(DelayStartLine());
+    }
+
+    public void EndDialogue()
+    {
+        Host.Log.Info("End Dialogue !!!");
+        currentDialogue = null;
+        ClearText();
+        if (voiceSource.Exists())
+        {
+            voiceSource.Stop();
+        }
+        StopAllAmbientSounds();
+        SetPanelShown(false);
+        HidePortraits();
+        LeaveDialogueCamera();
+        IsDialogueActive = false;
+        OnDialogueFinished?.Invoke();
+        StartRoutine(FinishDialogueVisuals());
+    }
+
+    /// <summary>Closes without telling anyone: the panel stays up and the player stays held.</summary>
+    public void ForceCloseDialogue()
+    {
+        currentDialogue = null;
+        ClearText();
+        if (voiceSource.Exists())
+        {
+            voiceSource.Stop();
+        }
+        StopAllAmbientSounds();
+        SetPanelShown(false);
+        LeaveDialogueCamera();
+        IsDialogueActive = false;
+    }
+
+    public void GoNext()
+    {
+        // Command routines finishing after their dialogue was closed have nothing to advance.
+        if (currentDialogue is null)
+        {
+            return;
+        }
+        index++;
+        if (index < currentDialogue.lines.Count)
+        {
+            ShowLine();
+        }
+        else
+        {
+            EndDialogue();
+        }
+    }
+
+    /// <summary>A tap on the current line: finish its typing, or run its command and go on.</summary>
+    public void NextLine()
+    {
+        if (IsBlocked || currentDialogue is null)
+        {
+            return;
+        }
+        var line = currentDialogue.lines[index];
+        if (isTyping)
+        {
+            SkipTyping();
+            return;
+        }
+        if (string.IsNullOrEmpty(line.eventKey))
+        {
+            GoNext();
+            return;
+        }
+        DispatchLineCommand(line.eventKey);
+    }
+
+    public void ShowLine()
+    {
+        if (currentDialogue is null)
+        {
+            return;
+        }
+        var line = currentDialogue.lines[index];
+        foreach (var ambient in line.ambientSounds)
+        {
+            if (ambient.clip is null)
+            {
+                continue;
+            }
+            var source = sceneObject.AddComponent<AudioSource>();
+            source.clip = ambient.clip;
+            source.volume = ambient.volume;
+            source.loop = ambient.loop;
+            source.Play();
+            activeAmbientSources.Add(source);
+        }
+        if (line.stopAllAmbientSounds)
+        {
+            StopAllAmbientSounds();
+        }
+        StartRoutine(ShowCharacter(line));
+        typingRoutine?.Stop();
+        typingRoutine = StartRoutine(TypeText(line));
+        if (line.voiceClip is not null && voiceSource.Exists())
+        {
+            voiceSource.Stop();
+            voiceSource.clip = line.voiceClip;
+            voiceSource.Play();
+        }
+    }
+
+    public void SkipTyping()
+    {
+        typingRoutine?.Stop();
+        if (currentDialogue is not null && dialogueText.Exists())
+        {
+            dialogueText.text = currentDialogue.lines[index].text;
+        }
+        isTyping = false;
+    }
+
+    public void StopAllAmbientSounds()
+    {
+        foreach (var source in activeAmbientSources)
+        {
+            if (source.Exists())
+            {
+                source.Stop();
+                Host.Destroy(source);
+            }
+        }
+        activeAmbientSources.Clear();
+    }
+
+    /// <summary>The emotion's picture, which may be missing: there is no fall-back to the idle face.</summary>
+    public Art? GetEmotionSprite(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => emotion switch
+    {
+        NewDialogueEmotion.Asabani => portrait.angry,
+        NewDialogueEmotion.Khoshal => portrait.happy,
+        NewDialogueEmotion.Narahat => portrait.sad,
+        _ => portrait.idle,
+    };
+
+    public void EnterCutsceneUI()
+    {
+        if (gameplayUIRoot.Exists())
+        {
+            gameplayUIRoot.SetActive(false);
+        }
+    }
+
+    public void ExitCutsceneUI()
+    {
+        if (gameplayUIRoot.Exists())
+        {
+            gameplayUIRoot.SetActive(true);
+        }
+    }
+
+    public void IgnoreInputForOneFrame() => StartRoutine(ResetIgnore());
+
+    /// <summary>The tap of this frame, from the pointer here or from the keyboard binding.</summary>
+    internal void Tap()
+    {
+        if (currentDialogue is null || ignoreInput)
+        {
+            return;
+        }
+        if (isTyping)
+        {
+            SkipTyping();
+        }
+        else
+        {
+            NextLine();
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        HidePortraits();
+    }
+
+    protected override void Update()
+    {
+        if (Host.Input.PointerWentDown)
+        {
+            Tap();
+        }
+    }
+
+    /// <summary>Hands the line's event command on. No command is run yet, so every key goes on like an instant one.</summary>
+    private void DispatchLineCommand(string key)
+    {
+        GoNext();
+    }
+
+    private IEnumerator<Wait> BlockInputForHospital()
+    {
+        ignoreInput = true;
+        yield return Wait.ForSeconds(StartInputBlock);
+        ignoreInput = false;
+    }
+
+    private IEnumerator<Wait> DelayStartLine()
+    {
+        yield return Wait.ForSeconds(FirstLineDelay);
+        if (currentDialogue is { lines.Count: 0 })
+        {
+            // Ended here rather than refused, so whoever waits for the end of this dialogue is still told.
+            Host.Log.Warning("Dialogue Has No Lines: " + currentDialogue.id);
+            EndDialogue();
+            yield break;
+        }
+        ShowLine();
+    }
+
+    private IEnumerator<Wait> TypeText(NewDialogueLine line)
+    {
+        isTyping = true;
+        ClearText();
+        var text = line.text;
+        var delay = typeSpeed;
+        if (line.voiceClip is not null && text.Length > 0)
+        {
+            delay = Math.Clamp(line.voiceClip.length / text.Length, MinVoicedLetterDelay, MaxVoicedLetterDelay);
+        }
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (dialogueText.Exists())
+            {
+                dialogueText.text = text[..i];
+            }
+            yield return Wait.ForSeconds(delay);
+        }
+        isTyping = false;
+    }
+
+    private IEnumerator<Wait> ShowCharacter(NewDialogueLine line)
+    {
+        HidePortraits();
+        yield return Wait.NextFrame;
+        var portrait = portraitDB?.Get(line.speaker);
+        if (portrait is null)
+        {
+            yield break;
+        }
+        var picture = GetEmotionSprite(portrait, line.emotion);
+        var slot = line.side == NewDialogueSide.Left ? leftPortrait : rightPortrait;
+        if (slot.Exists())
+        {
+            slot.art = picture;
+            slot.sceneObject.SetActive(true);
+        }
+    }
+
+    private IEnumerator<Wait> FinishDialogueVisuals()
+    {
+        yield return Wait.ForSeconds(ClosingDelay);
+        // A dialogue opened during the close (a listener may start the next one) keeps its panel and its hold on the player.
+        if (currentDialogue is not null)
+        {
+            yield break;
+        }
+        if (panel.Exists())
+        {
+            panel.SetActive(false);
+        }
+        if (player.Exists())
+        {
+            player.canMove = true;
+        }
+    }
+
+    private IEnumerator<Wait> ResetIgnore()
+    {
+        ignoreInput = true;
+        yield return Wait.NextFrame;
+        ignoreInput = false;
+    }
+
+    private void SetPanelShown(bool shown)
+    {
+        if (panelAnimation.Exists())
+        {
+            panelAnimation.SetBool("Show", shown);
+        }
+    }
+
+    private void HidePortraits()
+    {
+        if (leftPortrait.Exists())
+        {
+            leftPortrait.sceneObject.SetActive(false);
+        }
+        if (rightPortrait.Exists())
+        {
+            rightPortrait.sceneObject.SetActive(false);
+        }
+    }
+
+    private void ClearText()
+    {
+        if (dialogueText.Exists())
+        {
+            dialogueText.text = "";
+        }
+    }
+
+    private void LeaveDialogueCamera()
+    {
+        if (cameraController.Exists())
+        {
+            cameraController.isDialogueMode = false;
+            cameraController.currentYOffset = cameraController.yOffset;
+        }
+    }
+}
