@@ -195,6 +195,11 @@ public sealed class GameHost
         }
         component.sceneObject = obj;
         obj.Components.Add(component);
+        if (_batchDepth > 0 && (_batch.Count == 0 || _batch[^1] != obj))
+        {
+            // An object made before the batch wakes its new part with the batch; repeats are skipped there.
+            _batch.Add(obj);
+        }
         if (_batchDepth == 0 && obj.activeInHierarchy)
         {
             Wake(component);
