@@ -112,7 +112,7 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>The first enabled component of the type on an active object, in scene order.</summary>
+    /// <summary>The first component of the type on an active object, in scene order (also while the scene is waking).</summary>
     public T? FindComponent<T>() where T : class
     {
         for (var i = 0; i < SceneCount; i++)
@@ -129,7 +129,7 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Every enabled component of the type on an active object, in scene order.</summary>
+    /// <summary>Every component of the type on an active object, in scene order (also while the scene is waking).</summary>
     public void FindComponents<T>(List<T> results) where T : class
     {
         for (var i = 0; i < SceneCount; i++)
@@ -238,7 +238,7 @@ public sealed class SceneManager
         }
         foreach (var c in obj.Components)
         {
-            if (c is T match && c.isActiveAndEnabled)
+            if (c is T match && !c.IsDestroyed)
             {
                 return match;
             }
@@ -262,7 +262,7 @@ public sealed class SceneManager
         }
         foreach (var c in obj.Components)
         {
-            if (c is T match && c.isActiveAndEnabled)
+            if (c is T match && !c.IsDestroyed)
             {
                 results.Add(match);
             }
