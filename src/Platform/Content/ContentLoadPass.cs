@@ -1,0 +1,299 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// One load of the content folder into a host. Records are created and registered by id first and
+/// filled afterwards, so they may point at each other in any order; templates and scenes are declared
+/// before any field is read, so records and components may name them.
+/// </summary>
+internal sealed class ContentLoadPass
+{
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly string _folder;
+    private readonly ContentTypeIndex _types;
+    private readonly GameHost _host;
+    private readonly ContentErrorList _errors;
+    private readonly List<(DataAsset Asset, JsonElement Json, string Path, string File)> _records = [];
+    private readonly List<(ContentTree Tree, JsonElement Json, string Path)> _trees = [];
+    private readonly Dictionary<string, string> _declaredIn = new(StringComparer.Ordinal);
+
+    public ContentLoadPass(string folder, ContentTypeIndex types, GameHost host, ContentErrorList errors)
+    {
+        _folder = folder;
+        _types = types;
+        _host = host;
+        _errors = errors;
+    }
+
+    /// <summary>Loads every file; gives back the scenes' and templates' trees.</summary>
+    public List<ContentTree> Run()
+    {
+        var files = ReadFiles();
+        try
+        {
+            foreach (var file in files)
+            {
+                var reader = new ValueReader(file.Path, _errors, _host.Content, null);
+                var root = file.Document.RootElement;
+                if (file.IsScene)
+                {
+                    DeclareScene(file.Path, root, reader);
+                }
+                else if (file.IsTemplate)
+                {
+                    DeclareTemplate(file.Path, root, reader);
+                }
+                else
+                {
+                    DeclareRecords(file.Path, root, reader);
+                }
+            }
+            foreach (var (asset, json, path, file) in _records)
+            {
+                var reader = new ValueReader(file, _errors, _host.Content, null);
+                foreach (var field in reader.ReadFields(json, asset.GetType(), path, "type", "id"))
+                {
+                    field.Apply(asset, null);
+                }
+            }
+            foreach (var (tree, json, path) in _trees)
+            {
+                tree.Read(json, path);
+            }
+            foreach (var (asset, _, path, file) in _records)
+            {
+                if (asset is IContentValidator validator)
+                {
+                    validator.Validate(new ContentErrorSink(_errors, file, path));
+                }
+            }
+            return _trees.ConvertAll(t => t.Tree);
+        }
+        finally
+        {
+            foreach (var file in files)
+            {
+                file.Document.Dispose();
+            }
+        }
+    }
+
+    private List<ContentFile> ReadFiles()
+    {
+        var files = new List<ContentFile>();
+        if (!Directory.Exists(_folder))
+        {
+            _errors.Add(_folder, "", "the content folder does not exist");
+            return files;
+        }
+        var paths = Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories)
+            .Select(p => (Full: p, Relative: Path.GetRelativePath(_folder, p).Replace('\\', '/')))
+            .OrderBy(p => p.Relative, StringComparer.Ordinal)
+            .ToList();
+        foreach (var (full, relative) in paths)
+        {
+            try
+            {
+                files.Add(new ContentFile(relative, JsonDocument.Parse(File.ReadAllText(full), JsonOptions)));
+            }
+            catch (JsonException e)
+            {
+                _errors.Add(relative, $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}", "not valid JSON: " + ParserMessage(e));
+            }
+            catch (IOException e)
+            {
+                _errors.Add(relative, "", "cannot be read: " + e.Message);
+            }
+        }
+        return files;
+    }
+
+    private void DeclareScene(string file, JsonElement root, ValueReader reader)
+    {
+        var named = false;
+        string? name = null;
+        JsonElement? objects = null;
+        foreach (var (key, value, at) in reader.Properties(root, "$"))
+        {
+            if (key == "name")
+            {
+                named = true;
+                name = ReadId(value, at, reader);
+            }
+            else if (key == "objects")
+            {
+                objects = value;
+            }
+            else
+            {
+                reader.Error(at, $"a scene file has no key {ContentText.Quote(key)} (only \"name\", \"objects\")");
+            }
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+        if (!named)
+        {
+            reader.Error("$", "missing \"name\"");
+        }
+        if (name is null || !Claim("scene", name, file, "$.name", reader, _host.Scenes.IsRegistered(name)))
+        {
+            return;
+        }
+        var tree = new ContentTree(file, isTemplate: false, _errors, _host.Content, _types);
+        _host.Scenes.Register(name, tree);
+        if (objects is { } list)
+        {
+            _trees.Add((tree, list, "$.objects"));
+        }
+    }
+
+    private void DeclareTemplate(string file, JsonElement root, ValueReader reader)
+    {
+        var named = false;
+        string? id = null;
+        JsonElement? rootObject = null;
+        foreach (var (key, value, at) in reader.Properties(root, "$"))
+        {
+            if (key == "id")
+            {
+                named = true;
+                id = ReadId(value, at, reader);
+            }
+            else if (key == "root")
+            {
+                rootObject = value;
+            }
+            else
+            {
+                reader.Error(at, $"a template file has no key {ContentText.Quote(key)} (only \"id\", \"root\")");
+            }
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+        if (!named || rootObject is null)
+        {
+            reader.Error("$", named ? "missing \"root\"" : "missing \"id\"");
+        }
+        if (id is null || rootObject is null || !Claim("template", id, file, "$.id", reader, _host.Content.Template(id) is not null))
+        {
+            return;
+        }
+        var tree = new ContentTree(file, isTemplate: true, _errors, _host.Content, _types);
+        _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate));
+        _trees.Add((tree, rootObject.Value, "$.root"));
+    }
+
+    private void DeclareRecords(string file, JsonElement root, ValueReader reader)
+    {
+        var items = new List<(JsonElement Json, string Path)>();
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("records", out _))
+        {
+            foreach (var (key, value, at) in reader.Properties(root, "$"))
+            {
+                if (key == "records")
+                {
+                    items.AddRange(reader.Items(value, at));
+                }
+                else
+                {
+                    reader.Error(at, $"a records file has no key {ContentText.Quote(key)} (only \"records\")");
+                }
+            }
+        }
+        else
+        {
+            items.Add((root, "$"));
+        }
+        foreach (var (json, path) in items)
+        {
+            var asset = CreateRecord(file, json, path, reader);
+            if (asset is not null)
+            {
+                _records.Add((asset, json, path, file));
+            }
+        }
+    }
+
+    // Only the class and the id: fields are read once every id is known.
+    private DataAsset? CreateRecord(string file, JsonElement json, string path, ValueReader reader)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            reader.Error(path, $"expected a record object, got {ContentText.Describe(json)}");
+            return null;
+        }
+        if (!json.TryGetProperty("type", out var typeJson) || !json.TryGetProperty("id", out var idJson))
+        {
+            reader.Error(path, json.TryGetProperty("type", out _) ? "missing \"id\"" : "missing \"type\"");
+            return null;
+        }
+        var typePath = ContentText.Field(path, "type");
+        var idPath = ContentText.Field(path, "id");
+        if (!reader.TryString(typeJson, typePath, out var typeName))
+        {
+            return null;
+        }
+        var type = _types.Find(typeName, typeof(DataAsset), "record", out var problem);
+        if (type is null)
+        {
+            reader.Error(typePath, problem);
+            return null;
+        }
+        var id = ReadId(idJson, idPath, reader);
+        if (id is null || !Claim("record", id, file, idPath, reader, _host.Content.Get<DataAsset>(id) is not null))
+        {
+            return null;
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        asset.id = id;
+        _host.Content.Add(asset);
+        return asset;
+    }
+
+    private static string? ReadId(JsonElement value, string path, ValueReader reader)
+    {
+        if (!reader.TryString(value, path, out var id))
+        {
+            return null;
+        }
+        if (id.Length == 0)
+        {
+            reader.Error(path, "must not be empty");
+            return null;
+        }
+        return id;
+    }
+
+    private bool Claim(string kind, string id, string file, string path, ValueReader reader, bool alreadyThere)
+    {
+        if (_declaredIn.TryGetValue(kind + ":" + id, out var first))
+        {
+            reader.Error(path, $"duplicate {kind} id {ContentText.Quote(id)} (first in {first})");
+            return false;
+        }
+        if (alreadyThere)
+        {
+            reader.Error(path, $"duplicate {kind} id {ContentText.Quote(id)} (already loaded)");
+            return false;
+        }
+        _declaredIn[kind + ":" + id] = file;
+        return true;
+    }
+
+    // The parser's own text ends with its position, which the error already gives.
+    private static string ParserMessage(JsonException e)
+    {
+        var cut = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut < 0 ? e.Message : e.Message[..cut];
+    }
+}

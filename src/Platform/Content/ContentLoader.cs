@@ -1,0 +1,42 @@
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>
+/// Loads the JSON content folder into a host: records into <see cref="GameHost.Content"/>, templates as
+/// <see cref="ObjectTemplate"/>s there too, and scenes registered with <see cref="GameHost.Scenes"/>.
+/// The folder's layout is described in content/README.md.
+/// </summary>
+public sealed class ContentLoader
+{
+    private readonly string _folder;
+    private readonly ContentTypeIndex _types;
+
+    /// <summary>Component and record classes are found by simple name in the engine and in these assemblies.</summary>
+    public ContentLoader(string folder, params Assembly[] assemblies)
+    {
+        _folder = folder;
+        _types = new ContentTypeIndex(assemblies);
+    }
+
+    /// <summary>content/ beside the executable.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Loads everything; the first problem throws a <see cref="ContentException"/>.</summary>
+    public void Load(GameHost host) => new ContentLoadPass(_folder, _types, host, new ContentErrorList(throwAtFirst: true)).Run();
+
+    /// <summary>
+    /// Every problem in every file, found on a host of its own. Each scene and template is also built
+    /// once (its components never wake) so that the components' own validators run.
+    /// </summary>
+    public IReadOnlyList<ContentError> Check()
+    {
+        var errors = new ContentErrorList(throwAtFirst: false);
+        using var headless = new HeadlessHost();
+        foreach (var tree in new ContentLoadPass(_folder, _types, headless.Host, errors).Run())
+        {
+            tree.BuildAndDiscard(headless.Host);
+        }
+        return errors.Errors;
+    }
+}
