@@ -129,7 +129,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void FindComponentsListsEnabledOnesOnActiveObjectsInSceneOrder()
+    public void FindComponentsListsLiveOnesOnActiveObjectsInSceneOrder()
     {
         var a = Host.CreateObject("A");
         a.AddComponent<BoxCollider2D>();
@@ -151,7 +151,7 @@ public sealed class SceneTests : IDisposable
         var found = new List<Collider2D>();
         Scenes.FindComponents(found);
 
-        Assert.Equal(["A:Box", "A1:Circle", "Second:Circle", "Kept:Box"], found.Select(c => $"{c.sceneObject.name}:{c.GetType().Name[..^10]}"));
+        Assert.Equal(["A:Box", "A1:Circle", "A1:Box", "Second:Circle", "Kept:Box"], found.Select(c => $"{c.sceneObject.name}:{c.GetType().Name[..^10]}"));
         Assert.Same(found[0], Scenes.FindComponent<Collider2D>());
         Assert.Same(found[1], Scenes.FindComponent<CircleCollider2D>());
         Assert.Null(Scenes.FindComponent<Camera>());
