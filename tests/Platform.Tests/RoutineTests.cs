@@ -228,15 +228,18 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(RoutineState.Waiting, bystander.State);
     }
 
-    [Fact]
-    public void HostDestroyedInsideTheStretchEndsTheRoutineAtItsNextWait()
+    [Theory]
+    [InlineData("destroy owner")]
+    [InlineData("deactivate owner")]
+    [InlineData("stop by handle")]
+    public void RoutineEndedInsideItsOwnStretchFinishesTheStretchThenCleansUp(string ending)
     {
-        var routine = owner.StartRoutine(DestroyOwnHost());
+        Routine? self = null;
+        self = owner.StartRoutine(EndItself(ending, () => self!));
         headless.Step(3);
 
-        Assert.Equal(["destroying", "rest of the stretch"], log);
-        Assert.Equal(RoutineState.Stopped, routine.State);
-        Assert.Equal(1, cleanups);
+        Assert.Equal(["ending", "rest of the stretch", "cleanup"], log);
+        Assert.Equal(RoutineState.Stopped, self.State);
     }
 
     [Fact]
@@ -316,20 +319,31 @@ public sealed class RoutineTests : IDisposable
         victim().Stop();
     }
 
-    private IEnumerator<Wait> DestroyOwnHost()
+    private IEnumerator<Wait> EndItself(string ending, Func<Routine> self)
     {
         try
         {
             yield return Wait.NextFrame;
-            log.Add("destroying");
-            Host.Destroy(owner);
+            log.Add("ending");
+            switch (ending)
+            {
+                case "destroy owner":
+                    Host.Destroy(owner);
+                    break;
+                case "deactivate owner":
+                    owner.SetActive(false);
+                    break;
+                default:
+                    self().Stop();
+                    break;
+            }
             log.Add("rest of the stretch");
             yield return Wait.NextFrame;
-            log.Add("after the host was destroyed");
+            log.Add("after the end");
         }
         finally
         {
-            cleanups++;
+            log.Add("cleanup");
         }
     }
 }
