@@ -29,8 +29,13 @@ public sealed class Routine
         {
             return;
         }
+        var insideItsStretch = State == RoutineState.Running;
         State = RoutineState.Stopped;
-        DisposeSteps();
+        // Stopped from inside its own stretch: the iterator is disposed once the stretch reaches its wait.
+        if (!insideItsStretch)
+        {
+            DisposeSteps();
+        }
     }
 
     /// <summary>Runs one stretch, up to the next wait or the end.</summary>
@@ -55,6 +60,7 @@ public sealed class Routine
         // The stretch may have stopped this very routine (or destroyed its host).
         if (State != RoutineState.Running)
         {
+            DisposeSteps();
             return;
         }
         if (!more)
