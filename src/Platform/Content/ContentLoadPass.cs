@@ -143,7 +143,7 @@ internal sealed class ContentLoadPass
         {
             reader.Error("$", "missing \"name\"");
         }
-        if (name is null || !Claim("scene", name, file, "$.name", reader, _host.Scenes.IsRegistered(name)))
+        if (name is null || !Claim("scene name", name, file, "$.name", reader, _host.Scenes.IsRegistered(name)))
         {
             return;
         }
@@ -184,7 +184,7 @@ internal sealed class ContentLoadPass
         {
             reader.Error("$", named ? "missing \"root\"" : "missing \"id\"");
         }
-        if (id is null || rootObject is null || !Claim("template", id, file, "$.id", reader, _host.Content.Template(id) is not null))
+        if (id is null || rootObject is null || !Claim("template id", id, file, "$.id", reader, _host.Content.Template(id) is not null))
         {
             return;
         }
@@ -250,7 +250,7 @@ internal sealed class ContentLoadPass
             return null;
         }
         var id = ReadId(idJson, idPath, reader);
-        if (id is null || !Claim("record", id, file, idPath, reader, _host.Content.Get<DataAsset>(id) is not null))
+        if (id is null || !Claim("record id", id, file, idPath, reader, _host.Content.Get<DataAsset>(id) is not null))
         {
             return null;
         }
@@ -278,12 +278,12 @@ internal sealed class ContentLoadPass
     {
         if (_declaredIn.TryGetValue(kind + ":" + id, out var first))
         {
-            reader.Error(path, $"duplicate {kind} id {ContentText.Quote(id)} (first in {first})");
+            reader.Error(path, $"duplicate {kind} {ContentText.Quote(id)} (first in {first})");
             return false;
         }
         if (alreadyThere)
         {
-            reader.Error(path, $"duplicate {kind} id {ContentText.Quote(id)} (already loaded)");
+            reader.Error(path, $"duplicate {kind} {ContentText.Quote(id)} (already loaded)");
             return false;
         }
         _declaredIn[kind + ":" + id] = file;

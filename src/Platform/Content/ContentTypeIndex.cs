@@ -43,7 +43,7 @@ internal sealed class ContentTypeIndex
         }
         if (matching.Count > 1)
         {
-            problem = $"{ContentText.Quote(name)} is ambiguous: {string.Join(", ", matching.Select(t => t.FullName))}";
+            problem = $"{ContentText.Quote(name)} is ambiguous: {string.Join(", ", matching.Select(t => t.FullName).Order(StringComparer.Ordinal))}";
             return null;
         }
         var type = matching[0];

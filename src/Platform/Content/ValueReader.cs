@@ -267,7 +267,7 @@ internal sealed class ValueReader
         }
         return type.IsInstanceOfType(asset)
             ? asset
-            : Fail(path, $"{ContentText.Quote(id)} is a {asset.GetType().Name}, not a {ContentText.TypeName(type)}");
+            : Fail(path, $"{ContentText.Quote(id)} is a {asset.GetType().Name}, expected {ContentText.TypeName(type)}");
     }
 
     private Func<TreeBuild?, object?>? ReadPath(JsonElement value, Type type, string path)

@@ -1,0 +1,8 @@
+namespace Platform.Tests;
+
+public enum ContentMood
+{
+    Calm,
+    Happy,
+    Angry,
+}
