@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Platform;
@@ -98,17 +99,23 @@ internal sealed class ContentLoadPass
             .ToList();
         foreach (var (full, relative) in paths)
         {
+            string text;
             try
             {
-                files.Add(new ContentFile(relative, JsonDocument.Parse(File.ReadAllText(full), JsonOptions)));
-            }
-            catch (JsonException e)
-            {
-                _errors.Add(relative, $"line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}", "not valid JSON: " + ParserMessage(e));
+                text = File.ReadAllText(full);
             }
             catch (IOException e)
             {
                 _errors.Add(relative, "", "cannot be read: " + e.Message);
+                continue;
+            }
+            try
+            {
+                files.Add(new ContentFile(relative, JsonDocument.Parse(text, JsonOptions)));
+            }
+            catch (JsonException e)
+            {
+                _errors.Add(relative, Position(text, e), "not valid JSON: " + ParserMessage(e));
             }
         }
         return files;
@@ -288,6 +295,16 @@ internal sealed class ContentLoadPass
         }
         _declaredIn[kind + ":" + id] = file;
         return true;
+    }
+
+    // The parser counts UTF-8 bytes; a line of Persian text needs its column in characters.
+    private static string Position(string text, JsonException e)
+    {
+        var line = (int)(e.LineNumber ?? 0);
+        var lines = text.Split('\n');
+        var bytes = Encoding.UTF8.GetBytes(line < lines.Length ? lines[line] : "");
+        var column = Encoding.UTF8.GetCharCount(bytes, 0, (int)Math.Min(e.BytePositionInLine ?? 0, bytes.Length));
+        return $"line {line + 1}, column {column + 1}";
     }
 
     // The parser's own text ends with its position, which the error already gives.

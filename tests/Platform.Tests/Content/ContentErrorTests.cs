@@ -92,6 +92,7 @@ public sealed class ContentErrorTests : IDisposable
         { "records/more.json", """{"records": [{"type": "ContentStep", "id": "step-1"}]}""", "$.records[0].id", "duplicate record id \"step-1\" (first in records/base.json)" },
         { "scenes/Bad.json", """{"name": "Street"}""", "$.name", "duplicate scene name \"Street\" (first in scenes/Another.json)" },
         { "records/more.json", """{"type": "ContentStep", "id": }""", "line 1, column 31", "not valid JSON" },
+        { "records/more.json", "{\"type\": \"ContentStep\",\n \"missionText\": \"سکه کافی نیست\" \"id\": \"x\"}", "line 2, column 33", "not valid JSON" },
         { "records/more.json", """{"type": "ContentStep", "id": "neg", "stepID": -1}""", "$.stepID", "must not be negative" },
     };
 
