@@ -1,0 +1,314 @@
+using System.Numerics;
+using Game.Characters;
+using Game.Story;
+using Platform;
+
+namespace Game.Tests.Story;
+
+public class ProgressManagerTests
+{
+    [Fact]
+    public void AFirstRunBeginsAtStepZeroLoadedWithAnEventAndSavesNothing()
+    {
+        using var f = new ProgressManagerFixture();
+
+        var manager = f.CreateManager();
+
+        Assert.Same(manager, ProgressManager.Instance);
+        Assert.Equal(0, manager.CurrentStepID);
+        Assert.Same(f.Step(0), manager.CurrentStepData);
+        Assert.Equal([(0, f.Step(0))], f.Changes);
+        Assert.False(f.SavedStore().HasKey(ProgressManager.STEP_KEY));
+    }
+
+    [Fact]
+    public void TheStepSetInOneRunIsWhereTheNextRunBegins()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var database = new ProgressDataBase { steps = [new() { stepID = 0, nextStepID = 6 }, new() { stepID = 6 }] };
+            int Run(Action<ProgressManager> play)
+            {
+                using var headless = new HeadlessHost(folder);
+                headless.Host.Scenes.CreateScene("Test");
+                var holder = headless.Host.CreateObject("ProgressManager");
+                holder.SetActive(false);
+                var manager = holder.AddComponent<ProgressManager>();
+                manager.progressDatabase = database;
+                holder.SetActive(true);
+                play(manager);
+                return manager.CurrentStepID;
+            }
+
+            Assert.Equal(6, Run(manager => manager.GoNextStep()));
+            Assert.Equal(6, Run(_ => { }));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void TheDebugStepOverwritesTheSavedProgressOnCreation()
+    {
+        using var f = new ProgressManagerFixture();
+        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, 3);
+        f.Host.Settings.Save();
+
+        var manager = f.CreateManager(m =>
+        {
+            m.debugStartStep = true;
+            m.debugStepID = 7;
+        });
+
+        Assert.Equal(7, manager.CurrentStepID);
+        Assert.Equal(0, manager.PreviousStepID);
+        Assert.Equal([(7, f.Step(7))], f.Changes);
+        Assert.Equal(7, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+    }
+
+    [Fact]
+    public void SettingTheCurrentNumberChangesNothingAndKeepsADialogueBegun()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        f.StartStep();
+        Assert.True(manager.dialoguePlayedForStep);
+
+        manager.SetStep(0);
+
+        Assert.True(manager.dialoguePlayedForStep);
+        Assert.Single(f.Changes);
+        Assert.False(f.SavedStore().HasKey(ProgressManager.STEP_KEY));
+    }
+
+    [Fact]
+    public void ANewStepIsSavedBeforeItsListenersRunAndClearsTheBegunDialogue()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        f.StartStep();
+        var heard = new List<(int Saved, int Previous, bool Played)>();
+        manager.OnStepChanged += (_, _) => heard.Add((f.SavedStore().GetInt(ProgressManager.STEP_KEY), manager.PreviousStepID, manager.dialoguePlayedForStep));
+
+        manager.SetStep(5);
+
+        Assert.Equal([(5, 0, false)], heard);
+        Assert.Equal((5, f.Step(5)), f.Changes[^1]);
+    }
+
+    [Fact]
+    public void AMissingStepIsSavedAndWarnedAndTheStoryRestsOnIt()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(2);
+
+        manager.SetStep(42);
+
+        Assert.Equal(42, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.True(f.Headless.Log.Has(LogLevel.Warning, "Step Not Found: 42"));
+        Assert.Null(manager.CurrentStepData);
+        Assert.Equal(2, manager.PreviousStepID);
+        Assert.Equal([0, 2], f.Changes.Select(c => c.Id));
+
+        manager.GoNextStep();
+        f.StartStep();
+        f.Headless.StepSeconds(1);
+
+        Assert.Equal(42, manager.CurrentStepID);
+        Assert.Null(f.Dialogue.Runner.currentDialogue);
+        Assert.Equal(2, f.Changes.Count);
+    }
+
+    [Fact]
+    public void TheStartDialogueBeginsAfterPointFourSeconds()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(2);
+
+        f.StartStep();
+        f.Headless.Step(23);
+        Assert.Null(f.Dialogue.Runner.currentDialogue);
+        f.Headless.Step(2);
+
+        Assert.Same(f.Step(2).startDialogue, f.Dialogue.Runner.currentDialogue);
+    }
+
+    [Fact]
+    public void AtTheDialogueEndTheListenersAddedEarlierRunFirstAndTheManagerListensOnce()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(5);
+        var heard = new List<(string Who, int Step)>();
+        // The interaction point listens from the start of the scene.
+        f.Dialogue.Runner.OnDialogueFinished += () => heard.Add(("point", manager.CurrentStepID));
+        f.StartStep();
+        f.Headless.StepSeconds(0.45f);
+        f.Dialogue.Runner.OnDialogueFinished += () => heard.Add(("later", manager.CurrentStepID));
+
+        f.FinishDialogue();
+
+        Assert.Equal([("point", 5), ("later", 6)], heard);
+        Assert.Equal(6, manager.CurrentStepID);
+
+        f.Dialogue.Runner.StartDialogue(f.Step(6).startDialogue);
+        f.FinishDialogue();
+        Assert.Equal(6, manager.CurrentStepID);
+    }
+
+    [Fact]
+    public void StepOneWaitsForTheDeliveryLoopAfterItsDialogue()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(1);
+
+        f.StartStep();
+        f.FinishDialogue();
+
+        Assert.Equal(1, manager.CurrentStepID);
+    }
+
+    [Fact]
+    public void AStepWithACostWaitsForThePaymentAndReopensWithoutItsDialogue()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(3);
+        f.StartStep();
+        f.FinishDialogue();
+
+        Assert.Equal(3, manager.CurrentStepID);
+        Assert.Same(f.Step(3), manager.pendingStep);
+
+        manager.pendingStep = null;
+        f.StartStep();
+        f.Headless.StepSeconds(1);
+
+        Assert.Null(f.Dialogue.Runner.currentDialogue);
+        Assert.Same(f.Step(3), manager.pendingStep);
+        Assert.Equal(3, manager.CurrentStepID);
+    }
+
+    [Fact]
+    public void AStepWithoutStartDialogueGoesOnAtOnce()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(4);
+
+        f.StartStep();
+
+        Assert.Equal(5, manager.CurrentStepID);
+        Assert.False(manager.dialoguePlayedForStep);
+    }
+
+    [Fact]
+    public void StepNineteenStartsTheRainWithItsDialogueAndReachingTwentyFourStopsIt()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(19);
+
+        f.StartStep();
+
+        Assert.True(f.Headless.Log.Has(LogLevel.Info, "StartOrOpenStep Rainy !"));
+        Assert.True(f.Raining);
+
+        manager.SetStep(23);
+        manager.GoNextStep();
+
+        Assert.Equal(24, manager.CurrentStepID);
+        Assert.False(f.Rain.activeSelf);
+        Assert.False(f.RainSound.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(2, 12f)]
+    [InlineData(3, 0f)] // its first entry has no point
+    [InlineData(4, 0f)] // no entry: no earlier step's point stands in
+    [InlineData(5, 15f)]
+    public void ThePlayerStartsAtTheFirstPointGivenForTheStep(int step, float expectedX)
+    {
+        using var f = new ProgressManagerFixture();
+        Transform Point(float x)
+        {
+            var point = f.Host.CreateObject("Start" + x);
+            point.transform.position = new Vector3(x, 1, 0);
+            return point.transform;
+        }
+        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        var manager = f.CreateManager(m => m.stepSpawnPoints =
+        [
+            new() { stepID = 3 },
+            new() { stepID = 3, spawnPoint = Point(13) },
+            new() { stepID = 2, spawnPoint = Point(12) },
+            new() { stepID = 5, spawnPoint = Point(15) },
+        ]);
+        Assert.Equal(0f, f.Dialogue.Player.transform.position.X);
+
+        f.Headless.Step();
+
+        Assert.Equal(expectedX, f.Dialogue.Player.transform.position.X);
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(21, true)]
+    public void ALateSavedStepDressesThePlayerAsTheThiefWhenTheManagerStarts(int step, bool thief)
+    {
+        using var f = new ProgressManagerFixture();
+        var looks = StepControllerFixture.AddPlayerLooks(f.Host, f.Dialogue.Player);
+        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        f.CreateManager();
+
+        f.Headless.Step();
+
+        Assert.Equal(thief, looks.thiefPlayer!.activeSelf);
+        Assert.Equal(!thief, looks.normalPlayer!.activeSelf);
+        Assert.Same(thief ? looks.thiefAnimator : null, f.Dialogue.Player.animationController);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SavedFollowersAreClearedAtStartOnlyWhenAsked(bool clear)
+    {
+        using var f = new ProgressManagerFixture();
+        f.Host.Settings.SetString(FollowSave.KEY, "teymoor");
+        f.Host.Settings.Save();
+        f.CreateManager(m => m.clearFollowersOnStart = clear);
+
+        f.Headless.Step();
+
+        Assert.Equal(!clear, f.SavedStore().HasKey(FollowSave.KEY));
+        Assert.Equal(clear, f.Headless.Log.Has(LogLevel.Info, "DEBUG: All saved followers cleared"));
+    }
+
+    [Fact]
+    public void ResettingProgressReloadsStepZeroAndResettingTheStepOnlyZeroesTheNumber()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(6);
+
+        manager.ResetStep();
+
+        Assert.Equal(0, manager.CurrentStepID);
+        Assert.Same(f.Step(6), manager.CurrentStepData);
+        Assert.Equal(0, f.SavedStore().GetInt("CURRENT_STEP", -1));
+        Assert.Equal(6, f.Changes[^1].Id);
+
+        manager.SetStep(8);
+        manager.ResetProgress();
+
+        Assert.False(f.Host.Settings.HasKey(ProgressManager.STEP_KEY));
+        Assert.Equal((0, f.Step(0)), f.Changes[^1]);
+        Assert.Same(f.Step(0), manager.CurrentStepData);
+    }
+}
