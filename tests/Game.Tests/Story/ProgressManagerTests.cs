@@ -162,6 +162,22 @@ public class ProgressManagerTests
     }
 
     [Fact]
+    public void AfterADialogueWithoutCostTheStepsFollowersAreStartedBeforeTheStoryMovesOn()
+    {
+        using var f = new StepControllerFixture(withCast: true);
+        f.Story.Step(5).spawnCharacters = [new CharacterSpawnData { character = f.TeymoorCharacter, spawnPointID = "Street", followPlayer = true }];
+        f.Manager.SetStep(5);
+        var follower = f.CastObject(f.TeymoorCharacter)!.GetComponent<CharacterFollower>()!;
+
+        f.Story.StartStep();
+        f.Story.FinishDialogue();
+
+        Assert.Equal(6, f.Manager.CurrentStepID);
+        Assert.True(follower.following);
+        Assert.Equal("Teymoor", f.Story.SavedStore().GetString(FollowSave.KEY));
+    }
+
+    [Fact]
     public void StepOneWaitsForTheDeliveryLoopAfterItsDialogue()
     {
         using var f = new ProgressManagerFixture();

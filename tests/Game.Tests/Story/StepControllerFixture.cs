@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Characters;
 using Game.Player;
 using Game.Story;
 using Platform;
@@ -7,13 +8,17 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// The story fixture with the game scene's step parts: the mission panel at the top of the screen,
-/// Teymoor's four rig looks and the step controller, registered on the saved step.
+/// Teymoor's four rig looks and the step controller, registered on the saved step. With a cast, the
+/// spawner, the spawn point "Street" at x 3 and a character database hold Teymoor (a follower whose
+/// object carries his four looks) and Maryam (a follower); Teymoor then exists only when cast.
 /// </summary>
 public sealed class StepControllerFixture : IDisposable
 {
-    public StepControllerFixture(int savedStep = 0, bool withTeymoor = true)
+    public StepControllerFixture(int savedStep = 0, bool withTeymoor = true, bool withCast = false)
     {
         var host = Story.Host;
+        TeymoorCharacter = Character("Teymoor", obj => AddTeymoor(host, obj.transform));
+        MaryamCharacter = Character("Maryam", obj => obj.AddComponent<Animator>());
         host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
         Manager = Story.CreateManager();
 
@@ -32,7 +37,20 @@ public sealed class StepControllerFixture : IDisposable
         mission.panel = MissionPanel;
         mission.missionText = MissionText;
 
-        if (withTeymoor)
+        if (withCast)
+        {
+            var points = host.CreateObject("SpawnPoints");
+            points.AddComponent<SpawnPointManager>();
+            var street = host.CreateObject("Street", points.transform);
+            street.transform.position = new Vector3(3, 0, 0);
+            street.AddComponent<SpawnPoint>().pointID = "Street";
+            CharacterRoot = host.CreateObject("Characters").transform;
+            Spawner = host.CreateObject("CharacterSpawner").AddComponent<CharacterSpawner>();
+            Spawner.characterRoot = CharacterRoot;
+            var characters = host.CreateObject("DialogueSpawnController").AddComponent<DialogueSpawnController>();
+            characters.database = new CharacterDatabase { characters = [TeymoorCharacter, MaryamCharacter] };
+        }
+        else if (withTeymoor)
         {
             Teymoor = AddTeymoor(host, host.CreateObject("Teymoor").transform);
         }
@@ -48,8 +66,15 @@ public sealed class StepControllerFixture : IDisposable
     public RtlTextLabel MissionText { get; }
     public TeymoorVisual? Teymoor { get; }
     public StepController Controller { get; }
+    public GameplayCharacterData TeymoorCharacter { get; }
+    public GameplayCharacterData MaryamCharacter { get; }
+    public Transform? CharacterRoot { get; }
+    public CharacterSpawner? Spawner { get; }
 
     public int Count(string line) => Headless.Log.Count(LogLevel.Info, line);
+
+    /// <summary>The object of the character found under the character root, if any.</summary>
+    public SceneObject? CastObject(GameplayCharacterData character) => Spawner?.GetCharacter(character);
 
     /// <summary>A Teymoor with four rig looks under the given parent, each with its own controller.</summary>
     public static TeymoorVisual AddTeymoor(GameHost host, Transform parent)
@@ -82,4 +107,18 @@ public sealed class StepControllerFixture : IDisposable
     }
 
     public void Dispose() => Story.Dispose();
+
+    /// <summary>A character whose object carries a follower part naming it, plus what the caller adds.</summary>
+    private static GameplayCharacterData Character(string id, Action<SceneObject> build)
+    {
+        var character = new GameplayCharacterData { id = "char_" + id, characterID = id };
+        character.characterTemplate = new ObjectTemplate("template_" + id, (host, parent) =>
+        {
+            var obj = host.CreateObject(id, parent);
+            build(obj);
+            obj.AddComponent<CharacterFollower>().ownerCharacter = character;
+            return obj;
+        });
+        return character;
+    }
 }

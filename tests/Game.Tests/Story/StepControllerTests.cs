@@ -56,7 +56,11 @@ public class StepControllerTests
     public void AStepChangeInsideARefreshIsHeardButNotShownUntilTheNextRefresh()
     {
         using var f = new StepControllerFixture();
-        void MoveOn() => f.Manager.SetStep(9);
+        void MoveOn()
+        {
+            f.Manager.SetStep(9);
+            f.Manager.SetStep(10);
+        }
         NewDialogueEvents.Register("nested_refresh_move_on", MoveOn);
         try
         {
@@ -64,15 +68,17 @@ public class StepControllerTests
 
             f.Manager.SetStep(8);
 
-            Assert.Equal(9, f.Manager.CurrentStepID);
+            Assert.Equal(10, f.Manager.CurrentStepID);
             Assert.Equal(1, f.Count("STEP RECEIVED = 9"));
+            Assert.Equal(1, f.Count("STEP RECEIVED = 10"));
             Assert.Equal(1, f.Count("STEP REFRESHED : 8"));
             Assert.Equal(0, f.Count("STEP REFRESHED : 9"));
+            Assert.Equal(0, f.Count("STEP REFRESHED : 10"));
             Assert.Equal("ماموریت 8", f.MissionText.text);
             Assert.False(f.Controller.isRefreshing);
 
             f.Controller.RefreshStep();
-            Assert.Equal("ماموریت 9", f.MissionText.text);
+            Assert.Equal("ماموریت 10", f.MissionText.text);
         }
         finally
         {
