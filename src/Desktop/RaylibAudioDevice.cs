@@ -1,0 +1,238 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Platform;
+using Raylib_cs;
+using Voice = (Platform.AudioClip Clip, Raylib_cs.Sound Sound, bool Audible, Platform.AudioGroup Group, float Volume, float Pitch, bool Loop, double Position, double Since);
+
+namespace Desktop;
+
+/// <summary>
+/// Plays clips through the sound card. Each clip is uploaded once as a sound; voices of the same clip
+/// playing together get aliases of it. Whether a voice is playing follows the clip's length on the
+/// host's clock, exactly as on the silent device, so waits on a voice do not depend on the mixer's timing.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly DevLog _log;
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _ended = [];
+    private readonly Dictionary<AudioClip, Sound> _uploaded = [];
+    private readonly List<Sound> _aliases = [];
+    private readonly float[] _groupGain = [1f, 1f];
+    private double _now;
+    private int _next;
+    private bool _disposed;
+
+    private RaylibAudioDevice(DevLog log)
+    {
+        _log = log;
+    }
+
+    /// <summary>The sound card, or the silent device (with one warning) when there is none.</summary>
+    public static IAudioDevice CreateOrSilent(DevLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warning("No audio device: sound is off");
+            return new SilentAudioDevice();
+        }
+        return new RaylibAudioDevice(log);
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group)
+    {
+        var voice = ++_next;
+        var audible = TakeSound(clip, out var sound);
+        var rate = Rate(pitch);
+        _voices[voice] = (clip, sound, audible, group, volume, rate, loop, 0d, _now);
+        if (audible)
+        {
+            Raylib.SetSoundVolume(sound, Gain(volume, group));
+            Raylib.SetSoundPitch(sound, rate);
+            Raylib.PlaySound(sound);
+        }
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+        {
+            Release(v);
+        }
+    }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Position(v, _now) < v.Clip.length);
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (Unsafe.IsNullRef(ref v))
+        {
+            return;
+        }
+        // Whatever has played so far played at the old pitch.
+        v.Position = Position(v, _now);
+        v.Since = _now;
+        v.Volume = volume;
+        v.Pitch = Rate(pitch);
+        if (v.Audible)
+        {
+            Raylib.SetSoundVolume(v.Sound, Gain(volume, v.Group));
+            Raylib.SetSoundPitch(v.Sound, v.Pitch);
+        }
+    }
+
+    public void SetGroupGain(AudioGroup group, float gain)
+    {
+        _groupGain[(int)group] = Math.Max(0f, gain);
+        foreach (var (_, v) in _voices)
+        {
+            if (v.Audible && v.Group == group)
+            {
+                Raylib.SetSoundVolume(v.Sound, Gain(v.Volume, group));
+            }
+        }
+    }
+
+    public void Tick(double now)
+    {
+        _now = now;
+        _ended.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (!v.Loop)
+            {
+                if (Position(v, now) >= v.Clip.length)
+                {
+                    _ended.Add(id);
+                }
+            }
+            else if (v.Audible && !Raylib.IsSoundPlaying(v.Sound))
+            {
+                Raylib.PlaySound(v.Sound);
+            }
+        }
+        foreach (var id in _ended)
+        {
+            Stop(id);
+        }
+    }
+
+    /// <summary>Unloads every sound and closes the audio device.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var (_, v) in _voices)
+        {
+            if (v.Audible)
+            {
+                Raylib.StopSound(v.Sound);
+            }
+        }
+        _voices.Clear();
+        foreach (var alias in _aliases)
+        {
+            Raylib.UnloadSoundAlias(alias);
+        }
+        foreach (var (clip, sound) in _uploaded)
+        {
+            Raylib.UnloadSound(sound);
+            clip.DeviceData = null;
+        }
+        _aliases.Clear();
+        _uploaded.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    // A sound of the clip that no voice is using: the clip's own, a free alias, or a new alias.
+    // False when the clip has nothing to play; its voice then runs on the clock alone.
+    private bool TakeSound(AudioClip clip, out Sound sound)
+    {
+        sound = default;
+        if (clip.DeviceData is null)
+        {
+            Upload(clip);
+        }
+        if (clip.DeviceData is not Stack<Sound> free || !_uploaded.TryGetValue(clip, out var main))
+        {
+            return false;
+        }
+        if (free.TryPop(out sound))
+        {
+            return true;
+        }
+        sound = Raylib.LoadSoundAlias(main);
+        _aliases.Add(sound);
+        return true;
+    }
+
+    private void Upload(AudioClip clip)
+    {
+        // Marks the clip as tried, so one that cannot play is reported once.
+        var free = new Stack<Sound>();
+        clip.DeviceData = free;
+        Sound sound;
+        if (clip.samples is { Length: > 0 } samples)
+        {
+            sound = FromSamples(samples, clip.sampleRate);
+        }
+        else if (clip.FilePath is { } path)
+        {
+            sound = Raylib.LoadSound(path);
+            if (Raylib.IsSoundValid(sound))
+            {
+                clip.length = (float)sound.FrameCount / sound.Stream.SampleRate;
+            }
+        }
+        else
+        {
+            return;
+        }
+        if (!Raylib.IsSoundValid(sound))
+        {
+            _log.Error($"Cannot play sound '{clip.id}'");
+            return;
+        }
+        _uploaded[clip] = sound;
+        free.Push(sound);
+    }
+
+    private static unsafe Sound FromSamples(float[] samples, int sampleRate)
+    {
+        fixed (float* data = samples)
+        {
+            // Raylib converts and copies the wave into its own buffer.
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = (uint)sampleRate,
+                SampleSize = 32,
+                Channels = 1,
+                Data = data,
+            };
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    private void Release(Voice v)
+    {
+        if (v.Audible)
+        {
+            Raylib.StopSound(v.Sound);
+            ((Stack<Sound>)v.Clip.DeviceData!).Push(v.Sound);
+        }
+    }
+
+    private float Gain(float volume, AudioGroup group) => Math.Clamp(volume, 0f, 1f) * _groupGain[(int)group];
+
+    private static double Position(in Voice v, double now) => v.Position + (now - v.Since) * v.Pitch;
+
+    private static float Rate(float pitch) => MathF.Max(0.01f, MathF.Abs(pitch));
+}
