@@ -1,0 +1,381 @@
+using System.Globalization;
+
+namespace Game.Dialogue;
+
+/// <summary>
+/// Reads event keys: which command a key is, and the arguments each command takes. The runner, the
+/// walk controllers and the content check all read keys through here, so a key that passes the check
+/// is read the same way when it runs. Matching is exact and case-sensitive; keys are never trimmed.
+/// </summary>
+public static class DialogueCommandParser
+{
+    public const string ExitPrefix = "EXIT:";
+    public const string SpawnPrefix = "SPAWN:";
+    public const string InstantSpawnPrefix = "INSTANTSPAWN:";
+    public const string InstantHidePrefix = "INSTANTHIDE:";
+    public const string FadePrefix = "FADE:";
+    public const string BackgroundPrefix = "BG:";
+    public const string BackgroundReturnWord = "BG_RETURN";
+    public const string CrashBackgroundPrefix = "CRASH_BG:";
+    public const string OneWeekLaterWord = "ONE_WEEK_LATER";
+    public const string HideCharPrefix = "HIDE_CHAR:";
+    public const string MoveCharCutPrefix = "MOVE_CHAR_CUT:";
+    public const string EnableCharPrefix = "ENABLE_CHAR:";
+    public const string DisableCharPrefix = "DISABLE_CHAR:";
+    public const string FaceRelPrefix = "FACE_REL:";
+    public const string PhoneRingPrefix = "PHONE_RING";
+    public const string FadeCharPrefix = "FADE_CHAR:";
+    public const string EndGameWord = "END_GAME";
+    public const string HideCutCharPrefix = "HIDE_CUT_CHAR:";
+    public const string StopFollowPrefix = "STOP_FOLLOW:";
+    public const string BackgroundBlackWord = "BG_BLACK";
+
+    public const string LeftSide = "left";
+    public const float DefaultMoveSpeed = 2f;
+
+    private const char ListSeparator = ',';
+    private const char FieldSeparator = ':';
+    private const char SpawnEntrySeparator = ';';
+    private const char ExitEntrySeparator = '|';
+
+    /// <summary>The command of a dialogue line's key: the first row of the table that matches.</summary>
+    public static DialogueCommand Classify(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return DialogueCommand.None;
+        }
+        if (Begins(key, ExitPrefix))
+        {
+            return DialogueCommand.Exit;
+        }
+        if (Begins(key, SpawnPrefix))
+        {
+            return DialogueCommand.Spawn;
+        }
+        if (Begins(key, InstantSpawnPrefix))
+        {
+            return DialogueCommand.InstantSpawn;
+        }
+        if (Begins(key, InstantHidePrefix))
+        {
+            return DialogueCommand.InstantHide;
+        }
+        if (Begins(key, FadePrefix))
+        {
+            return DialogueCommand.Fade;
+        }
+        if (Begins(key, BackgroundPrefix))
+        {
+            return DialogueCommand.Background;
+        }
+        if (key == BackgroundReturnWord)
+        {
+            return DialogueCommand.BackgroundReturn;
+        }
+        if (Begins(key, CrashBackgroundPrefix))
+        {
+            return DialogueCommand.CrashBackground;
+        }
+        if (key == OneWeekLaterWord)
+        {
+            return DialogueCommand.OneWeekLater;
+        }
+        if (Begins(key, HideCharPrefix))
+        {
+            return DialogueCommand.HideChar;
+        }
+        if (Begins(key, MoveCharCutPrefix))
+        {
+            return DialogueCommand.MoveCharCut;
+        }
+        if (Begins(key, EnableCharPrefix))
+        {
+            return DialogueCommand.EnableChar;
+        }
+        if (Begins(key, DisableCharPrefix))
+        {
+            return DialogueCommand.DisableChar;
+        }
+        if (Begins(key, FaceRelPrefix))
+        {
+            return DialogueCommand.FaceRel;
+        }
+        if (Begins(key, PhoneRingPrefix))
+        {
+            return DialogueCommand.PhoneRing;
+        }
+        if (Begins(key, FadeCharPrefix))
+        {
+            return DialogueCommand.FadeChar;
+        }
+        if (key == EndGameWord)
+        {
+            return DialogueCommand.EndGame;
+        }
+        if (Begins(key, HideCutCharPrefix))
+        {
+            return DialogueCommand.HideCutChar;
+        }
+        if (Begins(key, StopFollowPrefix))
+        {
+            return DialogueCommand.StopFollow;
+        }
+        if (key == BackgroundBlackWord)
+        {
+            return DialogueCommand.BackgroundBlack;
+        }
+        return DialogueCommand.NamedEvent;
+    }
+
+    /// <summary>The command of a story step's key: only five commands act there, everything else is <see cref="DialogueCommand.None"/>.</summary>
+    public static DialogueCommand ClassifyStepEvent(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return DialogueCommand.None;
+        }
+        if (Begins(key, BackgroundPrefix))
+        {
+            return DialogueCommand.Background;
+        }
+        if (key == BackgroundReturnWord)
+        {
+            return DialogueCommand.BackgroundReturn;
+        }
+        if (Begins(key, FaceRelPrefix))
+        {
+            return DialogueCommand.FaceRel;
+        }
+        if (Begins(key, MoveCharCutPrefix))
+        {
+            return DialogueCommand.MoveCharCut;
+        }
+        return key == BackgroundBlackWord ? DialogueCommand.BackgroundBlack : DialogueCommand.None;
+    }
+
+    /// <summary>The key with every occurrence of the prefix removed, not only the leading one.</summary>
+    public static string Arguments(string key, string prefix) => key.Replace(prefix, "", StringComparison.Ordinal);
+
+    /// <summary>The ","-separated items of the argument text.</summary>
+    public static List<string> Items(string key, string prefix, bool trim, bool skipEmpty)
+    {
+        var items = new List<string>();
+        foreach (var piece in Arguments(key, prefix).Split(ListSeparator))
+        {
+            var item = trim ? piece.Trim() : piece;
+            if (skipEmpty && item.Length == 0)
+            {
+                continue;
+            }
+            items.Add(item);
+        }
+        return items;
+    }
+
+    /// <summary>The ";"-separated entries of a walk-in key, empty ones included: each counts toward the end of the command.</summary>
+    public static string[] SpawnEntries(string key) => Arguments(key, SpawnPrefix).Split(SpawnEntrySeparator);
+
+    /// <summary>The "|"-separated entries of a walk-out key, empty ones included.</summary>
+    public static string[] ExitEntries(string key) => Arguments(key, ExitPrefix).Split(ExitEntrySeparator);
+
+    /// <summary>characterID:side:pointID; fields after the third are ignored, fields are not trimmed.</summary>
+    public static bool TryParseSpawnEntry(string entry, out string characterID, out bool fromLeft, out string pointID)
+    {
+        var fields = entry.Split(FieldSeparator);
+        if (fields.Length < 3)
+        {
+            characterID = pointID = "";
+            fromLeft = false;
+            return false;
+        }
+        characterID = fields[0];
+        fromLeft = fields[1] == LeftSide;
+        pointID = fields[2];
+        return true;
+    }
+
+    /// <summary>The one-character form: the whole key split at ":" into SPAWN, characterID, side, pointID.</summary>
+    public static bool TryParseSingleSpawn(string key, out string characterID, out bool fromLeft, out string pointID)
+    {
+        var pieces = key.Split(FieldSeparator);
+        if (pieces.Length < 4)
+        {
+            characterID = pointID = "";
+            fromLeft = false;
+            return false;
+        }
+        characterID = pieces[1];
+        fromLeft = pieces[2] == LeftSide;
+        pointID = pieces[3];
+        return true;
+    }
+
+    /// <summary>eventID:side; fields after the second are ignored.</summary>
+    public static bool TryParseExitEntry(string entry, out string eventID, out bool left)
+    {
+        var fields = entry.Split(FieldSeparator);
+        if (fields.Length < 2)
+        {
+            eventID = "";
+            left = false;
+            return false;
+        }
+        eventID = fields[0];
+        left = fields[1] == LeftSide;
+        return true;
+    }
+
+    /// <summary>objectName:pointID[:speed], untrimmed; the speed is 2 without a third field.</summary>
+    public static bool TryParseMoveCharCut(string key, out string objectName, out string pointID, out float speed, out string problem)
+    {
+        var fields = Arguments(key, MoveCharCutPrefix).Split(FieldSeparator);
+        objectName = fields[0];
+        pointID = fields.Length > 1 ? fields[1] : "";
+        speed = DefaultMoveSpeed;
+        if (objectName.Length == 0 || pointID.Length == 0)
+        {
+            problem = "needs an object name and a point id (name:point or name:point:speed)";
+            return false;
+        }
+        if (fields.Length > 2 && !(TryParseNumber(fields[2], out speed) && speed > 0f))
+        {
+            problem = "the speed \"" + fields[2] + "\" is not a number above 0";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>names:seconds, the names separated by "," and trimmed (empty ones dropped: they name nothing).</summary>
+    public static bool TryParseFadeChar(string key, out List<string> names, out float seconds, out string problem)
+    {
+        var fields = Arguments(key, FadeCharPrefix).Split(FieldSeparator);
+        names = [];
+        foreach (var piece in fields[0].Split(ListSeparator))
+        {
+            var name = piece.Trim();
+            if (name.Length > 0)
+            {
+                names.Add(name);
+            }
+        }
+        seconds = 0f;
+        if (fields.Length < 2)
+        {
+            problem = "needs names and a fade time in seconds (names:seconds)";
+            return false;
+        }
+        if (!TryParseSeconds(fields[1], out seconds))
+        {
+            problem = "the fade time \"" + fields[1] + "\" is not a number of seconds";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>nameA:nameB, untrimmed: A turns toward B.</summary>
+    public static bool TryParseFaceRel(string key, out string nameA, out string nameB, out string problem)
+    {
+        var fields = Arguments(key, FaceRelPrefix).Split(FieldSeparator);
+        nameA = fields[0];
+        nameB = fields.Length > 1 ? fields[1] : "";
+        if (fields.Length < 2)
+        {
+            problem = "needs two object names (turning:toward)";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>The screen fade's time in seconds.</summary>
+    public static bool TryParseFade(string key, out float seconds, out string problem)
+    {
+        var text = Arguments(key, FadePrefix);
+        if (!TryParseSeconds(text, out seconds))
+        {
+            problem = "the fade time \"" + text + "\" is not a number of seconds";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>What is wrong with a dialogue line's key, or null when it can run as written.</summary>
+    public static string? CheckLineKey(string? key)
+    {
+        var command = Classify(key);
+        return command == DialogueCommand.None ? null : Check(key!, command);
+    }
+
+    /// <summary>What is wrong with a story step's interaction or after-purchase key, or null.</summary>
+    public static string? CheckStepEvent(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+        var command = ClassifyStepEvent(key);
+        if (command == DialogueCommand.None)
+        {
+            return "does nothing as a story step event (only BG:, BG_RETURN, FACE_REL:, MOVE_CHAR_CUT: and BG_BLACK act there)";
+        }
+        return Check(key, command);
+    }
+
+    private static string? Check(string key, DialogueCommand command)
+    {
+        string problem;
+        switch (command)
+        {
+            case DialogueCommand.Spawn:
+                return CheckEntries(SpawnEntries(key), static e => TryParseSpawnEntry(e, out _, out _, out _), "characterID:side:pointID");
+            case DialogueCommand.Exit:
+                return CheckEntries(ExitEntries(key), static e => TryParseExitEntry(e, out _, out _), "eventID:side");
+            case DialogueCommand.MoveCharCut:
+                return TryParseMoveCharCut(key, out _, out _, out _, out problem) ? null : problem;
+            case DialogueCommand.FadeChar:
+                return TryParseFadeChar(key, out _, out _, out problem) ? null : problem;
+            case DialogueCommand.FaceRel:
+                return TryParseFaceRel(key, out _, out _, out problem) ? null : problem;
+            case DialogueCommand.Fade:
+                return TryParseFade(key, out _, out problem) ? null : problem;
+            case DialogueCommand.Background:
+                return Arguments(key, BackgroundPrefix).Length == 0 ? "names no background view" : null;
+            case DialogueCommand.CrashBackground:
+                return Arguments(key, CrashBackgroundPrefix).Length == 0 ? "names no background view" : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Empty entries (a trailing separator) are allowed; any other entry must have its fields.</summary>
+    private static string? CheckEntries(string[] entries, Func<string, bool> parses, string form)
+    {
+        var named = false;
+        foreach (var entry in entries)
+        {
+            if (entry.Length == 0)
+            {
+                continue;
+            }
+            if (!parses(entry))
+            {
+                return "the entry \"" + entry + "\" is not " + form;
+            }
+            named = true;
+        }
+        return named ? null : "names no character";
+    }
+
+    private static bool TryParseSeconds(string text, out float seconds) => TryParseNumber(text, out seconds) && seconds >= 0f;
+
+    /// <summary>A plain decimal number with "." as the point, no spaces, no exponent.</summary>
+    private static bool TryParseNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && float.IsFinite(value);
+
+    private static bool Begins(string key, string prefix) => key.StartsWith(prefix, StringComparison.Ordinal);
+}
