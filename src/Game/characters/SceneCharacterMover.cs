@@ -1,0 +1,75 @@
+using System.Numerics;
+using Platform;
+
+namespace Game.Characters;
+
+/// <summary>Walks a scene object, found by name, to a point while a dialogue waits. The latest instance wins.</summary>
+public sealed class SceneCharacterMover : Component
+{
+    private const float ArriveDistance = 0.05f;
+
+    public static SceneCharacterMover? Instance { get; private set; }
+
+    private readonly List<Animator> _animators = [];
+
+    /// <summary>Finishes on arrival, or at once when there is no such object or no point to walk to.</summary>
+    public IEnumerator<Wait> MoveTo(string characterName, Transform? targetPoint, float speed)
+    {
+        Host.Log.Info("MoveTo Called !");
+        var obj = Host.Scenes.Find(characterName);
+        if (obj is null)
+        {
+            Host.Log.Error("Character not found: " + characterName);
+            yield break;
+        }
+        if (!targetPoint.Exists())
+        {
+            // Finishing keeps the waiting dialogue going, as for a name that matches nothing.
+            Host.Log.Error("MoveTo target point not found for: " + characterName);
+            yield break;
+        }
+        var anim = FirstActiveAnimator(obj);
+        var goal = targetPoint.position;
+        ScriptedWalk.Face(obj, goal.X >= obj.transform.position.X);
+        while (obj.Exists())
+        {
+            if (Vector3.Distance(obj.transform.position, goal) <= ArriveDistance)
+            {
+                if (anim.Exists())
+                {
+                    anim.SetBool("walk", false);
+                }
+                yield break;
+            }
+            if (anim.Exists())
+            {
+                anim.SetBool("walk", true);
+            }
+            obj.transform.position = ScriptedWalk.StepToward(obj.transform.position, goal, speed * Host.Time.deltaTime);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    /// <summary>The first animator, in hierarchy order, whose object is active; inactive branches are searched too.</summary>
+    private Animator? FirstActiveAnimator(SceneObject obj)
+    {
+        _animators.Clear();
+        obj.GetComponentsInChildren(_animators, includeInactive: true);
+        Animator? found = null;
+        foreach (var animator in _animators)
+        {
+            if (animator.sceneObject.activeInHierarchy)
+            {
+                found = animator;
+                break;
+            }
+        }
+        _animators.Clear();
+        return found;
+    }
+}
