@@ -16,6 +16,7 @@ public sealed class StepController : Component
     // Step numbers the story gives a meaning here.
     private const int FirstRainyStep = 19;
     private const int LastRainyStep = 23;
+    private const int DeliveryStep = 1;
     private const int FinalStep = 29;
 
     public static StepController? Instance { get; private set; }
@@ -57,6 +58,10 @@ public sealed class StepController : Component
                     CharacterSpawner.Instance.RestoreFollowers();
                 }
             }
+            if (StepInteractionButton.Instance.Exists())
+            {
+                StepInteractionButton.Instance.MoveToCurrentStep();
+            }
             if (TeymoorVisual.Instance.Exists())
             {
                 TeymoorVisual.Instance.UpdateVisual();
@@ -82,7 +87,7 @@ public sealed class StepController : Component
             {
                 NewGameManager.Instance.StopRain();
             }
-            forceHide = number == FinalStep;
+            ShowInteractionPoint(number);
             Host.Log.Info("STEP REFRESHED : " + step.stepID);
         }
         finally
@@ -124,6 +129,52 @@ public sealed class StepController : Component
         if (ProgressManager.Instance.Exists())
         {
             ProgressManager.Instance.OnStepChanged -= HandleStep;
+        }
+    }
+
+    /// <summary>No point on the delivery step; neither point nor indicator on the last step, where the story goes on by walking.</summary>
+    private void ShowInteractionPoint(int number)
+    {
+        var point = StepInteractionButton.Instance;
+        var indicator = StepInteractionIndicatorUI.Instance;
+        if (number == FinalStep)
+        {
+            if (point.Exists())
+            {
+                point.sceneObject.SetActive(false);
+            }
+            if (indicator.Exists())
+            {
+                indicator.sceneObject.SetActive(false);
+            }
+            forceHide = true;
+            if (indicator.Exists())
+            {
+                indicator.SetForceHide(true);
+            }
+            return;
+        }
+        if (number == DeliveryStep)
+        {
+            if (point.Exists())
+            {
+                point.sceneObject.SetActive(false);
+            }
+            forceHide = false;
+            return;
+        }
+        if (point.Exists())
+        {
+            point.sceneObject.SetActive(true);
+        }
+        if (indicator.Exists())
+        {
+            indicator.sceneObject.SetActive(true);
+        }
+        forceHide = false;
+        if (indicator.Exists())
+        {
+            indicator.SetForceHide(false);
         }
     }
 
