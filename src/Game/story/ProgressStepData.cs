@@ -6,7 +6,7 @@ using Platform;
 namespace Game.Story;
 
 /// <summary>One numbered step of the story: what it shows, plays and fires, what it costs, and which step follows.</summary>
-public sealed class ProgressStepData : DataAsset
+public sealed class ProgressStepData : DataAsset, IContentValidator
 {
     public int stepID;
     public string missionText = "";
@@ -19,6 +19,13 @@ public sealed class ProgressStepData : DataAsset
     public List<string> interactionEvents = [];
     public List<string> afterPurchaseEvents = [];
 
+    /// <summary>The interaction and after-purchase keys run through the step commands: each must be one that runs there as written.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        CheckStepEvents(errors, nameof(interactionEvents), interactionEvents);
+        CheckStepEvents(errors, nameof(afterPurchaseEvents), afterPurchaseEvents);
+    }
+
     /// <summary>The first cast entry, in list order, that dialogue commands address by this id.</summary>
     public CharacterSpawnData? GetCharacter(string eventID)
     {
@@ -30,5 +37,17 @@ public sealed class ProgressStepData : DataAsset
             }
         }
         return null;
+    }
+
+    private void CheckStepEvents(ContentErrorSink errors, string field, List<string> keys)
+    {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var problem = DialogueCommandParser.CheckStepEvent(keys[i]);
+            if (problem is not null)
+            {
+                errors.Error($"{field}[{i}]", $"step {stepID}: the key \"{keys[i]}\" {problem}");
+            }
+        }
     }
 }
