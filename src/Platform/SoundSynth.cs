@@ -23,7 +23,7 @@ public static class SoundSynth
         var length = 0L;
         if (recipe.duration > 0f)
         {
-            length = (long)Math.Round((double)recipe.duration * sampleRate);
+            length = (long)Math.Round((double)recipe.duration * sampleRate, MidpointRounding.AwayFromZero);
         }
         else
         {
@@ -107,7 +107,7 @@ public static class SoundSynth
             var part = flat[i];
             for (var r = 0; r < part.repeat; r++)
             {
-                var begin = (long)Math.Round(((double)part.start + (double)r * part.every) * sampleRate);
+                var begin = (long)Math.Round(((double)part.start + (double)r * part.every) * sampleRate, MidpointRounding.AwayFromZero);
                 voices.Add((part, begin, unchecked(recipe.seed * 73856093 ^ i * 19349663 ^ r * 83492791)));
             }
         }
@@ -191,7 +191,7 @@ public static class SoundSynth
         }
     }
 
-    private static int SampleCount(float seconds, int sampleRate) => (int)Math.Round((double)seconds * sampleRate);
+    private static int SampleCount(float seconds, int sampleRate) => (int)Math.Round((double)seconds * sampleRate, MidpointRounding.AwayFromZero);
 
     // The one-pole filter's smoothing factor for a cutoff; 0 when the filter is off.
     private static float Coefficient(float cutoff, int sampleRate) =>

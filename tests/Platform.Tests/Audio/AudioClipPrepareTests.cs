@@ -1,0 +1,126 @@
+namespace Platform.Tests;
+
+public sealed class AudioClipPrepareTests : IDisposable
+{
+    private readonly ContentFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string WriteFile(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(folder.Path, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return full;
+    }
+
+    [Fact]
+    public void ARecipeIsSynthesizedAtTheClipsRateAndTheLengthIsExact()
+    {
+        var clip = new AudioClip
+        {
+            sampleRate = 22050,
+            recipe = new SoundRecipe { duration = 0.75f, parts = [new SoundPart { duration = 0.2f }] },
+        };
+
+        clip.Prepare(folder.Path);
+
+        Assert.Equal(16538, clip.samples!.Length);
+        Assert.Equal(16538 / 22050f, clip.length);
+    }
+
+    [Fact]
+    public void AWavFileGivesItsSamplesRateAndLength()
+    {
+        WriteFile("sounds/ding.wav", WavBytes.Pcm16(8000, 2, new short[8000 * 2]));
+        var clip = new AudioClip { file = "sounds/ding.wav", length = 99f };
+
+        clip.Prepare(folder.Path);
+
+        Assert.Equal(8000, clip.sampleRate);
+        Assert.Equal(8000, clip.samples!.Length);
+        Assert.Equal(1f, clip.length);
+        Assert.Equal(Path.Combine(folder.Path, "sounds/ding.wav"), clip.FilePath);
+    }
+
+    [Fact]
+    public void AnOggFileIsLeftToTheDeviceWithItsAuthoredLength()
+    {
+        var clip = new AudioClip { file = "music/theme.OGG", length = 12.5f };
+
+        clip.Prepare(folder.Path);
+
+        Assert.Null(clip.samples);
+        Assert.Equal(12.5f, clip.length);
+        Assert.Equal(Path.Combine(folder.Path, "music/theme.OGG"), clip.FilePath);
+    }
+
+    [Fact]
+    public void AMissingOrBrokenFileIsAnErrorThatNamesIt()
+    {
+        WriteFile("sounds/broken.wav", "RIFF...."u8.ToArray());
+
+        var missing = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/gone.wav" }.Prepare(folder.Path));
+        var broken = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/broken.wav" }.Prepare(folder.Path));
+
+        Assert.StartsWith("sounds/gone.wav cannot be read", missing.Message);
+        Assert.Equal("sounds/broken.wav: not a WAV file (no RIFF/WAVE header)", broken.Message);
+    }
+
+    public static TheoryData<AudioClip, string> Unclear => new()
+    {
+        { new AudioClip { id = "both", file = "a.wav", recipe = new SoundRecipe { parts = [new SoundPart()] } }, "has both a file and a recipe; give one" },
+        { new AudioClip { id = "neither" }, "needs a file or a recipe" },
+        { new AudioClip { id = "mp3", file = "a.mp3" }, "\"a.mp3\" is not a .wav or .ogg file" },
+        { new AudioClip { id = "rate", recipe = new SoundRecipe { parts = [new SoundPart()] }, sampleRate = 100 }, "must be between 8000 and 192000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unclear))]
+    public void AClipThatDoesNotSayWhereItsSoundComesFromIsRefused(AudioClip clip, string message)
+    {
+        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => clip.Prepare(folder.Path)).Message);
+    }
+
+    [Fact]
+    public void ARecipeAuthoredInJsonLoadsAndRenders()
+    {
+        folder.Write("sounds/blip.json", """
+            {"type": "AudioClip", "id": "blip", "sampleRate": 8000, "recipe": {
+              "duration": 0.5, "loop": true, "seed": 4,
+              "parts": [{"wave": "PinkNoise", "duration": 0.1, "lowPass": 900, "repeat": 2, "every": 0.25}],
+              "sequences": [{"step": 0.1, "notes": ["Ek4", "-", "G4*2"], "instrument": {"wave": "Triangle", "decay": 0.1, "sustain": 0}}]
+            }}
+            """);
+        using var headless = new HeadlessHost();
+
+        folder.Loader().Load(headless.Host);
+        var clip = headless.Host.Content.Get<AudioClip>("blip")!;
+        clip.Prepare(folder.Path);
+
+        Assert.Equal(Waveform.PinkNoise, clip.recipe!.parts[0].wave);
+        Assert.Equal(["Ek4", "-", "G4*2"], clip.recipe.sequences[0].notes);
+        Assert.Equal(4000, clip.samples!.Length);
+        Assert.Equal(0.5f, clip.length);
+    }
+
+    [Fact]
+    public void TheContentCheckPointsAtTheFaultyPartsOfARecipe()
+    {
+        folder.Write("sounds/bad.json", """
+            {"records": [
+              {"type": "AudioClip", "id": "bad", "recipe": {"parts": [{"sustain": 3}], "sequences": [{"notes": ["A4", "Z9"]}]}},
+              {"type": "AudioClip", "id": "nothing"}
+            ]}
+            """);
+
+        var errors = folder.Loader().Check().Select(e => e.ToString()).ToList();
+
+        Assert.Equal(
+        [
+            "sounds/bad.json: $.records[0].recipe.parts[0].sustain: must be between 0 and 1",
+            "sounds/bad.json: $.records[0].recipe.sequences[0].notes[1]: \"Z9\" is not a note (like \"D4\", \"F#4\", \"Bb3\", \"Ek4\", \"-\", \"A4*2\")",
+            "sounds/bad.json: $.records[1]: needs a file or a recipe",
+        ], errors);
+    }
+}
