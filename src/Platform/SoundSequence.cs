@@ -28,7 +28,7 @@ public sealed class SoundSequence
     public SoundPart instrument = new();
 
     /// <summary>The steps of one pass through the notes, or -1 when a note does not read.</summary>
-    public float Steps()
+    internal float Steps()
     {
         var total = 0f;
         foreach (var note in notes)
