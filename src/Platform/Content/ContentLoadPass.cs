@@ -69,9 +69,15 @@ internal sealed class ContentLoadPass
             }
             foreach (var (asset, _, path, file) in _records)
             {
+                var errorsBefore = _errors.Errors.Count;
                 if (asset is IContentValidator validator)
                 {
                     validator.Validate(new ContentErrorSink(_errors, file, path));
+                }
+                // A sound that passed its checks is synthesized or read now, so its length is exact.
+                if (asset is AudioClip clip && _errors.Errors.Count == errorsBefore)
+                {
+                    PrepareSound(clip, file, path);
                 }
             }
             return _trees.ConvertAll(t => t.Tree);
@@ -82,6 +88,18 @@ internal sealed class ContentLoadPass
             {
                 file.Document.Dispose();
             }
+        }
+    }
+
+    private void PrepareSound(AudioClip clip, string file, string path)
+    {
+        try
+        {
+            clip.Prepare(_folder);
+        }
+        catch (InvalidDataException e)
+        {
+            _errors.Add(file, path, e.Message);
         }
     }
 

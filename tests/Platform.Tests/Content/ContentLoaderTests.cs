@@ -20,7 +20,7 @@ public sealed class ContentLoaderTests : IDisposable
         """;
 
     private const string Sounds = """
-        {"records": [{"type": "AudioClip", "id": "ding", "file": "sounds/ding.wav", "samples": [0, 0.5, -0.5], "sampleRate": 8000}]}
+        {"records": [{"type": "AudioClip", "id": "ding", "sampleRate": 8000, "recipe": {"parts": [{"wave": "Sine", "frequency": 880, "duration": 0.25}]}}]}
         """;
 
     private const string Coin = """
@@ -110,9 +110,9 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.NotNull(crown.fillBottom);
         Assert.Equal(ShapeKind.Rect, tree.shapes[1].kind);
         Assert.Equal(new Color(0.4f, 0.25f, 0.1f, 1), tree.shapes[1].fill);
-        Assert.Equal("sounds/ding.wav", sound.file);
-        Assert.Equal([0f, 0.5f, -0.5f], sound.samples!);
         Assert.Equal(8000, sound.sampleRate);
+        Assert.Equal(0.25f, sound.length, 3);
+        Assert.Equal(2000, sound.samples!.Length);
         Assert.Same(Host.Log, tree.Log);
     }
 
