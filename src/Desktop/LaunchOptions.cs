@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The executable's command line.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        Usage: Desktop [options]
+          --data-dir DIR        where progress, settings and the log are kept
+          --content DIR         the content folder (default: content/ beside the executable)
+          --scene NAME          the scene to start in
+          --frames N            run N frames, then exit
+          --screenshot FILE     with --frames: save the last frame as a PNG file
+          --check-content       load all content, print every error, exit non-zero if there is any
+          --font PATH           the font file for Persian text
+          --help                this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool CheckContent { get; private set; }
+    public string? FontPath { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
+    public List<ScriptedClick> Clicks { get; } = [];
+
+    /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new LaunchOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--check-content":
+                    options.CheckContent = true;
+                    continue;
+                case "--help" or "-h":
+                    options.Help = true;
+                    continue;
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--click-at":
+                    break;
+                default:
+                    error = $"Unknown option: {arg}";
+                    return null;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{arg} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = value;
+                    break;
+                case "--content":
+                    options.ContentDir = value;
+                    break;
+                case "--scene":
+                    options.Scene = value;
+                    break;
+                case "--screenshot":
+                    options.Screenshot = value;
+                    break;
+                case "--font":
+                    options.FontPath = value;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{value}\"";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--click-at":
+                    if (!ScriptedClick.TryParse(value, out var click))
+                    {
+                        error = $"--click-at needs X,Y@FRAME, not \"{value}\"";
+                        return null;
+                    }
+                    options.Clicks.Add(click);
+                    break;
+            }
+        }
+        if (options.Screenshot is not null && options.Frames == 0)
+        {
+            error = "--screenshot needs --frames N";
+            return null;
+        }
+        return options;
+    }
+}

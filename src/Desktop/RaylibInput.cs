@@ -1,0 +1,102 @@
+using Platform;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The window's mouse and keyboard as the engine's input: the left button is the primary pointer,
+/// positions are window pixels. Scripted clicks (for the window tests) take over the pointer for the
+/// two frames of their press and release.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyboardKey From, Key To)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.D, Key.D),
+        (KeyboardKey.W, Key.W),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.F3, Key.F3),
+        (KeyboardKey.F5, Key.F5),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8),
+        (KeyboardKey.Kp9, Key.Digit9),
+    ];
+
+    private readonly IReadOnlyList<ScriptedClick> _clicks;
+    private int _frame = -1;
+
+    public RaylibInput(IReadOnlyList<ScriptedClick> clicks)
+    {
+        _clicks = clicks;
+    }
+
+    public void Poll(Input input)
+    {
+        _frame++;
+        input.BeginFrame();
+        input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.MovePointer(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PressPointer();
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.ReleasePointer();
+        }
+        for (var i = 0; i < _clicks.Count; i++)
+        {
+            var click = _clicks[i];
+            if (click.Frame == _frame)
+            {
+                input.MovePointer(click.Position);
+                input.PressPointer();
+            }
+            else if (click.Frame + 1 == _frame)
+            {
+                input.MovePointer(click.Position);
+                input.ReleasePointer();
+            }
+        }
+        foreach (var (from, to) in Keys)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                input.PressKey(to);
+            }
+            else if (Raylib.IsKeyReleased(from))
+            {
+                input.ReleaseKey(to);
+            }
+        }
+    }
+}

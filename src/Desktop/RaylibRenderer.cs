@@ -1,0 +1,136 @@
+using Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws a frame of the engine's drawing model into the window: the camera's background in the
+/// letterboxed 16:9 view, the world, the canvases, black bars, then notices and the debug overlay.
+/// Everything goes through one premultiplied-alpha blend mode.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    public const string NoFontMessage =
+        "No font for Persian text was found. Install Vazirmatn or Noto Sans Arabic (or DejaVu Sans), " +
+        "or choose a font file with --font PATH or the \"FontPath\" setting.";
+
+    private readonly Painter _painter = new();
+    private readonly VectorPainter _vectors;
+    private readonly TextCache _texts = new();
+    private readonly ScreenNotice _notice = new();
+    private readonly DebugOverlay _overlay = new();
+    private ArtCache? _arts;
+    private WorldPass? _world;
+    private UiPass? _ui;
+    private GlyphAtlas? _atlas;
+    private string? _capturePath;
+
+    public RaylibRenderer()
+    {
+        _vectors = new VectorPainter(_painter);
+    }
+
+    /// <summary>A message over the frame (bad content, no font); null shows none.</summary>
+    public string? Notice { get; set; }
+
+    public DebugOverlay Overlay => _overlay;
+
+    public GlyphAtlas? Atlas => _atlas;
+
+    public int DrawCalls => _painter.DrawCalls;
+
+    /// <summary>Needs the window open and the host made: the font can be chosen in the host's settings.</summary>
+    public void Start(GameHost host, string contentDir, string? fontOverride)
+    {
+        _arts = new ArtCache(_painter, _vectors, contentDir, host.Log);
+        _world = new WorldPass(_painter, _arts);
+        _ui = new UiPass(_painter, _vectors, _world, _texts);
+        var fonts = FontLocator.Find(fontOverride, host.Settings, host.Log);
+        _atlas = fonts.Count > 0 ? GlyphAtlas.Build(fonts, host.Log) : null;
+        if (_atlas is null)
+        {
+            host.Log.Error(NoFontMessage);
+            Notice ??= NoFontMessage;
+        }
+        else
+        {
+            host.Log.Info($"Text font: {string.Join(", then ", _atlas.Fonts)} ({_atlas.GlyphCount} glyphs)");
+        }
+        _ui.Atlas = _atlas;
+    }
+
+    /// <summary>The next frame is saved to this PNG file before it is shown.</summary>
+    public void CaptureTo(string path) => _capturePath = path;
+
+    public void Draw(GameHost host)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var viewport = Input.LetterboxFor(Math.Max(width, 1), Math.Max(height, 1));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _painter.BeginFrame();
+
+        var camera = host.MainCamera;
+        if (camera is not null && _world is not null)
+        {
+            _painter.FillRect(viewport.X, viewport.Y, viewport.Width, viewport.Height, _painter.Vertex(camera.backgroundColor with { a = 1f }));
+            _world.Draw(host, camera, viewport);
+        }
+        _ui?.Draw(host, viewport);
+        DrawBars(width, height, viewport);
+        _texts.EndFrame();
+
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        if (Notice is not null)
+        {
+            _notice.Draw(Notice, width, height);
+        }
+        _overlay.Draw(Raylib.GetFrameTime(), _painter.DrawCalls, _arts?.Bakes ?? 0, host.Scenes.activeScene?.name ?? "none");
+        Raylib.EndBlendMode();
+
+        if (_capturePath is not null)
+        {
+            Capture(_capturePath);
+            _capturePath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _arts?.Dispose();
+        _atlas?.Dispose();
+    }
+
+    /// <summary>Whatever the world or the canvases drew outside the 16:9 view is covered.</summary>
+    private void DrawBars(int width, int height, RectF viewport)
+    {
+        var black = new RlColor(0, 0, 0, 255);
+        if (viewport.X > 0f)
+        {
+            _painter.FillRect(0, 0, viewport.X, height, black);
+            _painter.FillRect(viewport.XMax, 0, width - viewport.XMax, height, black);
+        }
+        if (viewport.Y > 0f)
+        {
+            _painter.FillRect(0, 0, width, viewport.Y, black);
+            _painter.FillRect(0, viewport.YMax, width, height - viewport.YMax, black);
+        }
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null)
+        {
+            Directory.CreateDirectory(directory);
+        }
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+}
