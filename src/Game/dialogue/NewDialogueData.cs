@@ -16,7 +16,7 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
             var problem = DialogueCommandParser.CheckLineKey(key);
             if (problem is not null)
             {
-                errors.Error($"lines[{i}].eventKey", $"dialogue \"{id}\", line {i}: the key \"{key}\" {problem}");
+                errors.Error($"lines[{i}].eventKey", $"dialogue \"{id}\", line {i}: bad key \"{key}\": {problem}");
             }
         }
     }

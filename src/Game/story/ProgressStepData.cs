@@ -46,7 +46,7 @@ public sealed class ProgressStepData : DataAsset, IContentValidator
             var problem = DialogueCommandParser.CheckStepEvent(keys[i]);
             if (problem is not null)
             {
-                errors.Error($"{field}[{i}]", $"step {stepID}: the key \"{keys[i]}\" {problem}");
+                errors.Error($"{field}[{i}]", $"step {stepID}: bad key \"{keys[i]}\": {problem}");
             }
         }
     }
