@@ -1,0 +1,173 @@
+using Game.Characters;
+using Game.Dialogue;
+using Game.Story;
+using Platform;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// The shipped content, loaded once for the checks of the story below. Of the scenes only the gameplay scene
+/// is taken: the others may use components of other executables.
+/// </summary>
+public sealed class ShippedContent : IDisposable
+{
+    public const string GameplayScene = "Remake_Gameplay";
+
+    public ShippedContent()
+    {
+        Headless = new HeadlessHost();
+        var folder = Path.Combine(Headless.DataFolder, "content");
+        Copy(ContentFolder(), folder);
+        new ContentLoader(folder, typeof(ProgressStepData).Assembly).Load(Host);
+    }
+
+    public HeadlessHost Headless { get; }
+
+    public GameHost Host => Headless.Host;
+
+    public List<T> All<T>() where T : DataAsset
+    {
+        var found = new List<T>();
+        Host.Content.All(found);
+        return found;
+    }
+
+    public void Dispose() => Headless.Dispose();
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (Path.GetDirectoryName(relative) == "scenes" && Path.GetFileNameWithoutExtension(relative) != GameplayScene)
+            {
+                continue;
+            }
+            var target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    // The tests run from the build output; the content lives beside the solution.
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Amir.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
+    }
+}
+
+public class StoryContentTests : IClassFixture<ShippedContent>
+{
+    private const int LastWrittenStep = 11;
+    private const int DeliveryStep = 1;
+
+    private readonly ShippedContent content;
+
+    public StoryContentTests(ShippedContent content)
+    {
+        this.content = content;
+    }
+
+    private ProgressDataBase Steps => content.Host.Content.Get<ProgressDataBase>("steps")
+        ?? throw new InvalidOperationException("no step database \"steps\"");
+
+    private IEnumerable<ProgressStepData> WrittenSteps()
+    {
+        for (var id = 0; id <= LastWrittenStep; id++)
+        {
+            yield return Steps.GetStep(id) ?? throw new InvalidOperationException("no step " + id);
+        }
+    }
+
+    private IEnumerable<(int Step, CharacterSpawnData Entry)> CastEntries() =>
+        WrittenSteps().SelectMany(step => step.spawnCharacters.Select(entry => (step.stepID, entry)));
+
+    [Fact]
+    public void TheStepsChainFromZeroOnWithoutGapsOrTwins()
+    {
+        var database = Steps;
+        for (var id = 0; id <= LastWrittenStep; id++)
+        {
+            var step = database.GetStep(id);
+            Assert.True(step is not null, $"step {id} is missing");
+            Assert.True(step.nextStepID == id + 1, $"step {id} goes on to {step.nextStepID}");
+            Assert.True(database.steps.Count(s => s?.stepID == id) == 1, $"step {id} is listed more than once");
+            Assert.False(string.IsNullOrWhiteSpace(step.missionText), $"step {id} has no mission");
+        }
+        Assert.All(content.All<ProgressStepData>(), step => Assert.Contains(step, database.steps));
+    }
+
+    [Fact]
+    public void EveryStepWithAnInteractionPointOpensWithADialogue()
+    {
+        foreach (var step in WrittenSteps().Where(s => s.stepID != DeliveryStep))
+        {
+            Assert.True(step.startDialogue is { lines.Count: > 0 }, $"step {step.stepID} has no start dialogue");
+        }
+    }
+
+    [Fact]
+    public void EverySpeakerOfEveryDialogueHasAPortrait()
+    {
+        var portraits = content.Host.Content.Get<DialoguePortraitDatabase>("portraits");
+        Assert.NotNull(portraits);
+
+        var missing = content.All<NewDialogueData>()
+            .SelectMany(d => d.lines.Where(l => portraits.Get(l.speaker) is null).Select(l => $"{d.id}: {l.speaker}"))
+            .Distinct()
+            .ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryCastMemberIsTheCharacterDatabasesOwnRecord()
+    {
+        var database = Assert.Single(content.All<CharacterDatabase>());
+
+        foreach (var (step, entry) in CastEntries())
+        {
+            Assert.True(entry.character is not null, $"step {step} has a cast entry without a character");
+            Assert.True(ReferenceEquals(database.Get(entry.character.characterID), entry.character),
+                $"step {step}: {entry.character.characterID} is not the database's record");
+        }
+    }
+
+    [Fact]
+    public void EverySpawnPointACastNamesStandsInTheGameplayScene()
+    {
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var markers = new List<SpawnPoint>();
+        content.Host.Scenes.FindComponents(markers);
+        var points = markers.Select(m => m.pointID).ToHashSet(StringComparer.Ordinal);
+
+        var missing = CastEntries()
+            .SelectMany(c => new[] { c.Entry.spawnPointID, c.Entry.spawnPointID_Instant }
+                .Where(id => id.Length > 0 && !points.Contains(id))
+                .Select(id => $"step {c.Step}: {id}"))
+            .ToList();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void StoryTextIsWrittenInPersianLettersAndDigits()
+    {
+        var texts = content.All<NewDialogueData>().SelectMany(d => d.lines.Select(l => (d.id, l.text)))
+            .Concat(content.All<ProgressStepData>().Select(s => (s.id, text: s.missionText)));
+
+        // Arabic yeh and kaf look alike in most fonts but shape and sort differently.
+        var wrong = texts.Where(t => t.text.Any(c => c is '\u064A' or '\u0643' or (>= '0' and <= '9')))
+            .Select(t => $"{t.id}: {t.text}")
+            .ToList();
+
+        Assert.Empty(wrong);
+    }
+}
