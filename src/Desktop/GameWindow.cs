@@ -13,12 +13,12 @@ public sealed class GameWindow : IDisposable
     {
     }
 
-    public static GameWindow Open()
+    public static GameWindow Open(int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "امیر · Amir");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.InitWindow(width, height, "امیر · Amir");
+        Raylib.SetWindowMinSize(64, 64);
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Shapes are drawn in whatever winding their outlines have.

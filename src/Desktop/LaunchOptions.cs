@@ -15,6 +15,7 @@ public sealed class LaunchOptions
           --screenshot FILE     with --frames: save the last frame as a PNG file
           --check-content       load all content, print every error, exit non-zero if there is any
           --font PATH           the font file for Persian text
+          --window WxH          the window's size in pixels (default 1280x720)
           --help                this text
         """;
 
@@ -26,6 +27,8 @@ public sealed class LaunchOptions
     public bool CheckContent { get; private set; }
     public string? FontPath { get; private set; }
     public bool Help { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
 
     /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
     public List<ScriptedClick> Clicks { get; } = [];
@@ -46,7 +49,7 @@ public sealed class LaunchOptions
                 case "--help" or "-h":
                     options.Help = true;
                     continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--click-at":
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--click-at":
                     break;
                 default:
                     error = $"Unknown option: {arg}";
@@ -83,6 +86,15 @@ public sealed class LaunchOptions
                     }
                     options.Frames = frames;
                     break;
+                case "--window":
+                    if (!TryParseSize(value, out var width, out var height))
+                    {
+                        error = $"--window needs WIDTHxHEIGHT in pixels, not \"{value}\"";
+                        return null;
+                    }
+                    options.WindowWidth = width;
+                    options.WindowHeight = height;
+                    break;
                 case "--click-at":
                     if (!ScriptedClick.TryParse(value, out var click))
                     {
@@ -99,5 +111,14 @@ public sealed class LaunchOptions
             return null;
         }
         return options;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        height = 0;
+        var x = text.IndexOf('x');
+        return int.TryParse(text.AsSpan(0, Math.Max(x, 0)), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+            int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+            width >= 64 && height >= 64;
     }
 }

@@ -44,7 +44,7 @@ public static class Program
     /// <summary>Opens the window and runs the game; 1 when the content could not be started.</summary>
     private static int Play(LaunchOptions options, string contentDir, string dataDir)
     {
-        using var window = GameWindow.Open();
+        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight);
         using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
         var host = new GameHost(new HostOptions

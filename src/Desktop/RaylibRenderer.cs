@@ -40,6 +40,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int DrawCalls => _painter.DrawCalls;
 
+    /// <summary>Drawings baked into textures so far, re-bakes included.</summary>
+    public int Bakes => _arts?.Bakes ?? 0;
+
     /// <summary>Needs the window open and the host made: the font can be chosen in the host's settings.</summary>
     public void Start(GameHost host, string contentDir, string? fontOverride)
     {
@@ -88,7 +91,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _notice.Draw(Notice, width, height);
         }
-        _overlay.Draw(Raylib.GetFrameTime(), _painter.DrawCalls, _arts?.Bakes ?? 0, host.Scenes.activeScene?.name ?? "none");
+        _overlay.Draw(Raylib.GetFrameTime(), _painter.DrawCalls, Bakes, host.Scenes.activeScene?.name ?? "none", height);
         Raylib.EndBlendMode();
 
         if (_capturePath is not null)

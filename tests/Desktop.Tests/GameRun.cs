@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>One run of the real executable (the built game beside the tests) on the test display.</summary>
+public sealed record GameRun(int ExitCode, string Output)
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    public static string Folder => AppContext.BaseDirectory;
+
+    /// <summary>Runs the game with the arguments and a fresh data folder of its own.</summary>
+    public static GameRun Start(params string[] args)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("amir-window-test-").FullName;
+        try
+        {
+            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                WorkingDirectory = Folder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(Path.Combine(Folder, "Desktop.dll"));
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir);
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+            var display = VirtualDisplay.Shared.Name;
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+            var output = new StringBuilder();
+            using var process = new Process { StartInfo = info };
+            process.OutputDataReceived += (_, e) => Append(output, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not exit within {Limit}: {output}");
+            }
+            process.WaitForExit();
+            return new GameRun(process.ExitCode, output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>Runs N frames and gives the last one's picture; the run must succeed.</summary>
+    public static Screenshot Capture(int frames, params string[] args)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = Start([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file]);
+            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
+            Assert.True(File.Exists(file), $"No screenshot was saved:\n{run.Output}");
+            return Screenshot.Load(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static void Append(StringBuilder output, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}
