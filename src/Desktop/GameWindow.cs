@@ -13,10 +13,10 @@ public sealed class GameWindow : IDisposable
     {
     }
 
-    public static GameWindow Open(int width, int height)
+    public static GameWindow Open(int width, int height, bool vsync = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, "امیر · Amir");
         Raylib.SetWindowMinSize(64, 64);
         // Escape belongs to the game (pause), not to closing the window.

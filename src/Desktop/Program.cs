@@ -47,14 +47,17 @@ public static class Program
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight);
         using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
+        ILogSink[] sinks = [new ConsoleLogSink(), fileLog];
+        // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
+        var audio = RaylibAudioDevice.CreateOrSilent(StartLog(sinks));
+        using var closeAudio = audio as IDisposable;
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
             Input = new RaylibInput(options.Clicks),
             Renderer = renderer,
-            // The sound device: silent until the window's audio device is plugged in here.
-            AudioDevice = new SilentAudioDevice(),
-            LogSinks = [new ConsoleLogSink(), fileLog],
+            AudioDevice = audio,
+            LogSinks = sinks,
         });
         host.TextShaper = new GameTextShaper();
         renderer.Start(host, contentDir, options.FontPath);
@@ -62,6 +65,17 @@ public static class Program
         window.Run(host, renderer, options);
         host.Shutdown();
         return started ? 0 : 1;
+    }
+
+    /// <summary>A log for what happens before the host (and its own log) exists.</summary>
+    private static DevLog StartLog(IEnumerable<ILogSink> sinks)
+    {
+        var log = new DevLog();
+        foreach (var sink in sinks)
+        {
+            log.AddSink(sink);
+        }
+        return log;
     }
 
     /// <summary>Loads the content and the first scene; a failure is shown in the window and logged.</summary>

@@ -1,3 +1,4 @@
+using Bench;
 using Raylib_cs;
 
 namespace Desktop.Tests;
@@ -15,7 +16,7 @@ public class InProcessWindowTests
     [Fact]
     public void Steady_frames_allocate_nothing_and_bake_nothing()
     {
-        using var session = WindowSession.Open();
+        using var session = Open();
         session.Step(120);
         var bakes = session.Renderer.Bakes;
 
@@ -31,7 +32,7 @@ public class InProcessWindowTests
     [Fact]
     public void Drawings_are_baked_again_when_the_window_grows_a_lot()
     {
-        using var session = WindowSession.Open(640, 360);
+        using var session = Open(640, 360);
         session.Step(10);
         var small = session.Renderer.Bakes;
 
@@ -61,7 +62,7 @@ public class InProcessWindowTests
     [Fact]
     public void The_glyph_atlas_holds_every_range_and_skips_zero_width_characters()
     {
-        using var session = WindowSession.Open(320, 180);
+        using var session = Open(320, 180);
         var atlas = session.Renderer.Atlas;
         Assert.NotNull(atlas);
 
@@ -78,5 +79,11 @@ public class InProcessWindowTests
         const string line = "\uFEEE\uFEAD\uFBFF 24 Bus ۸";
         run.Set(line, atlas);
         Assert.Equal(atlas.Measure(line, 40f), run.WidthEms * 40f, 3);
+    }
+
+    private static ShowcaseSession Open(int width = 1280, int height = 720)
+    {
+        VirtualDisplay.Shared.UseInThisProcess();
+        return ShowcaseSession.Open(width, height);
     }
 }

@@ -6,13 +6,11 @@ namespace Desktop.Tests;
 /// <summary>Where the showcase's controls are on screen, read from the real scene on a headless host.</summary>
 public static class ShowcaseLayout
 {
-    public static string ContentDir => Path.Combine(GameRun.Folder, "content");
-
     /// <summary>The window-pixel rectangle of a UI object ("Canvas/Panel/Status") in a window of the given size.</summary>
     public static RectF ScreenRect(string path, int width = 1280, int height = 720)
     {
         using var headless = new HeadlessHost();
-        new ContentLoader(ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(headless.Host);
+        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(headless.Host);
         headless.Host.Scenes.LoadSceneNow("Showcase");
         var found = headless.Host.Scenes.Find(path);
         Assert.NotNull(found);

@@ -48,7 +48,7 @@ public sealed partial class VirtualDisplay
             }
             // A watchdog shell owns the server and stops it when this process is gone, however it ended.
             var watchdog = $"\"{xvfb}\" :{number} -screen 0 1920x1080x24 -nolisten tcp & server=$!; " +
-                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done; kill $server";
+                $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done; kill $server; wait $server";
             var info = new ProcessStartInfo("/bin/sh")
             {
                 RedirectStandardOutput = true,

@@ -1,19 +1,20 @@
+using Desktop;
 using Game.Text;
 using Platform;
 
-namespace Desktop.Tests;
+namespace Bench;
 
 /// <summary>
-/// The game's window, renderer and showcase scene inside the test process, for what a screenshot
-/// cannot show (allocations, bakes, the glyph atlas). Open, use and dispose on one thread: the GL
-/// context belongs to it.
+/// The game's window, renderer and showcase scene inside this process, shared by the window tests
+/// (allocations, bakes, the glyph atlas) and the drawing benchmark. The display must be usable
+/// before it opens. Open, use and dispose on one thread: the GL context belongs to it.
 /// </summary>
-public sealed class WindowSession : IDisposable
+public sealed class ShowcaseSession : IDisposable
 {
     private readonly GameWindow _window;
     private readonly string _dataDir;
 
-    private WindowSession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host)
+    private ShowcaseSession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host)
     {
         _window = window;
         _dataDir = dataDir;
@@ -21,14 +22,16 @@ public sealed class WindowSession : IDisposable
         Host = host;
     }
 
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
     public RaylibRenderer Renderer { get; }
     public GameHost Host { get; }
 
-    public static WindowSession Open(int width = 1280, int height = 720)
+    /// <summary>Without vsync a frame takes as long as its work, not until the next refresh.</summary>
+    public static ShowcaseSession Open(int width = 1280, int height = 720, bool vsync = true)
     {
-        VirtualDisplay.Shared.UseInThisProcess();
-        var window = GameWindow.Open(width, height);
-        var dataDir = Directory.CreateTempSubdirectory("amir-window-session-").FullName;
+        var window = GameWindow.Open(width, height, vsync);
+        var dataDir = Directory.CreateTempSubdirectory("amir-showcase-session-").FullName;
         var renderer = new RaylibRenderer();
         var host = new GameHost(new HostOptions
         {
@@ -39,13 +42,13 @@ public sealed class WindowSession : IDisposable
             RethrowExceptions = true,
         });
         host.TextShaper = new GameTextShaper();
-        renderer.Start(host, ShowcaseLayout.ContentDir, null);
-        new ContentLoader(ShowcaseLayout.ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(host);
+        renderer.Start(host, ContentDir, null);
+        new ContentLoader(ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(host);
         host.Scenes.LoadSceneNow("Showcase");
-        return new WindowSession(window, dataDir, renderer, host);
+        return new ShowcaseSession(window, dataDir, renderer, host);
     }
 
-    public void Step(int frames)
+    public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
