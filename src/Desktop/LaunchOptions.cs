@@ -33,6 +33,9 @@ public sealed class LaunchOptions
     /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
     public List<ScriptedClick> Clicks { get; } = [];
 
+    /// <summary>Injected key presses, for the window tests ("--press-key KEY@FRAME", repeatable).</summary>
+    public List<ScriptedKey> KeyPresses { get; } = [];
+
     /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -49,7 +52,7 @@ public sealed class LaunchOptions
                 case "--help" or "-h":
                     options.Help = true;
                     continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--click-at":
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--click-at" or "--press-key":
                     break;
                 default:
                     error = $"Unknown option: {arg}";
@@ -102,6 +105,14 @@ public sealed class LaunchOptions
                         return null;
                     }
                     options.Clicks.Add(click);
+                    break;
+                case "--press-key":
+                    if (!ScriptedKey.TryParse(value, out var key))
+                    {
+                        error = $"--press-key needs KEY@FRAME, not \"{value}\"";
+                        return null;
+                    }
+                    options.KeyPresses.Add(key);
                     break;
             }
         }

@@ -54,7 +54,7 @@ public static class Program
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
-            Input = new RaylibInput(options.Clicks),
+            Input = new RaylibInput(options.Clicks, options.KeyPresses),
             Renderer = renderer,
             AudioDevice = audio,
             LogSinks = sinks,

@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>
 /// The window's mouse and keyboard as the engine's input: the left button is the primary pointer,
 /// positions are window pixels. Scripted clicks (for the window tests) take over the pointer for the
-/// two frames of their press and release.
+/// two frames of their press and release; scripted key presses go down and up the same way.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -52,11 +52,13 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private readonly IReadOnlyList<ScriptedClick> _clicks;
+    private readonly IReadOnlyList<ScriptedKey> _keyPresses;
     private int _frame = -1;
 
-    public RaylibInput(IReadOnlyList<ScriptedClick> clicks)
+    public RaylibInput(IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedKey>? keyPresses = null)
     {
         _clicks = clicks;
+        _keyPresses = keyPresses ?? [];
     }
 
     public void Poll(Input input)
@@ -96,6 +98,18 @@ public sealed class RaylibInput : IInputSource
             else if (Raylib.IsKeyReleased(from))
             {
                 input.ReleaseKey(to);
+            }
+        }
+        for (var i = 0; i < _keyPresses.Count; i++)
+        {
+            var press = _keyPresses[i];
+            if (press.Frame == _frame)
+            {
+                input.PressKey(press.Key);
+            }
+            else if (press.Frame + 1 == _frame)
+            {
+                input.ReleaseKey(press.Key);
             }
         }
     }
