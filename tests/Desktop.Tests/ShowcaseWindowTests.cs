@@ -9,10 +9,12 @@ public class ShowcaseWindowTests
 {
     private static bool Reddish(RlColor c) => c.R > c.G + 60 && c.R > c.B + 60;
 
+    private static Screenshot Shot(int frames, params string[] args) => GameRun.Capture(frames, ["--scene", "Showcase", .. args]);
+
     [Fact]
     public void The_showcase_draws_sky_street_panel_and_text()
     {
-        var shot = GameRun.Capture(60);
+        var shot = Shot(60);
 
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors() > 2000, $"only {shot.DistinctColors()} colours: a blank or flat frame");
@@ -29,7 +31,7 @@ public class ShowcaseWindowTests
     [Fact]
     public void A_right_to_left_label_sits_against_the_right_edge_of_its_rectangle()
     {
-        var shot = GameRun.Capture(30);
+        var shot = Shot(30);
         var status = ShowcaseLayout.ScreenRect("Canvas/Panel/Status");
         var background = shot.MostCommon(status);
 
@@ -47,8 +49,8 @@ public class ShowcaseWindowTests
         var status = ShowcaseLayout.ScreenRect("Canvas/Panel/Status");
         var at = string.Create(CultureInfo.InvariantCulture, $"{button.X:F0},{button.Y:F0}@20");
 
-        var before = GameRun.Capture(40);
-        var after = GameRun.Capture(40, "--click-at", at);
+        var before = Shot(40);
+        var after = Shot(40, "--click-at", at);
 
         Assert.True(after.Differences(before, status) > 200, "the status line looks the same after the click");
         Assert.Equal(0, before.Count(status, Reddish));
@@ -62,8 +64,8 @@ public class ShowcaseWindowTests
         var inside = new RectF(button.X + button.Width * 0.1f, button.Y + button.Height * 0.1f, button.Width * 0.15f, button.Height * 0.3f);
         var at = string.Create(CultureInfo.InvariantCulture, $"{button.Center.X:F0},{button.Center.Y:F0}@29");
 
-        var up = GameRun.Capture(30).Mean(inside);
-        var down = GameRun.Capture(30, "--click-at", at).Mean(inside);
+        var up = Shot(30).Mean(inside);
+        var down = Shot(30, "--click-at", at).Mean(inside);
 
         Assert.True(down.G < up.G - 15, $"pressed {down} is not darker than released {up}");
     }
@@ -71,7 +73,7 @@ public class ShowcaseWindowTests
     [Fact]
     public void A_window_taller_than_16_by_9_gets_black_bars_above_and_below()
     {
-        var shot = GameRun.Capture(10, "--window", "900x800");
+        var shot = Shot(10, "--window", "900x800");
         var view = Input.LetterboxFor(900, 800);
 
         bool Lit(RlColor c) => c.R + c.G + c.B > 12;
@@ -91,7 +93,7 @@ public class ShowcaseWindowTests
             File.WriteAllText(Path.Combine(content, "scenes", "Showcase.json"),
                 """{"name": "Showcase", "objects": [{"name": "Eye", "components": [{"type": "Camera", "orthographicSize": "big"}]}]}""");
 
-            var run = GameRun.Start("--content", content, "--frames", "5", "--screenshot", file);
+            var run = GameRun.Start("--content", content, "--scene", "Showcase", "--frames", "5", "--screenshot", file);
 
             Assert.Equal(1, run.ExitCode);
             Assert.Contains("The content cannot be loaded", run.Output);

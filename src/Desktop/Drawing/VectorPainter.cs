@@ -1,5 +1,4 @@
 using System.Numerics;
-using RlColor = Raylib_cs.Color;
 
 namespace Desktop;
 
@@ -46,10 +45,7 @@ public sealed class VectorPainter
             yTop = MathF.Min(yTop, p.Y);
             yBottom = MathF.Max(yBottom, p.Y);
         }
-        var gradient = top != bottom;
         var height = MathF.Max(yBottom - yTop, 1e-3f);
-        var flat = _painter.Vertex(top);
-        var flatClear = _painter.Transparent(top);
 
         _triangles.Clear();
         if (convex)
@@ -69,21 +65,20 @@ public sealed class VectorPainter
         {
             int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
             _painter.Triangle(
-                points[a] - miters[a] * (Fringe / 2f), gradient ? Shade(top, bottom, points[a].Y, yTop, height) : flat,
-                points[b] - miters[b] * (Fringe / 2f), gradient ? Shade(top, bottom, points[b].Y, yTop, height) : flat,
-                points[c] - miters[c] * (Fringe / 2f), gradient ? Shade(top, bottom, points[c].Y, yTop, height) : flat);
+                points[a] - miters[a] * (Fringe / 2f), _painter.Vertex(Shade(top, bottom, points[a].Y, yTop, height)),
+                points[b] - miters[b] * (Fringe / 2f), _painter.Vertex(Shade(top, bottom, points[b].Y, yTop, height)),
+                points[c] - miters[c] * (Fringe / 2f), _painter.Vertex(Shade(top, bottom, points[c].Y, yTop, height)));
         }
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            var ci = gradient ? Shade(top, bottom, points[i].Y, yTop, height) : flat;
-            var cj = gradient ? Shade(top, bottom, points[j].Y, yTop, height) : flat;
-            var clear = gradient ? default : flatClear;
+            var ci = Shade(top, bottom, points[i].Y, yTop, height);
+            var cj = Shade(top, bottom, points[j].Y, yTop, height);
             _painter.SolidQuad(
-                points[i] - miters[i] * (Fringe / 2f), ci,
-                points[j] - miters[j] * (Fringe / 2f), cj,
-                points[j] + miters[j] * (Fringe / 2f), gradient ? _painter.Transparent(ShadeColor(top, bottom, points[j].Y, yTop, height)) : clear,
-                points[i] + miters[i] * (Fringe / 2f), gradient ? _painter.Transparent(ShadeColor(top, bottom, points[i].Y, yTop, height)) : clear);
+                points[i] - miters[i] * (Fringe / 2f), _painter.Vertex(ci),
+                points[j] - miters[j] * (Fringe / 2f), _painter.Vertex(cj),
+                points[j] + miters[j] * (Fringe / 2f), _painter.Transparent(cj),
+                points[i] + miters[i] * (Fringe / 2f), _painter.Transparent(ci));
         }
     }
 
@@ -202,9 +197,6 @@ public sealed class VectorPainter
         return n;
     }
 
-    private RlColor Shade(Platform.Color top, Platform.Color bottom, float y, float yTop, float height) =>
-        _painter.Vertex(ShadeColor(top, bottom, y, yTop, height));
-
-    private static Platform.Color ShadeColor(Platform.Color top, Platform.Color bottom, float y, float yTop, float height) =>
-        Platform.Color.Lerp(top, bottom, (y - yTop) / height);
+    private static Platform.Color Shade(Platform.Color top, Platform.Color bottom, float y, float yTop, float height) =>
+        top == bottom ? top : Platform.Color.Lerp(top, bottom, (y - yTop) / height);
 }
