@@ -1,0 +1,190 @@
+using System.Numerics;
+using Game.Characters;
+using Game.Dialogue;
+using Game.Flow;
+using Game.Player;
+using Platform;
+
+namespace Game.Tests.Content;
+
+/// <summary>The shipped gameplay scene, loaded from the real content: what the street promises the story.</summary>
+public class GameplaySceneTests : IClassFixture<ShippedContent>
+{
+    private readonly ShippedContent content;
+    private readonly int firstLogLine;
+
+    public GameplaySceneTests(ShippedContent content)
+    {
+        this.content = content;
+        firstLogLine = Headless.Log.Lines.Count;
+        Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        Headless.Step();
+    }
+
+    private HeadlessHost Headless => content.Headless;
+
+    private GameHost Host => content.Host;
+
+    private NewPlayerMovement Player => Host.Scenes.FindComponent<NewPlayerMovement>()
+        ?? throw new InvalidOperationException("no player movement in the scene");
+
+    private NewCameraFollow CameraFollow => Host.Scenes.FindComponent<NewCameraFollow>()
+        ?? throw new InvalidOperationException("no camera follow in the scene");
+
+    /// <summary>Left and right ends of the drawn street surface.</summary>
+    private (float Left, float Right) StreetExtent()
+    {
+        var ground = Host.Scenes.Find("Street/Ground") ?? throw new InvalidOperationException("no Street/Ground");
+        var pieces = new List<SpriteRenderer>();
+        ground.GetComponentsInChildren(pieces);
+        return (pieces.Min(p => p.bounds.X), pieces.Max(p => p.bounds.XMax));
+    }
+
+    [Fact]
+    public void TheSceneRunsWithoutAWarning()
+    {
+        Headless.StepSeconds(1f);
+
+        Assert.DoesNotContain(Headless.Log.Lines.Skip(firstLogLine), l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void ThePlayerIsTaggedAnimatedAndWalksInsideTheStreet()
+    {
+        var player = Player;
+        var (left, right) = StreetExtent();
+
+        Assert.Equal("Player", player.sceneObject.tag);
+        Assert.True(player.animationController.Exists(), "the player has no animation controller");
+        Assert.NotNull(player.sceneObject.GetComponentInChildren<Skeleton>()?.rig);
+        Assert.True(left < player.leftLimit && player.leftLimit < player.rightLimit && player.rightLimit < right,
+            $"walking limits {player.leftLimit} to {player.rightLimit} leave the street {left} to {right}");
+        Assert.InRange(player.transform.position.X, player.leftLimit, player.rightLimit);
+    }
+
+    [Fact]
+    public void TheCameraFollowsThePlayerAndItsViewNeverLeavesTheStreet()
+    {
+        var follow = CameraFollow;
+        var cam = follow.GetComponent<Camera>()!;
+        var (left, right) = StreetExtent();
+
+        Assert.Same(Player.transform, follow.target);
+        Assert.True(follow.leftLimit < follow.rightLimit, $"camera limits {follow.leftLimit} to {follow.rightLimit}");
+        Assert.True(follow.leftLimit - cam.HalfViewWidth >= left, $"at its left limit the view starts at {follow.leftLimit - cam.HalfViewWidth}, the street at {left}");
+        Assert.True(follow.rightLimit + cam.HalfViewWidth <= right, $"at its right limit the view ends at {follow.rightLimit + cam.HalfViewWidth}, the street at {right}");
+    }
+
+    [Theory]
+    [InlineData("Amir_4")]
+    [InlineData("Amir_10")]
+    [InlineData("Amir_18")]
+    [InlineData("Amir_24")]
+    public void TheMemoriesComeBackToAPointThePlayerCanStandOn(string name)
+    {
+        var point = SpawnPointManager.Instance?.GetPoint(name);
+
+        Assert.NotNull(point);
+        Assert.InRange(point.position.X, Player.leftLimit, Player.rightLimit);
+        Assert.Equal(Player.transform.position.Y, point.position.Y, 3);
+    }
+
+    [Fact]
+    public void EveryDistantLayerFollowsTheCameraByItsFactor()
+    {
+        var layers = new List<ParallaxLayer>();
+        Host.Scenes.FindComponents(layers);
+        var cam = CameraFollow.transform;
+        var before = layers.Select(l => l.transform.position.X).ToArray();
+        var camBefore = cam.position.X;
+
+        Player.transform.position = Player.transform.position with { X = Player.transform.position.X + 30f };
+        Headless.StepSeconds(0.5f);
+
+        var moved = cam.position.X - camBefore;
+        Assert.True(moved > 10f, $"the camera moved only {moved}");
+        Assert.NotEmpty(layers);
+        for (var i = 0; i < layers.Count; i++)
+        {
+            Assert.InRange(layers[i].factor, 0.01f, 0.99f);
+            Assert.Equal(moved * layers[i].factor, layers[i].transform.position.X - before[i], 3);
+        }
+    }
+
+    [Fact]
+    public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFront()
+    {
+        int Order(string path)
+        {
+            var obj = Host.Scenes.Find(path) ?? throw new InvalidOperationException("no " + path);
+            var sprites = new List<SpriteRenderer>();
+            obj.GetComponentsInChildren(sprites);
+            Assert.NotEmpty(sprites);
+            Assert.Single(sprites.Select(s => s.sortingOrder).Distinct());
+            return sprites[0].sortingOrder;
+        }
+        var player = Player.sceneObject.GetComponentInChildren<Skeleton>()!.sortingOrder;
+
+        Assert.True(Order("MainCamera/Sky") < Order("Skyline/Mountains"));
+        Assert.True(Order("Skyline/Mountains") < Order("Skyline/DomesWest") && Order("Skyline/DomesWest") < Order("Skyline/Roofs1"));
+        Assert.True(Order("Skyline/Roofs1") < Order("Street/Buildings"));
+        Assert.True(Order("Street/Buildings") < Order("Street/Props/PlaneTree01") && Order("Street/Props/PlaneTree01") < player);
+        Assert.True(player < Order("Street/Foreground"));
+    }
+
+    [Fact]
+    public void HoldingAnArrowButtonWalksThePlayerThatWayAndTurnsHim()
+    {
+        var button = Host.Scenes.Find("GameplayUI/Controls/LeftButton")!.GetComponent<UiRect>()!;
+        var start = Player.transform.position.X;
+
+        Headless.PressAtCanvas(button.CanvasRect.Center);
+        Headless.StepSeconds(1f);
+        Headless.ReleasePointer();
+        Headless.Step();
+
+        Assert.Equal(start - Player.walkSpeed, Player.transform.position.X, 1);
+        Assert.True(Player.transform.localScale.X < 0, "the player does not face left");
+    }
+
+    [Fact]
+    public void F5PlaysTheSampleWithPortraitsAndRainThatStopsOnItsLine()
+    {
+        var runner = NewDialogueManager.Instance!;
+        var sample = Host.Content.Get<NewDialogueData>("dialogue-sample")!;
+        var rainLine = sample.lines.FindIndex(l => l.ambientSounds.Count > 0);
+        var quietLine = sample.lines.FindIndex(l => l.stopAllAmbientSounds);
+        Assert.True(rainLine >= 0 && quietLine > rainLine, "the sample should start a sound and stop it later");
+
+        Press(Key.F5);
+        Headless.StepSeconds(0.6f);
+
+        Assert.True(runner.panel!.activeInHierarchy, "the panel is not shown");
+        Assert.False(Player.canMove);
+        for (var line = 0; line < sample.lines.Count; line++)
+        {
+            Assert.Equal(line, runner.index);
+            var spoken = sample.lines[line];
+            var slot = spoken.side == NewDialogueSide.Left ? runner.leftPortrait! : runner.rightPortrait!;
+            Assert.True(slot.sceneObject.activeSelf, $"line {line}: no portrait on the {spoken.side}");
+            Assert.NotNull(slot.art);
+            Assert.Equal(line >= rainLine && line < quietLine ? 1 : 0, runner.activeAmbientSources.Count);
+            Press(Key.Space);
+            Assert.Equal(spoken.text, runner.dialogueText!.text);
+            Press(Key.Space);
+            Headless.Step();
+        }
+
+        Headless.StepSeconds(0.5f);
+        Assert.False(runner.panel.activeSelf, "the panel stays after the last line");
+        Assert.True(Player.canMove);
+    }
+
+    private void Press(Key key)
+    {
+        Headless.PressKey(key);
+        Headless.Step();
+        Headless.ReleaseKey(key);
+        Headless.Step();
+    }
+}
