@@ -1,0 +1,241 @@
+using System.Numerics;
+using Game.Characters;
+using Game.Dialogue;
+using Game.Story;
+using Game.Tests.Content;
+using Platform;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Story;
+
+/// <summary>
+/// The shipped story played from a first start, as a player would: walk with the on-screen buttons
+/// until the step's point is in view, tap it, and tap through the dialogue. Story parts the gameplay
+/// scene does not hold yet are added beside it, wired to the shipped records.
+/// </summary>
+public sealed class InteractionScenarioTests : IDisposable
+{
+    private const int DeliveryStep = 1;
+    private const int FirstStretchEnd = 12;
+
+    private readonly ITestOutputHelper output;
+    private readonly ShippedContent content = new();
+    private readonly List<string> added = [];
+
+    public InteractionScenarioTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        AddMissingStoryParts();
+        headless.Step(3);
+    }
+
+    private HeadlessHost headless => content.Headless;
+    private GameHost Host => content.Host;
+    private NewDialogueManager Runner => NewDialogueManager.Instance!;
+    private ProgressManager Progress => ProgressManager.Instance!;
+    private StepInteractionButton Point => StepInteractionButton.Instance!;
+    private float PlayerX => Runner.player!.transform.position.X;
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void FromStepZeroTheStoryPlaysToTheEndOfItsFirstStretch()
+    {
+        var teymoor = Host.Content.Get<GameplayCharacterData>("Teymoor.character")!;
+        Assert.Equal(0, Progress.CurrentStepID);
+
+        for (var step = 0; step < FirstStretchEnd; step++)
+        {
+            Assert.Equal(step, Progress.CurrentStepID);
+            if (step == DeliveryStep)
+            {
+                // No point on the delivery step; the last delivered package moves the story on.
+                Assert.False(Point.sceneObject.activeSelf);
+                Progress.GoNextStep();
+            }
+            else
+            {
+                WalkToThePointAndTapIt();
+                TapThroughTheDialogue();
+            }
+            Assert.Equal(step + 1, Progress.CurrentStepID);
+            Assert.Equal(step + 1, Host.Settings.GetInt(ProgressManager.STEP_KEY));
+            Assert.Equal(step + 1, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(ProgressManager.STEP_KEY));
+            AfterStep(step, teymoor);
+        }
+
+        var follower = CharacterSpawner.Instance!.GetCharacter(teymoor)!.GetComponent<CharacterFollower>()!;
+        Assert.True(follower.following);
+        Assert.Equal(["Teymoor"], FollowSave.GetAll(Host.Settings));
+        var unexpected = headless.Log.Lines.Where(l => l.Level != LogLevel.Info && !Expected(l.Text)).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+    }
+
+    /// <summary>What each step must leave behind in the street.</summary>
+    private void AfterStep(int step, GameplayCharacterData teymoor)
+    {
+        var spawner = CharacterSpawner.Instance!;
+        switch (step)
+        {
+            case 2:
+                Assert.True(spawner.GetCharacter(teymoor)!.GetComponent<CharacterFollower>()!.following);
+                Assert.Equal(["Teymoor"], FollowSave.GetAll(Host.Settings));
+                break;
+            case 5:
+                // Maryam walked in to her door, then went indoors.
+                var maryam = Assert.Single(Characters("Maryam"));
+                Assert.False(maryam.activeSelf);
+                Assert.Equal(-42.8f, maryam.transform.position.X, 0.11f);
+                break;
+            case 6:
+                Assert.Empty(Characters("Nahid"));
+                break;
+            case 7:
+                Assert.Equal(11.9f, Assert.Single(Characters("MamaneAbbas")).transform.position.X, 0.051f);
+                break;
+            case 10:
+                // Ashamed, Teymoor stopped following and walked away; step 11 finds him at home, not following.
+                var atHome = Assert.Single(Characters("Teymoor"));
+                Assert.Equal(10.1f, atHome.transform.position.X);
+                Assert.False(atHome.GetComponent<CharacterFollower>()!.following);
+                Assert.Empty(FollowSave.GetAll(Host.Settings));
+                break;
+        }
+        output.WriteLine($"step {step} done at {Host.Time.time:0.0} s, player at {PlayerX:0.0}");
+    }
+
+    /// <summary>The character objects of that name under the character root, hidden ones too.</summary>
+    private List<SceneObject> Characters(string name)
+    {
+        var root = CharacterSpawner.Instance!.characterRoot!;
+        var found = new List<SceneObject>();
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i).sceneObject;
+            if (child.Exists() && child.name == name)
+            {
+                found.Add(child);
+            }
+        }
+        return found;
+    }
+
+    private static bool Expected(string text) =>
+        text.StartsWith("Command Not Available: ", StringComparison.Ordinal)
+        || text == "TeymoorVisual not ready yet!"
+        || text == "Step Not Found: " + FirstStretchEnd;
+
+    private void WalkToThePointAndTapIt()
+    {
+        var target = Point.transform.position;
+        var buttons = Host.Scenes.Find("GameplayUI/Controls")!.GetComponent<Game.Player.PlayerControls>()!;
+        var button = target.X > PlayerX ? buttons.rightButton! : buttons.leftButton!;
+        headless.HoldButton(button);
+        Run(() => MathF.Abs(target.X - PlayerX) > 3f, 60, "walking to the point at " + target.X);
+        headless.ReleaseButton(button);
+        headless.StepSeconds(1);
+        var view = Host.MainCamera!.WorldToViewportPoint(target);
+        Assert.True(view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"the point at {target} is not in view");
+        Assert.True(Point._collider!.enabled);
+
+        headless.TapWorld(target);
+
+        Assert.True(Point.isBusy || Runner.currentDialogue is not null || !Runner.player!.canMove, "the tap did not reach the point");
+        Run(() => Point.isBusy, 30, "walking to the stop point");
+        Run(() => Runner.currentDialogue is null, 10, "waiting for the step's dialogue");
+    }
+
+    /// <summary>Taps whenever the line is typed out and the dialogue takes taps, until it has ended.</summary>
+    private void TapThroughTheDialogue()
+    {
+        var limit = Host.Time.time + 180;
+        while (Runner.currentDialogue is not null)
+        {
+            Assert.True(Host.Time.time < limit, $"the dialogue {Runner.currentDialogue.id} hangs on line {Runner.index}");
+            if (!Runner.ignoreInput && !Runner.IsBlocked && !Runner.isTyping)
+            {
+                headless.PressAtScreen(new Vector2(960, 150));
+                headless.Step();
+                headless.ReleasePointer();
+            }
+            headless.Step();
+        }
+        headless.StepSeconds(0.5f);
+    }
+
+    private void Run(Func<bool> condition, float seconds, string what)
+    {
+        var limit = Host.Time.time + seconds;
+        while (condition())
+        {
+            Assert.True(Host.Time.time < limit, "still " + what + " after " + seconds + " s");
+            headless.Step();
+        }
+    }
+
+    /// <summary>Adds, beside the scene, each story part it does not hold yet.</summary>
+    private void AddMissingStoryParts()
+    {
+        Host.BeginBatch();
+        if (Missing<ProgressManager>())
+        {
+            var manager = Host.CreateObject("ProgressManager");
+            manager.SetActive(false);
+            manager.AddComponent<ProgressManager>().progressDatabase = Host.Content.Get<ProgressDataBase>("steps");
+            manager.SetActive(true);
+        }
+        if (Missing<CharacterSpawner>())
+        {
+            var spawner = Host.CreateObject("CharacterSpawner").AddComponent<CharacterSpawner>();
+            spawner.characterRoot = Host.CreateObject("Characters").transform;
+        }
+        if (Missing<DialogueSpawnController>())
+        {
+            var characters = new List<CharacterDatabase>();
+            Host.Content.All(characters);
+            Host.CreateObject("DialogueSpawnController").AddComponent<DialogueSpawnController>().database = Assert.Single(characters);
+        }
+        if (Missing<CharacterExitController>())
+        {
+            Host.CreateObject("CharacterExitController").AddComponent<CharacterExitController>();
+        }
+        if (Missing<SceneCharacterMover>())
+        {
+            Host.CreateObject("SceneCharacterMover").AddComponent<SceneCharacterMover>();
+        }
+        if (Missing<StepInteractionButton>())
+        {
+            var point = Host.CreateObject("StepInteraction");
+            var sprite = Host.CreateObject("Sprite", point.transform);
+            sprite.AddComponent<SpriteRenderer>();
+            var tapArea = point.AddComponent<CircleCollider2D>();
+            tapArea.radius = 0.8f;
+            var left = Host.CreateObject("LeftStop", point.transform);
+            left.transform.localPosition = new Vector3(-1.5f, 0, 0);
+            var right = Host.CreateObject("RightStop", point.transform);
+            right.transform.localPosition = new Vector3(1.5f, 0, 0);
+            var button = point.AddComponent<StepInteractionButton>();
+            button.spriteButton = sprite;
+            button._collider = tapArea;
+            button.leftStopPoint = left.transform;
+            button.rightStopPoint = right.transform;
+        }
+        if (Missing<StepController>())
+        {
+            Host.CreateObject("StepController").AddComponent<StepController>();
+        }
+        Host.EndBatch();
+        output.WriteLine(added.Count == 0 ? "the scene holds every story part" : "added beside the scene: " + string.Join(", ", added));
+    }
+
+    private bool Missing<T>() where T : Component
+    {
+        if (Host.Scenes.FindComponent<T>() is not null)
+        {
+            return false;
+        }
+        added.Add(typeof(T).Name);
+        return true;
+    }
+}
