@@ -112,6 +112,32 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
+    public void WalkingFramesOfTheStreetAllocateNothing()
+    {
+        var player = Player;
+        var west = player.transform.position with { X = -20f };
+        var east = west with { X = -4f };
+        void Walk(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                if (!player.isAutoMoving)
+                {
+                    player.StartAutoMove(player.transform.position.X < -12f ? east : west);
+                }
+                Headless.Step();
+            }
+        }
+        Walk(600);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFront()
     {
         int Order(string path)
