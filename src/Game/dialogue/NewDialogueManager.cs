@@ -654,11 +654,15 @@ public sealed class NewDialogueManager : Component
         {
             delay = Math.Clamp(line.voiceClip.length / text.Length, MinVoicedLetterDelay, MaxVoicedLetterDelay);
         }
+        if (dialogueText.Exists())
+        {
+            dialogueText.BeginTyping(text);
+        }
         for (var i = 0; i <= text.Length; i++)
         {
             if (dialogueText.Exists())
             {
-                dialogueText.text = text[..i];
+                dialogueText.text = dialogueText.TypedPrefix(i);
             }
             yield return Wait.ForSeconds(delay);
         }
