@@ -138,6 +138,23 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
+    public void FramesThatTypeADialogueLineAllocateNothing()
+    {
+        var runner = NewDialogueManager.Instance!;
+        runner.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-sample"));
+        // The first line shows at 0.3 s; its routines and typed prefixes are made then, once.
+        Headless.Step(40);
+        Assert.True(runner.isTyping);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Headless.Step(40);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(runner.isTyping);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFront()
     {
         int Order(string path)
