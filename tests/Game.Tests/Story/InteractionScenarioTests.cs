@@ -10,8 +10,8 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// The shipped story played from a first start, as a player would: walk with the on-screen buttons
-/// until the step's point is in view, tap it, and tap through the dialogue. Story parts the gameplay
-/// scene does not hold yet are added beside it, wired to the shipped records.
+/// until the step's point is in view, tap it, and tap through the dialogue. Everything the story needs
+/// comes from the gameplay scene itself.
 /// </summary>
 public sealed class InteractionScenarioTests : IDisposable
 {
@@ -20,13 +20,11 @@ public sealed class InteractionScenarioTests : IDisposable
 
     private readonly ITestOutputHelper output;
     private readonly ShippedContent content = new();
-    private readonly List<string> added = [];
 
     public InteractionScenarioTests(ITestOutputHelper output)
     {
         this.output = output;
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
-        AddMissingStoryParts();
         headless.Step(3);
     }
 
@@ -48,6 +46,7 @@ public sealed class InteractionScenarioTests : IDisposable
         for (var step = 0; step < FirstStretchEnd; step++)
         {
             Assert.Equal(step, Progress.CurrentStepID);
+            Assert.Equal(Progress.CurrentStepData!.missionText, MissionUIManager.Instance!.missionText!.text);
             if (step == DeliveryStep)
             {
                 // No point on the delivery step; the last delivered package moves the story on.
@@ -172,70 +171,5 @@ public sealed class InteractionScenarioTests : IDisposable
             Assert.True(Host.Time.time < limit, "still " + what + " after " + seconds + " s");
             headless.Step();
         }
-    }
-
-    /// <summary>Adds, beside the scene, each story part it does not hold yet.</summary>
-    private void AddMissingStoryParts()
-    {
-        Host.BeginBatch();
-        if (Missing<ProgressManager>())
-        {
-            var manager = Host.CreateObject("ProgressManager");
-            manager.SetActive(false);
-            manager.AddComponent<ProgressManager>().progressDatabase = Host.Content.Get<ProgressDataBase>("steps");
-            manager.SetActive(true);
-        }
-        if (Missing<CharacterSpawner>())
-        {
-            var spawner = Host.CreateObject("CharacterSpawner").AddComponent<CharacterSpawner>();
-            spawner.characterRoot = Host.CreateObject("Characters").transform;
-        }
-        if (Missing<DialogueSpawnController>())
-        {
-            var characters = new List<CharacterDatabase>();
-            Host.Content.All(characters);
-            Host.CreateObject("DialogueSpawnController").AddComponent<DialogueSpawnController>().database = Assert.Single(characters);
-        }
-        if (Missing<CharacterExitController>())
-        {
-            Host.CreateObject("CharacterExitController").AddComponent<CharacterExitController>();
-        }
-        if (Missing<SceneCharacterMover>())
-        {
-            Host.CreateObject("SceneCharacterMover").AddComponent<SceneCharacterMover>();
-        }
-        if (Missing<StepInteractionButton>())
-        {
-            var point = Host.CreateObject("StepInteraction");
-            var sprite = Host.CreateObject("Sprite", point.transform);
-            sprite.AddComponent<SpriteRenderer>();
-            var tapArea = point.AddComponent<CircleCollider2D>();
-            tapArea.radius = 0.8f;
-            var left = Host.CreateObject("LeftStop", point.transform);
-            left.transform.localPosition = new Vector3(-1.5f, 0, 0);
-            var right = Host.CreateObject("RightStop", point.transform);
-            right.transform.localPosition = new Vector3(1.5f, 0, 0);
-            var button = point.AddComponent<StepInteractionButton>();
-            button.spriteButton = sprite;
-            button._collider = tapArea;
-            button.leftStopPoint = left.transform;
-            button.rightStopPoint = right.transform;
-        }
-        if (Missing<StepController>())
-        {
-            Host.CreateObject("StepController").AddComponent<StepController>();
-        }
-        Host.EndBatch();
-        output.WriteLine(added.Count == 0 ? "the scene holds every story part" : "added beside the scene: " + string.Join(", ", added));
-    }
-
-    private bool Missing<T>() where T : Component
-    {
-        if (Host.Scenes.FindComponent<T>() is not null)
-        {
-            return false;
-        }
-        added.Add(typeof(T).Name);
-        return true;
     }
 }
