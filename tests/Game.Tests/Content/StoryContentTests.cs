@@ -5,64 +5,6 @@ using Platform;
 
 namespace Game.Tests.Content;
 
-/// <summary>
-/// The shipped content, loaded once for the checks of the story below. Of the scenes only the gameplay scene
-/// is taken: the others may use components of other executables.
-/// </summary>
-public sealed class ShippedContent : IDisposable
-{
-    public const string GameplayScene = "Remake_Gameplay";
-
-    public ShippedContent()
-    {
-        Headless = new HeadlessHost();
-        var folder = Path.Combine(Headless.DataFolder, "content");
-        Copy(ContentFolder(), folder);
-        new ContentLoader(folder, typeof(ProgressStepData).Assembly).Load(Host);
-    }
-
-    public HeadlessHost Headless { get; }
-
-    public GameHost Host => Headless.Host;
-
-    public List<T> All<T>() where T : DataAsset
-    {
-        var found = new List<T>();
-        Host.Content.All(found);
-        return found;
-    }
-
-    public void Dispose() => Headless.Dispose();
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(from, file);
-            if (Path.GetDirectoryName(relative) == "scenes" && Path.GetFileNameWithoutExtension(relative) != GameplayScene)
-            {
-                continue;
-            }
-            var target = Path.Combine(to, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    // The tests run from the build output; the content lives beside the solution.
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Amir.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
-    }
-}
-
 public class StoryContentTests : IClassFixture<ShippedContent>
 {
     private const int LastWrittenStep = 11;

@@ -1,0 +1,44 @@
+using Platform;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// The shipped content as the game loads it, from the folder beside the solution (the showcase scene's
+/// components live in the executable, so its assembly is searched too).
+/// </summary>
+public sealed class ShippedContent : IDisposable
+{
+    public const string GameplayScene = "Remake_Gameplay";
+
+    public ShippedContent()
+    {
+        Headless = new HeadlessHost();
+        new ContentLoader(ContentFolder(), typeof(Game.Story.ProgressStepData).Assembly, typeof(Desktop.Program).Assembly).Load(Host);
+    }
+
+    public HeadlessHost Headless { get; }
+
+    public GameHost Host => Headless.Host;
+
+    public List<T> All<T>() where T : DataAsset
+    {
+        var found = new List<T>();
+        Host.Content.All(found);
+        return found;
+    }
+
+    public void Dispose() => Headless.Dispose();
+
+    // The tests run from the build output; the content lives beside the solution.
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Amir.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
+    }
+}
