@@ -70,8 +70,11 @@ public sealed class GameHost
     /// <summary>Turns reading-order right-to-left text into display order; registered by the game.</summary>
     public ITextShaper? TextShaper { get; set; }
 
-    /// <summary>The enabled camera with the highest depth, or null.</summary>
-    public Camera? MainCamera => Drawing.MainCamera;
+    /// <summary>
+    /// The enabled camera with the highest depth, or null. While a scene is still waking its cameras
+    /// have had no enable call yet, so then the loaded scenes are searched instead.
+    /// </summary>
+    public Camera? MainCamera => Drawing.MainCamera ?? Scenes.HighestDepthCamera();
 
     /// <summary>One frame, in the fixed order: input, starts, taps and triggers, updates, routines, after-updates, loads, draw.</summary>
     public void RunFrame(float realDelta)

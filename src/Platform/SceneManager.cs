@@ -9,6 +9,7 @@ public sealed class SceneManager
     private readonly Queue<(string Name, LoadMode Mode)> _requests = new();
     private readonly Scene _keptAlive = new("KeptAlive");
     private readonly List<SceneObject> _doomed = [];
+    private readonly List<Camera> _cameras = [];
     private Scene? _active;
 
     internal SceneManager(GameHost host)
@@ -151,6 +152,23 @@ public sealed class SceneManager
             _host.Destroy(obj);
         }
         _doomed.Clear();
+    }
+
+    /// <summary>The enabled camera of highest depth on an active object, found by walking the scenes.</summary>
+    internal Camera? HighestDepthCamera()
+    {
+        _cameras.Clear();
+        FindComponents(_cameras);
+        Camera? best = null;
+        foreach (var camera in _cameras)
+        {
+            if (camera.enabled && (best is null || camera.depth > best.depth))
+            {
+                best = camera;
+            }
+        }
+        _cameras.Clear();
+        return best;
     }
 
     internal Scene SceneForNewObjects() => _active ?? CreateScene("Untitled");

@@ -92,7 +92,7 @@ public sealed class CharacterExitController : Component
     protected override void Awake()
     {
         Instance = this;
-        cam = SceneCamera.MainCamera(Host);
+        cam = Host.MainCamera;
     }
 
     private static void SetHold(bool value)

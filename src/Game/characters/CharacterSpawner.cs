@@ -369,7 +369,7 @@ public sealed class CharacterSpawner : Component
         {
             Instance = this;
         }
-        cam = FindMainCamera();
+        cam = Host.MainCamera;
     }
 
     protected override void Update()
@@ -413,29 +413,5 @@ public sealed class CharacterSpawner : Component
         var scale = obj.transform.localScale;
         var magnitude = MathF.Abs(scale.X);
         obj.transform.localScale = scale with { X = right ? magnitude : -magnitude };
-    }
-
-    /// <summary>
-    /// The enabled camera that draws the world; when the spawner wakes in the same load as the camera,
-    /// the camera is not enabled yet, so the highest-depth camera of the loaded scenes is taken.
-    /// </summary>
-    private Camera? FindMainCamera()
-    {
-        var main = Host.MainCamera;
-        if (main is not null)
-        {
-            return main;
-        }
-        var cameras = new List<Camera>();
-        Host.Scenes.FindComponents(cameras);
-        Camera? best = null;
-        foreach (var camera in cameras)
-        {
-            if (camera.enabled && (best is null || camera.depth > best.depth))
-            {
-                best = camera;
-            }
-        }
-        return best;
     }
 }

@@ -130,7 +130,7 @@ public sealed class DialogueSpawnController : Component
     protected override void Awake()
     {
         Instance = this;
-        cam = SceneCamera.MainCamera(Host);
+        cam = Host.MainCamera;
     }
 
     private static void SetIgnoreInput(bool value)

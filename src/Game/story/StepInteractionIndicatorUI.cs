@@ -44,7 +44,7 @@ public sealed class StepInteractionIndicatorUI : Component
         var runner = NewDialogueManager.Instance;
         player = runner.Exists() && runner.player.Exists() ? runner.player.transform : null;
         target = StepInteractionButton.Instance.Exists() ? StepInteractionButton.Instance.transform : null;
-        cam = SceneCamera.MainCamera(Host);
+        cam = Host.MainCamera;
     }
 
     protected override void Update()
