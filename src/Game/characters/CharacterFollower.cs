@@ -21,11 +21,10 @@ public sealed class CharacterFollower : Component
     public NewPlayerMovement? player;
     public Animator? anim;
 
-    private readonly List<Animator> _animators = [];
 
     public void FindActiveAnimator()
     {
-        anim = FirstActiveAnimator();
+        anim = sceneObject.GetComponentInChildren<Animator>();
         if (anim is null)
         {
             Host.Log.Error("No Active Animator Found");
@@ -47,7 +46,7 @@ public sealed class CharacterFollower : Component
         }
         if (!anim.Exists())
         {
-            anim = FirstActiveAnimator();
+            anim = sceneObject.GetComponentInChildren<Animator>();
         }
         if (!anim.Exists())
         {
@@ -130,23 +129,5 @@ public sealed class CharacterFollower : Component
         transform.position = position with { X = position.X + dir * speed * Host.Time.deltaTime };
         Flip(dir);
         UpdateAnimation(true, running);
-    }
-
-    /// <summary>The first animator, in hierarchy order, whose object is active; inactive branches are searched too.</summary>
-    private Animator? FirstActiveAnimator()
-    {
-        _animators.Clear();
-        sceneObject.GetComponentsInChildren(_animators, includeInactive: true);
-        Animator? found = null;
-        foreach (var animator in _animators)
-        {
-            if (animator.sceneObject.activeInHierarchy)
-            {
-                found = animator;
-                break;
-            }
-        }
-        _animators.Clear();
-        return found;
     }
 }

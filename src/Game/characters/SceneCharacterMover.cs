@@ -10,7 +10,6 @@ public sealed class SceneCharacterMover : Component
 
     public static SceneCharacterMover? Instance { get; private set; }
 
-    private readonly List<Animator> _animators = [];
 
     /// <summary>Finishes on arrival, or at once when there is no such object or no point to walk to.</summary>
     public IEnumerator<Wait> MoveTo(string characterName, Transform? targetPoint, float speed)
@@ -28,7 +27,7 @@ public sealed class SceneCharacterMover : Component
             Host.Log.Error("MoveTo target point not found for: " + characterName);
             yield break;
         }
-        var anim = FirstActiveAnimator(obj);
+        var anim = obj.GetComponentInChildren<Animator>();
         var goal = targetPoint.position;
         ScriptedWalk.Face(obj, goal.X >= obj.transform.position.X);
         while (obj.Exists())
@@ -53,23 +52,5 @@ public sealed class SceneCharacterMover : Component
     protected override void Awake()
     {
         Instance = this;
-    }
-
-    /// <summary>The first animator, in hierarchy order, whose object is active; inactive branches are searched too.</summary>
-    private Animator? FirstActiveAnimator(SceneObject obj)
-    {
-        _animators.Clear();
-        obj.GetComponentsInChildren(_animators, includeInactive: true);
-        Animator? found = null;
-        foreach (var animator in _animators)
-        {
-            if (animator.sceneObject.activeInHierarchy)
-            {
-                found = animator;
-                break;
-            }
-        }
-        _animators.Clear();
-        return found;
     }
 }
