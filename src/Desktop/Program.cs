@@ -5,8 +5,8 @@ namespace Desktop;
 
 public static class Program
 {
-    private const string SplashScene = "Splash";
-    private const string ShowcaseScene = "Showcase";
+    // The first of these that the content has is where a run starts.
+    private static readonly string[] StartScenes = ["Splash", "Remake_Gameplay", "Showcase"];
 
     public static int Main(string[] args)
     {
@@ -91,7 +91,7 @@ public static class Program
             renderer.Notice = $"The content cannot be loaded:\n{e.Message}";
             return false;
         }
-        scene ??= host.Scenes.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene;
+        scene ??= Array.Find(StartScenes, host.Scenes.IsRegistered) ?? StartScenes[^1];
         if (!host.Scenes.IsRegistered(scene))
         {
             host.Log.Error($"No scene named \"{scene}\" in {contentDir}");
