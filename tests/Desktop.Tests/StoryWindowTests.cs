@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Characters;
+using Game.Dialogue;
+using Game.Story;
+using Game.Text;
+using Platform;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The story in the real window, resumed from a saved game. Where to look is found by playing the same
+/// saved game with the same clicks on a headless host, frame for frame (both run at a fixed 1/60 s).
+/// </summary>
+public sealed class StoryWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const string Scene = "Remake_Gameplay";
+
+    // Long enough for the camera to ease from the scene's start onto the step's start point.
+    private const int Settled = 200;
+    private const int DialogueClickEvery = 30;
+    private static readonly Vector2 DialogueClick = new(640, 600);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("amir-story-test-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // The open sky's blue, as in the street's window tests.
+    private static bool Sky(RlColor c) => c.B > 180 && c.B > c.R + 60 && c.B > c.G + 10;
+
+    private static bool Ink(RlColor c) => c.R < 110 && c.G < 100;
+
+    [Fact]
+    public void A_resumed_step_shows_its_cast_at_their_points_a_follower_and_the_mission_panel()
+    {
+        var (cast, follower, player, panel, text) = Play(SavedGame(3, "Teymoor"), [], sim =>
+        {
+            sim.Step(Settled);
+            var host = sim.Host;
+            var standing = new List<RectF>();
+            foreach (var entry in ProgressManager.Instance!.CurrentStepData!.spawnCharacters)
+            {
+                if (entry.activeOnStart && entry.spawnPointID.Length > 0)
+                {
+                    standing.Add(Body(host, host.Scenes.Find(entry.spawnPointID)!.transform.position));
+                }
+            }
+            var followers = new List<CharacterFollower>();
+            host.Scenes.FindComponents(followers);
+            var following = Assert.Single(followers, f => f.following);
+            return (standing, Body(host, following.transform.position), Body(host, host.Scenes.Find("Player")!.transform.position),
+                Screen(host, "GameplayUI/Mission/Panel/Body"), Screen(host, "GameplayUI/Mission/Panel/Text"));
+        });
+        Assert.NotEmpty(cast);
+
+        var shot = GameRun.Capture(Settled, "--scene", Scene, "--data-dir", SavedGame(3, "Teymoor"));
+        // Step 4 starts at the same place, with no one standing there, and without saved followers no Teymoor.
+        var empty = GameRun.Capture(Settled, "--scene", Scene, "--data-dir", SavedGame(4));
+
+        Assert.True(shot.Differences(empty, player) < Area(player) / 10, "the two pictures are not of the same place");
+        foreach (var body in cast)
+        {
+            Assert.True(shot.Differences(empty, body) > Area(body) / 3, $"no one stands at the spawn point ({body})");
+        }
+        Assert.True(shot.Differences(empty, follower) > Area(follower) / 4, $"the follower is not beside the player ({follower})");
+        Assert.True(panel.Y < 60 && panel.Width > Width / 2, $"the mission panel is not across the top: {panel}");
+        Assert.True(shot.Count(panel, Sky) < Area(panel) / 50, "the mission panel shows the sky");
+        var card = shot.Mean(panel);
+        Assert.True(card.R > 200 && card.G > 185, $"the mission panel is not the light card: {card}");
+        Assert.True(shot.Count(text, Ink) > 800, $"only {shot.Count(text, Ink)} pixels of the mission's words");
+    }
+
+    [Fact]
+    public void A_character_walks_in_from_beside_the_view_while_the_dialogue_is_open()
+    {
+        var clicks = new List<string>();
+        var (spawned, midWalk, maryam, dialogue) = Play(SavedGame(5, "Teymoor"), clicks, sim =>
+        {
+            sim.Step(Settled);
+            var host = sim.Host;
+            var runner = NewDialogueManager.Instance!;
+            Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
+            var step = host.Content.Get<ProgressStepData>("step-5")!;
+            SceneObject? walker = null;
+            while ((walker = host.Scenes.Find("Characters/Maryam")) is null)
+            {
+                Assert.True(clicks.Count < 60, "Maryam never walked in");
+                if (runner.currentDialogue is not null && FrameOf(host) % DialogueClickEvery == 0)
+                {
+                    Click(sim, clicks, DialogueClick);
+                }
+                else
+                {
+                    sim.Step();
+                }
+            }
+            var spawnedAt = FrameOf(host);
+            var goal = host.Scenes.Find("SpawnPoints/Spawn_Maryam_Door")!.transform.position;
+            var cam = host.Drawing.MainCamera!;
+            while (cam.WorldToViewportPoint(walker.transform.position).X < 0.1f)
+            {
+                Assert.True(FrameOf(host) < spawnedAt + 600, "Maryam never came into view");
+                sim.Step();
+            }
+            // A little further in, still well short of her door.
+            sim.Step(10);
+            Assert.True(goal.X - walker.transform.position.X > 1f, "Maryam is already at her door");
+            Assert.Same(step.startDialogue, runner.currentDialogue);
+            return (spawnedAt, FrameOf(host), Body(host, walker.transform.position), Screen(host, "DialogueUI/DialoguePanel/Body"));
+        });
+
+        var before = GameRun.Capture(spawned, ["--scene", Scene, "--data-dir", SavedGame(5, "Teymoor"), .. clicks]);
+        var shot = GameRun.Capture(midWalk, ["--scene", Scene, "--data-dir", SavedGame(5, "Teymoor"), .. clicks]);
+
+        Assert.True(shot.Differences(before, maryam) > Area(maryam) / 3, $"no one walks in where Maryam should be ({maryam})");
+        var card = shot.Mean(dialogue);
+        Assert.True(card.R > 200 && card.G > 185, $"the dialogue panel is not open: {card}");
+        Assert.True(shot.Count(dialogue, Ink) > 800, "the dialogue panel shows no words");
+    }
+
+    /// <summary>A data folder holding a saved game at the step, with the saved followers.</summary>
+    private string SavedGame(int step, string followers = "")
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
+        var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
+        store.SetInt(ProgressManager.STEP_KEY, step);
+        if (followers.Length > 0)
+        {
+            store.SetString(FollowSave.KEY, followers);
+        }
+        store.Save();
+        return dir;
+    }
+
+    /// <summary>
+    /// Plays the saved game headlessly. The story's managers are static instances, so a gameplay scene
+    /// loaded at the same time by another test class could stand in for this one's: then it plays again.
+    /// </summary>
+    private static T Play<T>(string saved, List<string> clicks, Func<HeadlessHost, T> play)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            clicks.Clear();
+            using var sim = new HeadlessHost(saved);
+            sim.SetScreenSize(Width, Height);
+            sim.Host.TextShaper = new GameTextShaper();
+            new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+            sim.Host.Scenes.LoadSceneNow(Scene);
+            var result = play(sim);
+            if (Owns(sim.Host) || attempt == 3)
+            {
+                Assert.True(Owns(sim.Host), "another gameplay scene kept taking over the story's managers");
+                return result;
+            }
+            Thread.Sleep(500);
+        }
+    }
+
+    private static bool Owns(GameHost host) =>
+        ProgressManager.Instance?.Host == host && StepController.Instance?.Host == host &&
+        CharacterSpawner.Instance?.Host == host && NewDialogueManager.Instance?.Host == host &&
+        StepInteractionButton.Instance?.Host == host && DialogueSpawnController.Instance?.Host == host;
+
+    /// <summary>A click on the next frame, as the window's --click-at gives it: down on that frame, up on the one after.</summary>
+    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
+    {
+        var x = (int)MathF.Round(at.X);
+        var y = (int)MathF.Round(at.Y);
+        clicks.Add("--click-at");
+        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
+        sim.PressAtScreen(new Vector2(x, y));
+        sim.Step();
+        sim.ReleasePointer();
+        sim.Step();
+    }
+
+    /// <summary>The number of frames run so far, which is the window's number of the next frame.</summary>
+    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
+
+    /// <summary>The window pixels of a character's middle, above its feet.</summary>
+    private static RectF Body(GameHost host, Vector3 feet)
+    {
+        var camera = host.Drawing.MainCamera!;
+        var p = camera.WorldToViewportPoint(feet + new Vector3(-0.22f, 0.25f, 0));
+        var q = camera.WorldToViewportPoint(feet + new Vector3(0.22f, 1.0f, 0));
+        return new RectF(p.X * Width, (1f - q.Y) * Height, (q.X - p.X) * Width, (q.Y - p.Y) * Height);
+    }
+
+    /// <summary>A canvas rectangle of the scene, found also while hidden, in window pixels (y down).</summary>
+    private static RectF Screen(GameHost host, string path)
+    {
+        var names = path.Split('/');
+        var at = host.Scenes.Find(names[0])?.transform;
+        for (var i = 1; i < names.Length && at is not null; i++)
+        {
+            at = at.FindChild(names[i]);
+        }
+        var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
+        var scale = Width / Input.CanvasWidth;
+        return new RectF(canvas.X * scale, (Input.CanvasHeight - canvas.YMax) * scale, canvas.Width * scale, canvas.Height * scale);
+    }
+
+    private static int Area(RectF r) => (int)(r.Width * r.Height);
+}
