@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 /// The real executable draws the gameplay street; where to look is read from the same scene on a headless
 /// host (the player's place through the camera, the panel's rectangles in the canvas).
 /// </summary>
+[Collection(GameplayScenes.Name)]
 public class GameplaySceneWindowTests
 {
     private const int Width = 1280;

@@ -13,6 +13,7 @@ namespace Desktop.Tests;
 /// The story in the real window, resumed from a saved game. Where to look is found by playing the same
 /// saved game with the same clicks on a headless host, frame for frame (both run at a fixed 1/60 s).
 /// </summary>
+[Collection(GameplayScenes.Name)]
 public sealed class StoryWindowTests : IDisposable
 {
     private const int Width = 1280;
@@ -135,34 +136,17 @@ public sealed class StoryWindowTests : IDisposable
         return dir;
     }
 
-    /// <summary>
-    /// Plays the saved game headlessly. The story's managers are static instances, so a gameplay scene
-    /// loaded at the same time by another test class could stand in for this one's: then it plays again.
-    /// </summary>
+    /// <summary>Plays the saved game headlessly.</summary>
     private static T Play<T>(string saved, List<string> clicks, Func<HeadlessHost, T> play)
     {
-        for (var attempt = 0; ; attempt++)
-        {
-            clicks.Clear();
-            using var sim = new HeadlessHost(saved);
-            sim.SetScreenSize(Width, Height);
-            sim.Host.TextShaper = new GameTextShaper();
-            new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
-            sim.Host.Scenes.LoadSceneNow(Scene);
-            var result = play(sim);
-            if (Owns(sim.Host) || attempt == 3)
-            {
-                Assert.True(Owns(sim.Host), "another gameplay scene kept taking over the story's managers");
-                return result;
-            }
-            Thread.Sleep(500);
-        }
+        clicks.Clear();
+        using var sim = new HeadlessHost(saved);
+        sim.SetScreenSize(Width, Height);
+        sim.Host.TextShaper = new GameTextShaper();
+        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+        sim.Host.Scenes.LoadSceneNow(Scene);
+        return play(sim);
     }
-
-    private static bool Owns(GameHost host) =>
-        ProgressManager.Instance?.Host == host && StepController.Instance?.Host == host &&
-        CharacterSpawner.Instance?.Host == host && NewDialogueManager.Instance?.Host == host &&
-        StepInteractionButton.Instance?.Host == host && DialogueSpawnController.Instance?.Host == host;
 
     /// <summary>A click on the next frame, as the window's --click-at gives it: down on that frame, up on the one after.</summary>
     private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
