@@ -6,7 +6,6 @@ namespace Platform;
 public readonly record struct Color(float r, float g, float b, float a = 1f)
 {
     public static Color White => new(1, 1, 1);
-    public static Color Black => new(0, 0, 0);
     public static Color Clear => new(0, 0, 0, 0);
 
     public Color WithAlpha(float alpha) => this with { a = alpha };

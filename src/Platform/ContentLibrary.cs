@@ -13,8 +13,6 @@ public sealed class ContentLibrary
         _log = log;
     }
 
-    public int AssetCount => _assets.Count;
-
     /// <summary>Adds or replaces the record with this id; its warnings go to this host's log.</summary>
     public void Add(DataAsset asset)
     {

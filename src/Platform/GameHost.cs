@@ -59,7 +59,6 @@ public sealed class GameHost
     public IClock Clock { get; set; }
     public HttpService Http { get; }
     public Input Input { get; }
-    public IInputSource InputSource => _inputSource;
     public AudioSystem Audio { get; }
     public SceneManager Scenes { get; }
     public Physics2D Physics { get; }
@@ -270,20 +269,6 @@ public sealed class GameHost
         {
             Disable(c);
         }
-    }
-
-    internal void Reparent(SceneObject obj, Transform? oldParent, Transform? newParent)
-    {
-        if (oldParent is null)
-        {
-            obj.scene.Roots.Remove(obj);
-        }
-        var scene = newParent?.sceneObject.scene ?? obj.scene;
-        if (newParent is null)
-        {
-            scene.Roots.Add(obj);
-        }
-        SetSceneOfSubtree(obj, scene);
     }
 
     internal void SetSceneOfSubtree(SceneObject obj, Scene scene)

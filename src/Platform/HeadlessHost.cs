@@ -94,8 +94,6 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => Input.ReleaseKey(key);
 
-    public void SetClock(DateTime now) => Clock.Now = now;
-
     public void Seed(int seed) => Host.Random.Reseed(seed);
 
     public Vector2 WorldToScreen(Vector3 world)

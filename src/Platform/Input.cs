@@ -34,7 +34,6 @@ public sealed class Input
     /// <summary>The press of this frame landed on an on-screen control and does not reach the world.</summary>
     public bool PointerOverUi { get; internal set; }
 
-    public bool IsKeyDown(Key key) => _held[(int)key];
     public bool KeyWentDown(Key key) => _wentDown[(int)key];
     public bool KeyWentUp(Key key) => _wentUp[(int)key];
 

@@ -17,8 +17,6 @@ public sealed class Physics2D
         _host = host;
     }
 
-    public int ColliderCount => _colliders.Count;
-
     /// <summary>The top-most enabled collider containing a world point: highest draw order, then latest enabled.</summary>
     public Collider2D? TopColliderAt(Vector2 world)
     {

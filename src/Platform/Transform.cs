@@ -61,36 +61,6 @@ public sealed class Transform : IEngineObject
             SafeDivide(rotated.Z, localScale.Z));
     }
 
-    public void Translate(Vector3 delta) => position += delta;
-
-    /// <summary>Re-parents; by default the world position stays where it was.</summary>
-    public void SetParent(Transform? newParent, bool worldPositionStays = true)
-    {
-        if (newParent == _parent)
-        {
-            return;
-        }
-        for (var p = newParent; p is not null; p = p._parent)
-        {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"'{name}' cannot become a child of its own descendant '{newParent!.name}'.");
-            }
-        }
-        var world = position;
-        var worldRotation = rotation;
-        sceneObject.Host.Reparent(sceneObject, _parent, newParent);
-        _parent?._children.Remove(this);
-        _parent = newParent;
-        newParent?._children.Add(this);
-        if (worldPositionStays)
-        {
-            position = world;
-            rotation = worldRotation;
-        }
-        sceneObject.Host.RefreshActivation(sceneObject);
-    }
-
     /// <summary>The direct child with this name, active or not.</summary>
     public Transform? FindChild(string childName)
     {

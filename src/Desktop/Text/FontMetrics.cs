@@ -12,8 +12,6 @@ public sealed record FontMetrics(int UnitsPerEm, int Ascender, int Descender, in
     /// <summary>Ascent minus descent, in ems.</summary>
     public float HeightInEms => (Ascender - Descender) / (float)UnitsPerEm;
 
-    public float AscentInEms => Ascender / (float)UnitsPerEm;
-
     /// <summary>Reads a .ttf or .otf file; null when the bytes are not a single font (collections are not).</summary>
     public static FontMetrics? Read(ReadOnlySpan<byte> file)
     {

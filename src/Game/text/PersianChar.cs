@@ -22,7 +22,6 @@ public sealed class PersianChar
     public const int RIGHT_NOLEFT_CHAR_MASK = 2048;
     public const int RIGHT_LEFT_CHAR_MASK = 2176;
 
-    private const int DIGIT_CHAR = 11;
     private const int LETTER_WITHOUT_FORMS = 14;
     private const int CLASS_BITS = 15;
     private const char FIRST_CHAR = '\u0621';
