@@ -141,25 +141,7 @@ internal sealed class ContentLoadPass
 
     private void DeclareScene(string file, JsonElement root, ValueReader reader)
     {
-        var named = false;
-        string? name = null;
-        JsonElement? objects = null;
-        foreach (var (key, value, at) in reader.Properties(root, "$"))
-        {
-            if (key == "name")
-            {
-                named = true;
-                name = ReadId(value, at, reader);
-            }
-            else if (key == "objects")
-            {
-                objects = value;
-            }
-            else
-            {
-                reader.Error(at, $"a scene file has no key {ContentText.Quote(key)} (only \"name\", \"objects\")");
-            }
-        }
+        var named = ReadHeader(root, reader, "scene", "name", "objects", out var name, out var objects);
         if (root.ValueKind != JsonValueKind.Object)
         {
             return;
@@ -182,25 +164,7 @@ internal sealed class ContentLoadPass
 
     private void DeclareTemplate(string file, JsonElement root, ValueReader reader)
     {
-        var named = false;
-        string? id = null;
-        JsonElement? rootObject = null;
-        foreach (var (key, value, at) in reader.Properties(root, "$"))
-        {
-            if (key == "id")
-            {
-                named = true;
-                id = ReadId(value, at, reader);
-            }
-            else if (key == "root")
-            {
-                rootObject = value;
-            }
-            else
-            {
-                reader.Error(at, $"a template file has no key {ContentText.Quote(key)} (only \"id\", \"root\")");
-            }
-        }
+        var named = ReadHeader(root, reader, "template", "id", "root", out var id, out var rootObject);
         if (root.ValueKind != JsonValueKind.Object)
         {
             return;
@@ -216,6 +180,32 @@ internal sealed class ContentLoadPass
         var tree = new ContentTree(file, isTemplate: true, _errors, _host.Content, _types);
         _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate));
         _trees.Add((tree, rootObject.Value, "$.root"));
+    }
+
+    /// <summary>Reads a scene or template file's two keys; says whether the name key was there at all.</summary>
+    private static bool ReadHeader(JsonElement root, ValueReader reader, string kind, string nameKey, string bodyKey,
+        out string? name, out JsonElement? body)
+    {
+        var named = false;
+        name = null;
+        body = null;
+        foreach (var (key, value, at) in reader.Properties(root, "$"))
+        {
+            if (key == nameKey)
+            {
+                named = true;
+                name = ReadId(value, at, reader);
+            }
+            else if (key == bodyKey)
+            {
+                body = value;
+            }
+            else
+            {
+                reader.Error(at, $"a {kind} file has no key {ContentText.Quote(key)} (only \"{nameKey}\", \"{bodyKey}\")");
+            }
+        }
+        return named;
     }
 
     private void DeclareRecords(string file, JsonElement root, ValueReader reader)
