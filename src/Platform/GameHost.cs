@@ -15,7 +15,6 @@ public sealed class GameHost
     internal bool RethrowsExceptions => _rethrow;
 
     private readonly List<Component> _pendingStarts = [];
-    private readonly List<Component> _stillPending = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Routine> _routines = [];
@@ -424,7 +423,6 @@ public sealed class GameHost
         }
         var batch = TakeSnapshot(_pendingStarts);
         _pendingStarts.Clear();
-        _stillPending.Clear();
         for (var i = 0; i < count; i++)
         {
             var c = batch[i];
