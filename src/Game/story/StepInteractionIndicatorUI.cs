@@ -51,7 +51,7 @@ public sealed class StepInteractionIndicatorUI : Component
     {
         if (StepController.Instance.Exists() && StepController.Instance.forceHide)
         {
-            Hide();
+            SetForceHide(true);
             return;
         }
         if (!player.Exists() || !target.Exists() || !cam.Exists())
@@ -62,7 +62,7 @@ public sealed class StepInteractionIndicatorUI : Component
         var viewport = cam.WorldToViewportPoint(pointWorld);
         if (viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f)
         {
-            Hide();
+            SetForceHide(true);
             return;
         }
         var playerWorld = player.position;
@@ -80,18 +80,6 @@ public sealed class StepInteractionIndicatorUI : Component
         {
             rightCircle.SetActive(isRight);
             rightCircle.transform.localScale = size;
-        }
-    }
-
-    private void Hide()
-    {
-        if (leftCircle.Exists())
-        {
-            leftCircle.SetActive(false);
-        }
-        if (rightCircle.Exists())
-        {
-            rightCircle.SetActive(false);
         }
     }
 }
