@@ -3,7 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Game.Dialogue;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Content;
+using Platform.Hosting;
 
 namespace Bench;
 

@@ -1,5 +1,8 @@
 using Game.Text;
-using Platform;
+using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Storage;
 
 namespace Desktop;
 

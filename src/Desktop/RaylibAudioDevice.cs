@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Platform;
+using Platform.Audio;
+using Platform.Diagnostics;
 using Raylib_cs;
-using Voice = (Platform.AudioClip Clip, Raylib_cs.Sound Sound, bool Audible, Platform.AudioGroup Group, float Volume, float Pitch, bool Loop, double Position, double Since);
+using Voice = (Platform.Audio.AudioClip Clip, Raylib_cs.Sound Sound, bool Audible, Platform.Audio.AudioGroup Group, float Volume, float Pitch, bool Loop, double Position, double Since);
 
 namespace Desktop;
 

@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Input;
 using Raylib_cs;
 
 namespace Desktop;
@@ -61,7 +61,7 @@ public sealed class RaylibInput : IInputSource
         _keyPresses = keyPresses ?? [];
     }
 
-    public void Poll(Input input)
+    public void Poll(InputState input)
     {
         _frame++;
         input.BeginFrame();

@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -70,7 +71,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        var viewport = Input.LetterboxFor(Math.Max(width, 1), Math.Max(height, 1));
+        var viewport = ViewGeometry.Letterbox(width, height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

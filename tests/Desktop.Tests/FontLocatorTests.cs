@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Desktop.Tests;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Game.Text;
-using Platform;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -97,11 +101,7 @@ public class GameplaySceneWindowTests
     }
 
     /// <summary>A canvas rectangle (y up) in window pixels (y down).</summary>
-    private static RectF ToScreen(RectF canvas)
-    {
-        var scale = Width / Input.CanvasWidth;
-        return new RectF(canvas.X * scale, (Input.CanvasHeight - canvas.YMax) * scale, canvas.Width * scale, canvas.Height * scale);
-    }
+    private static RectF ToScreen(RectF canvas) => ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
 
     /// <summary>The window pixels between two world corners, through the main camera.</summary>
     private static RectF WorldRect(GameHost host, Vector3 a, Vector3 b)

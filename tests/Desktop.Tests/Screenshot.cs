@@ -1,4 +1,4 @@
-using Platform;
+using Platform.Drawing;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

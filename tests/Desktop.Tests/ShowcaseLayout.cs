@@ -1,5 +1,8 @@
 using Game.Text;
-using Platform;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Ui;
 
 namespace Desktop.Tests;
 
@@ -15,8 +18,6 @@ public static class ShowcaseLayout
         var found = headless.Host.Scenes.Find(path);
         Assert.NotNull(found);
         var rect = found.GetComponent<UiRect>()!.CanvasRect;
-        var view = Input.LetterboxFor(width, height);
-        var scale = view.Width / Input.CanvasWidth;
-        return new RectF(view.X + rect.X * scale, view.Y + (Input.CanvasHeight - rect.YMax) * scale, rect.Width * scale, rect.Height * scale);
+        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(width, height), rect);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Platform;
+using Platform.Drawing;
+using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -74,7 +75,7 @@ public class ShowcaseWindowTests
     public void A_window_taller_than_16_by_9_gets_black_bars_above_and_below()
     {
         var shot = Shot(10, "--window", "900x800");
-        var view = Input.LetterboxFor(900, 800);
+        var view = ViewGeometry.Letterbox(900, 800);
 
         bool Lit(RlColor c) => c.R + c.G + c.B > 12;
         Assert.Equal(0, shot.Count(new RectF(0, 0, 900, view.Y - 1), Lit));

@@ -4,7 +4,13 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
 using Game.Text;
-using Platform;
+using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -183,8 +189,7 @@ public sealed class StoryWindowTests : IDisposable
             at = at.FindChild(names[i]);
         }
         var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
-        var scale = Width / Input.CanvasWidth;
-        return new RectF(canvas.X * scale, (Input.CanvasHeight - canvas.YMax) * scale, canvas.Width * scale, canvas.Height * scale);
+        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
     }
 
     private static int Area(RectF r) => (int)(r.Width * r.Height);

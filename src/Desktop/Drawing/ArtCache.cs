@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
 using Raylib_cs;
 
 namespace Desktop;

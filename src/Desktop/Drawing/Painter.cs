@@ -32,7 +32,7 @@ public sealed class Painter
     /// <summary>Forgets the current texture, after something else (a bake) used the batcher.</summary>
     public void Interrupted() => _texture = uint.MaxValue;
 
-    public RlColor Vertex(Platform.Color c)
+    public RlColor Vertex(Platform.Drawing.Color c)
     {
         var a = Math.Clamp(c.a, 0f, 1f);
         var m = Premultiply ? a : 1f;
@@ -44,7 +44,7 @@ public sealed class Painter
     }
 
     /// <summary>The same colour with no coverage: the outer edge of an anti-aliasing fringe.</summary>
-    public RlColor Transparent(Platform.Color c) => Premultiply ? default : Vertex(c.WithAlpha(0f));
+    public RlColor Transparent(Platform.Drawing.Color c) => Premultiply ? default : Vertex(c.WithAlpha(0f));
 
     public void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc) =>
         SolidQuad(a, ca, b, cb, c, cc, c, cc);
@@ -90,7 +90,7 @@ public sealed class Painter
     /// A straight streak with soft edges: a solid core and a one-pixel fringe on each side. Lines
     /// thinner than a pixel keep one pixel of width and fade instead.
     /// </summary>
-    public void Line(Vector2 from, Vector2 to, float width, Platform.Color color)
+    public void Line(Vector2 from, Vector2 to, float width, Platform.Drawing.Color color)
     {
         var along = to - from;
         var length = along.Length();

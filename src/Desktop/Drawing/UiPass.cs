@@ -1,5 +1,8 @@
 using System.Numerics;
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Desktop;
 
@@ -34,7 +37,7 @@ public sealed class UiPass
     public void Draw(GameHost host, RectF viewport)
     {
         _viewport = viewport;
-        _scale = viewport.Width / Input.CanvasWidth;
+        _scale = ViewGeometry.CanvasScale(viewport);
         var canvases = host.Drawing.Canvases;
         var count = canvases.Count;
         if (_canvases.Length < count)
@@ -61,11 +64,7 @@ public sealed class UiPass
     }
 
     /// <summary>A canvas rectangle (y up) in window pixels (y down).</summary>
-    public RectF ToScreen(RectF canvas) => new(
-        _viewport.X + canvas.X * _scale,
-        _viewport.Y + (Input.CanvasHeight - canvas.YMax) * _scale,
-        canvas.Width * _scale,
-        canvas.Height * _scale);
+    public RectF ToScreen(RectF canvas) => ViewGeometry.CanvasToScreen(_viewport, canvas);
 
     private void Walk(SceneObject obj, float alpha)
     {
@@ -161,14 +160,14 @@ public sealed class UiPass
         var track = new RectF(screen.X, centreY - trackHeight / 2f, screen.Width, trackHeight);
         FillRounded(track, trackHeight / 2f, Fade(slider.trackColor, alpha));
         FillRounded(new RectF(track.X, track.Y, handleX - track.X, trackHeight), trackHeight / 2f, Fade(slider.fillColor, alpha));
-        var shadow = new Platform.Color(0f, 0f, 0f, 0.18f * alpha);
+        var shadow = new Platform.Drawing.Color(0f, 0f, 0f, 0.18f * alpha);
         FillRounded(new RectF(handleX - radius, centreY - radius + radius * 0.12f, radius * 2f, radius * 2f), radius, shadow);
         FillRounded(new RectF(handleX - radius * 0.9f, centreY - radius * 0.9f, radius * 1.8f, radius * 1.8f), radius * 0.9f,
             Fade(slider.handleColor, alpha));
     }
 
     private void DrawText(Component label, IReadOnlyList<string> lines, RectF screen, float fontSize, TextAlign alignment,
-        Platform.Color color, float alpha)
+        Platform.Drawing.Color color, float alpha)
     {
         var atlas = Atlas!;
         color = color.WithAlpha(color.a * alpha);
@@ -197,7 +196,7 @@ public sealed class UiPass
         }
     }
 
-    private void FillRounded(RectF screen, float radius, Platform.Color color)
+    private void FillRounded(RectF screen, float radius, Platform.Drawing.Color color)
     {
         if (screen.Width <= 0f || screen.Height <= 0f || color.a <= 0f)
         {
@@ -208,5 +207,5 @@ public sealed class UiPass
         _vectors.Fill(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_outline), color, color, convex: true);
     }
 
-    private static Platform.Color Fade(Platform.Color c, float alpha) => c.WithAlpha(c.a * alpha);
+    private static Platform.Drawing.Color Fade(Platform.Drawing.Color c, float alpha) => c.WithAlpha(c.a * alpha);
 }

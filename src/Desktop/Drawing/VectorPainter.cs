@@ -23,7 +23,7 @@ public sealed class VectorPainter
     }
 
     /// <summary>Fills a closed outline, fading from <paramref name="top"/> at its top to <paramref name="bottom"/>.</summary>
-    public void Fill(ReadOnlySpan<Vector2> outline, Platform.Color top, Platform.Color bottom, bool convex)
+    public void Fill(ReadOnlySpan<Vector2> outline, Platform.Drawing.Color top, Platform.Drawing.Color bottom, bool convex)
     {
         var n = Clean(outline, closed: true);
         if (n < 3)
@@ -83,7 +83,7 @@ public sealed class VectorPainter
     }
 
     /// <summary>An outline of a closed shape, centred on its edge.</summary>
-    public void StrokeClosed(ReadOnlySpan<Vector2> outline, float width, Platform.Color color)
+    public void StrokeClosed(ReadOnlySpan<Vector2> outline, float width, Platform.Drawing.Color color)
     {
         var n = Clean(outline, closed: true);
         if (n < 3 || width <= 0f || color.a <= 0f)
@@ -97,7 +97,7 @@ public sealed class VectorPainter
     }
 
     /// <summary>A polyline with square-cut ends.</summary>
-    public void StrokeOpen(ReadOnlySpan<Vector2> line, float width, Platform.Color color)
+    public void StrokeOpen(ReadOnlySpan<Vector2> line, float width, Platform.Drawing.Color color)
     {
         var n = Clean(line, closed: false);
         if (n < 2 || width <= 0f || color.a <= 0f)
@@ -115,7 +115,7 @@ public sealed class VectorPainter
         Band(points, miters, closed: false, width, color);
     }
 
-    private void Band(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> miters, bool closed, float width, Platform.Color color)
+    private void Band(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> miters, bool closed, float width, Platform.Drawing.Color color)
     {
         if (width < Fringe)
         {
@@ -197,6 +197,6 @@ public sealed class VectorPainter
         return n;
     }
 
-    private static Platform.Color Shade(Platform.Color top, Platform.Color bottom, float y, float yTop, float height) =>
-        top == bottom ? top : Platform.Color.Lerp(top, bottom, (y - yTop) / height);
+    private static Platform.Drawing.Color Shade(Platform.Drawing.Color top, Platform.Drawing.Color bottom, float y, float yTop, float height) =>
+        top == bottom ? top : Platform.Drawing.Color.Lerp(top, bottom, (y - yTop) / height);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Desktop;
 
@@ -82,7 +84,7 @@ public sealed class WorldPass
     public static float ScaleOf(Matrix3x2 m) =>
         MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
 
-    public void DrawArt(Art art, Matrix3x2 toScreen, Platform.Color tint)
+    public void DrawArt(Art art, Matrix3x2 toScreen, Platform.Drawing.Color tint)
     {
         if (tint.a <= 0f)
         {

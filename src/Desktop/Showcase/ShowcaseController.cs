@@ -1,5 +1,7 @@
 using System.Globalization;
-using Platform;
+using Platform.Drawing;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Desktop;
 

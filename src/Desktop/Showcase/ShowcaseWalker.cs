@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Drawing;
+using Platform.Scenes;
 
 namespace Desktop;
 

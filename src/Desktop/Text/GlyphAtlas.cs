@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

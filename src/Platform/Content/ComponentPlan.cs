@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>An authored component: its class, enabled flag and field values, and where it stands in its file.</summary>
 internal sealed class ComponentPlan

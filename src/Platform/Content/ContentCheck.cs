@@ -1,6 +1,7 @@
 using System.Reflection;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>The executable's content check: every problem in the content folder, one per line.</summary>
 public static class ContentCheck

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>One problem in the content: the file (relative to the content folder), where in it, and what is wrong.</summary>
 public sealed record ContentError(string File, string Where, string Message)

@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>Where content errors go: thrown at the first one when loading, collected when checking.</summary>
 internal sealed class ContentErrorList

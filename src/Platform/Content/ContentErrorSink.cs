@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>Handed to <see cref="IContentValidator"/>: what it reports is placed at the record or component it checks.</summary>
 public sealed class ContentErrorSink

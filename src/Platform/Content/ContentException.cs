@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>Bad content: the message names the file and the place in it.</summary>
 public sealed class ContentException : Exception

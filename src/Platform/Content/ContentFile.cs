@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>A parsed content file and its path relative to the content folder ("scenes/Street.json").</summary>
 internal sealed record ContentFile(string Path, JsonDocument Document)

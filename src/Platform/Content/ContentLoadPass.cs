@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>
 /// One load of the content folder into a host. Records are created and registered by id first and

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Platform.Hosting;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>
 /// Loads the JSON content folder into a host: records into <see cref="GameHost.Content"/>, templates as

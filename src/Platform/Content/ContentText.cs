@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>How content messages show JSON values and C# types.</summary>
 internal static class ContentText

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Platform.Hosting;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>
 /// The objects of one scene or template file, read once into plans (paths resolved against the authored

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>Component and record classes by simple name, from the engine and the game's assemblies.</summary>
 internal sealed class ContentTypeIndex

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>One authored field: the value is made anew for every build, so built objects share no lists.</summary>
 internal readonly record struct FieldSetter(FieldInfo Field, Func<TreeBuild?, object?> Make)

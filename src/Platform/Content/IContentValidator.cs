@@ -1,4 +1,4 @@
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>
 /// A record or component that checks its own authored values once the loader has filled them

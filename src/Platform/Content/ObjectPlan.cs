@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>An authored object of a scene or template, read once and built as often as needed.</summary>
 internal sealed class ObjectPlan

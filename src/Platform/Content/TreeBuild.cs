@@ -1,4 +1,6 @@
-namespace Platform;
+using Platform.Scenes;
+
+namespace Platform.Content;
 
 /// <summary>The objects and components of one build of a scene or template, by their index in the tree.</summary>
 internal sealed class TreeBuild

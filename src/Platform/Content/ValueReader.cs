@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Platform.Drawing;
+using Platform.Scenes;
 
-namespace Platform;
+namespace Platform.Content;
 
 /// <summary>
 /// Reads the JSON values of one file onto C# types through their public fields: numbers, text, enums,

@@ -1,6 +1,8 @@
 using Desktop;
 using Game.Text;
-using Platform;
+using Platform.Content;
+using Platform.Hosting;
+using Platform.Storage;
 
 namespace Bench;
 

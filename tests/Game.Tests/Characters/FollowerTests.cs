@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
 
 namespace Game.Tests.Characters;
 

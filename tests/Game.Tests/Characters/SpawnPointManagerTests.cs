@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Characters;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Characters;
 

@@ -3,7 +3,9 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Characters;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Storage;
 using static Game.Tests.Characters.SpawnerFixture;
 
 namespace Game.Tests.Characters;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Scenes;
 using static Game.Tests.Characters.SpawnerFixture;
 
 namespace Game.Tests.Characters;

@@ -2,7 +2,9 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
 using Game.Tests.Content;
-using Platform;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
 
 namespace Game.Tests.Commands;
 

@@ -3,7 +3,10 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
 using Game.Tests.Dialogue;
-using Platform;
+using Platform.Audio;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Commands;
 

@@ -1,5 +1,6 @@
 using Game.Dialogue;
-using Platform;
+using Platform.Content;
+using Platform.Hosting;
 
 namespace Game.Tests.Commands;
 

@@ -1,5 +1,5 @@
 using Game.Dialogue;
-using Platform;
+using Platform.Diagnostics;
 
 namespace Game.Tests.Commands;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Input;
+using Platform.Storage;
 
 namespace Game.Tests.Commands;
 

@@ -1,6 +1,11 @@
 using Game.Dialogue;
 using Game.Tests.Dialogue;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Routines;
+using Platform.Scenes;
 
 namespace Game.Tests.Commands;
 

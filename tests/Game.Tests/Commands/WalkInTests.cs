@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Scenes;
 
 namespace Game.Tests.Commands;
 

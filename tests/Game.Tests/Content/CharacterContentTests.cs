@@ -2,7 +2,9 @@ using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
-using Platform;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Hosting;
 
 namespace Game.Tests.Content;
 

@@ -4,7 +4,12 @@ using Game.Dialogue;
 using Game.Flow;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Game.Tests.Content;
 

@@ -1,7 +1,6 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
-using Platform;
 
 namespace Game.Tests.Content;
 

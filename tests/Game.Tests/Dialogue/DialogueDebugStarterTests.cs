@@ -1,5 +1,6 @@
 using Game.Dialogue;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Input;
 using static Game.Tests.Dialogue.DialogueFixture;
 
 namespace Game.Tests.Dialogue;

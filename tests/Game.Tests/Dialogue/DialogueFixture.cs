@@ -1,7 +1,12 @@
 using System.Numerics;
 using Game.Dialogue;
 using Game.Player;
-using Platform;
+using Platform.Audio;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Game.Tests.Dialogue;
 

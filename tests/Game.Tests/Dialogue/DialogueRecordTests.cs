@@ -1,5 +1,5 @@
 using Game.Dialogue;
-using Platform;
+using Platform.Drawing;
 
 namespace Game.Tests.Dialogue;
 

@@ -1,5 +1,7 @@
 using Game.Dialogue;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Scenes;
 using static Game.Tests.Dialogue.DialogueFixture;
 
 namespace Game.Tests.Dialogue;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform;
+using Platform.Ui;
 using static Game.Tests.Dialogue.DialogueFixture;
 
 namespace Game.Tests.Dialogue;

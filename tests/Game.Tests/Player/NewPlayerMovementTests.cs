@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace Game.Tests.Player;
 

@@ -1,4 +1,5 @@
-using Platform;
+using Platform.Hosting;
+using Platform.Input;
 
 namespace Game.Tests.Player;
 

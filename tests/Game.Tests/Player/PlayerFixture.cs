@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Player;
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Ui;
 
 namespace Game.Tests.Player;
 

@@ -3,7 +3,11 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Game.Tests.Story;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform;
 
 namespace Game.Tests.Story;
 

@@ -3,7 +3,10 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
 using Game.Tests.Content;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Storage;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Story;

@@ -1,5 +1,6 @@
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
 
 namespace Game.Tests.Story;
 

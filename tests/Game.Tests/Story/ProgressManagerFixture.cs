@@ -2,7 +2,13 @@ using Game.Dialogue;
 using Game.Flow;
 using Game.Story;
 using Game.Tests.Dialogue;
-using Platform;
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Storage;
 
 namespace Game.Tests.Story;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Game.Dialogue;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Story;
 

@@ -1,5 +1,6 @@
 using Game.Story;
-using Platform;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Story;
 

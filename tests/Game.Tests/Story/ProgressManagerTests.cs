@@ -1,7 +1,9 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Game.Tests.Story;
 

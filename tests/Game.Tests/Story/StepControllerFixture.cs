@@ -2,7 +2,11 @@ using System.Numerics;
 using Game.Characters;
 using Game.Player;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Ui;
 
 namespace Game.Tests.Story;
 

@@ -1,7 +1,8 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
-using Platform;
+using Platform.Drawing;
+using Platform.Scenes;
 
 namespace Game.Tests.Story;
 

@@ -1,7 +1,9 @@
 using Game.Dialogue;
 using Game.Flow;
 using Game.Story;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Scenes;
 
 namespace Game.Tests.Story;
 

@@ -1,5 +1,7 @@
 using Game.Text;
-using Platform;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Ui;
 
 namespace Game.Tests.Text;
 

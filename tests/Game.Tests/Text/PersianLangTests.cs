@@ -1,5 +1,5 @@
 using Game.Text;
-using Platform;
+using Platform.Hosting;
 
 namespace Game.Tests.Text;
 

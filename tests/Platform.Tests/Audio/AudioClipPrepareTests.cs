@@ -1,4 +1,8 @@
-namespace Platform.Tests;
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Tests.Content;
+
+namespace Platform.Tests.Audio;
 
 public sealed class AudioClipPrepareTests : IDisposable
 {

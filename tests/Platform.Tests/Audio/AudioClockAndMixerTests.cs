@@ -1,4 +1,8 @@
-namespace Platform.Tests;
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Storage;
+
+namespace Platform.Tests.Audio;
 
 public sealed class AudioClockAndMixerTests
 {

@@ -1,4 +1,6 @@
-namespace Platform.Tests;
+using Platform.Audio;
+
+namespace Platform.Tests.Audio;
 
 /// <summary>A silent device that remembers the group gains the mixer sets.</summary>
 public sealed class GainRecordingDevice : IAudioDevice

@@ -1,4 +1,8 @@
-namespace Platform.Tests;
+using Platform.Audio;
+using Platform.Content;
+using Platform.Hosting;
+
+namespace Platform.Tests.Audio;
 
 public sealed class ShippedSoundsTests
 {

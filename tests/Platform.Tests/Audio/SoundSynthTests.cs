@@ -1,4 +1,6 @@
-namespace Platform.Tests;
+using Platform.Audio;
+
+namespace Platform.Tests.Audio;
 
 public sealed class SoundSynthTests
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Platform.Tests;
+namespace Platform.Tests.Audio;
 
 /// <summary>Writes small WAV files for the reader's tests, correct or broken on purpose.</summary>
 public static class WavBytes

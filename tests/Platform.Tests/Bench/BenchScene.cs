@@ -1,5 +1,6 @@
 using System.Numerics;
-using Platform;
+using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Bench;
 

@@ -1,4 +1,6 @@
-namespace Platform.Tests;
+using Platform.Scenes;
+
+namespace Platform.Tests.Content;
 
 /// <summary>Fails the test if it is ever woken: the content check must build scenes without waking them.</summary>
 public sealed class ContentAlarm : Component

@@ -1,4 +1,6 @@
-namespace Platform.Tests;
+using Platform.Content;
+
+namespace Platform.Tests.Content;
 
 public sealed class ContentCheckTests : IDisposable
 {

@@ -1,4 +1,9 @@
-namespace Platform.Tests;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+
+namespace Platform.Tests.Content;
 
 public sealed class ContentErrorTests : IDisposable
 {
@@ -62,7 +67,7 @@ public sealed class ContentErrorTests : IDisposable
         },
         {
             "scenes/Bad.json", """{"name": "Bad", "objects": [{"name": "a", "components": [{"type": "ParticleEffect"}]}]}""",
-            "$.objects[0].components[0].type", "\"ParticleEffect\" is ambiguous: Platform.ParticleEffect, Platform.Tests.Twins.ParticleEffect"
+            "$.objects[0].components[0].type", "\"ParticleEffect\" is ambiguous: Platform.Drawing.ParticleEffect, Platform.Tests.Twins.ParticleEffect"
         },
         { "records/more.json", """{"type": "Nope", "id": "x"}""", "$.type", "unknown record type \"Nope\"" },
         { "records/more.json", """{"type": "SpriteRenderer", "id": "x"}""", "$.type", "\"SpriteRenderer\" is not a record type" },

@@ -1,4 +1,6 @@
-namespace Platform.Tests;
+using Platform.Content;
+
+namespace Platform.Tests.Content;
 
 /// <summary>A throwaway content folder that a test writes its files into.</summary>
 public sealed class ContentFolder : IDisposable

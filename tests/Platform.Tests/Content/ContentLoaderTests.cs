@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Audio;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
 
-namespace Platform.Tests;
+namespace Platform.Tests.Content;
 
 public sealed class ContentLoaderTests : IDisposable
 {

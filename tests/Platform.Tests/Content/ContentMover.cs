@@ -1,6 +1,10 @@
 using System.Numerics;
+using Platform.Audio;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Scenes;
 
-namespace Platform.Tests;
+namespace Platform.Tests.Content;
 
 /// <summary>A component with a field of every kind the loader reads.</summary>
 public sealed class ContentMover : Component, IContentValidator

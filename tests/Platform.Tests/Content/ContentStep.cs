@@ -1,4 +1,7 @@
-namespace Platform.Tests;
+using Platform.Content;
+using Platform.Scenes;
+
+namespace Platform.Tests.Content;
 
 /// <summary>A record that points at other records and templates, and checks itself.</summary>
 public sealed class ContentStep : DataAsset, IContentValidator

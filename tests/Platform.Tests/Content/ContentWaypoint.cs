@@ -1,6 +1,7 @@
 using System.Numerics;
+using Platform.Scenes;
 
-namespace Platform.Tests;
+namespace Platform.Tests.Content;
 
 /// <summary>A nested plain class, with a reference into the scene of the component that holds it.</summary>
 public sealed class ContentWaypoint

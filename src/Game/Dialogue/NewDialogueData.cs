@@ -1,0 +1,23 @@
+using Platform.Content;
+
+namespace Game.Dialogue;
+
+/// <summary>A conversation: its lines in playing order, line 0 first.</summary>
+public sealed class NewDialogueData : DataAsset, IContentValidator
+{
+    public List<NewDialogueLine> lines = [];
+
+    /// <summary>Every line's command must run as written: a key that cannot would hold or skip the dialogue in play.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var key = lines[i]?.eventKey;
+            var problem = DialogueCommandParser.CheckLineKey(key);
+            if (problem is not null)
+            {
+                errors.Error($"lines[{i}].eventKey", $"dialogue \"{id}\", line {i}: bad key \"{key}\": {problem}");
+            }
+        }
+    }
+}

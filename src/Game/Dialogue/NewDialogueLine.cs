@@ -1,0 +1,21 @@
+using Platform.Audio;
+
+namespace Game.Dialogue;
+
+/// <summary>One line of a dialogue: who speaks, where and how, what is said and heard, and the command run on leaving it.</summary>
+public sealed class NewDialogueLine
+{
+    public NewDialogueSpeaker speaker = NewDialogueSpeaker.Amir;
+    public NewDialogueSide side = NewDialogueSide.Left;
+    public NewDialogueEmotion emotion = NewDialogueEmotion.Idle;
+
+    /// <summary>Also paces the typing of the line when set.</summary>
+    public AudioClip? voiceClip;
+
+    public List<DialogueAmbientSound> ambientSounds = [];
+    public bool stopAllAmbientSounds;
+    public string text = "";
+
+    /// <summary>Run when the player leaves the line; empty or missing means none.</summary>
+    public string? eventKey;
+}

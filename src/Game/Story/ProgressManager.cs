@@ -1,0 +1,274 @@
+using Game.Characters;
+using Game.Dialogue;
+using Game.Flow;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Game.Story;
+
+/// <summary>
+/// The centre of the story: the current step, saved in the store, and the hand-over from a step's start
+/// dialogue to its payment or to the next step. The first instance is kept and lives for the whole run.
+/// </summary>
+public sealed class ProgressManager : Component
+{
+    private const string ResetStepKey = "CURRENT_STEP";
+    private const float DialogueDelay = 0.4f;
+
+    // Step numbers the story gives a meaning here.
+    private const int DeliveryStep = 1;
+    private const int RainStartStep = 19;
+    private const int LastNormalLookStep = 20;
+    private const int RainStopStep = 24;
+
+    public static ProgressManager? Instance { get; private set; }
+
+    public const string STEP_KEY = "CurrentStoryStep";
+
+    public bool debugStartStep;
+    public int debugStepID;
+    public bool clearFollowersOnStart;
+    public ProgressDataBase? progressDatabase;
+
+    public ProgressStepData? CurrentStepData { get; private set; }
+    public int CurrentStepID { get; private set; }
+    public int PreviousStepID { get; private set; }
+
+    public event Action<int, ProgressStepData>? OnStepChanged;
+
+    public bool dialoguePlayedForStep;
+    public ProgressStepData? pendingStep;
+    public List<StepSpawnPoint> stepSpawnPoints = [];
+
+    private NewDialogueManager? _listenedRunner;
+    private bool _started;
+
+    public void SetStep(int id)
+    {
+        if (id == CurrentStepID)
+        {
+            return;
+        }
+        PreviousStepID = CurrentStepID;
+        CurrentStepID = id;
+        // Saved before anyone hears of the change, and even when no such step exists.
+        Host.Settings.SetInt(STEP_KEY, id);
+        Host.Settings.Save();
+        LoadStepData(true);
+    }
+
+    public void GoNextStep()
+    {
+        if (CurrentStepData is null)
+        {
+            return;
+        }
+        SetStep(CurrentStepData.nextStepID);
+        if (CurrentStepID == RainStopStep && NewGameManager.Instance.Exists())
+        {
+            NewGameManager.Instance.StopRain();
+        }
+    }
+
+    /// <summary>Starts the step's dialogue, or, once it has been begun, goes straight to what follows it.</summary>
+    public IEnumerator<Wait> StartOrOpenStep()
+    {
+        var step = CurrentStepData;
+        if (step is null)
+        {
+            yield break;
+        }
+        if (dialoguePlayedForStep)
+        {
+            HandlePostDialogue(step);
+            yield break;
+        }
+        dialoguePlayedForStep = true;
+        if (step.startDialogue is null)
+        {
+            HandlePostDialogue(step);
+            yield break;
+        }
+        if (CurrentStepID == RainStartStep)
+        {
+            Host.Log.Info("StartOrOpenStep Rainy !");
+            if (NewGameManager.Instance.Exists())
+            {
+                NewGameManager.Instance.StartRain();
+            }
+        }
+        yield return Wait.ForSeconds(DialogueDelay);
+        var runner = NewDialogueManager.Instance;
+        if (!runner.Exists())
+        {
+            yield break;
+        }
+        runner.StartDialogue(step.startDialogue);
+        // Added after the interaction point's listener, so the player has control back before the story moves on.
+        _listenedRunner = runner;
+        runner.OnDialogueFinished += OnInitialDialogueFinished;
+    }
+
+    /// <summary>The first entry for the step decides, even one without a point; no other step's point stands in.</summary>
+    public Transform? GetSpawnPointForStep(int stepID)
+    {
+        foreach (var entry in stepSpawnPoints)
+        {
+            if (entry is not null && entry.stepID == stepID)
+            {
+                return entry.spawnPoint;
+            }
+        }
+        return null;
+    }
+
+    public void SpawnPlayerAtCurrentStep()
+    {
+        var point = GetSpawnPointForStep(CurrentStepID);
+        if (!point.Exists())
+        {
+            return;
+        }
+        var runner = NewDialogueManager.Instance;
+        if (runner.Exists() && runner.player.Exists())
+        {
+            runner.player.transform.position = point.position;
+        }
+    }
+
+    public bool IsCurrentStep(int id) => id == CurrentStepID;
+
+    public void ResetStep()
+    {
+        Host.Settings.SetInt(ResetStepKey, 0);
+        Host.Settings.Save();
+        CurrentStepID = 0;
+    }
+
+    public void ResetProgress()
+    {
+        Host.Settings.DeleteKey(STEP_KEY);
+        CurrentStepID = 0;
+        LoadStepData(true);
+    }
+
+    public void DebugClearFollowers()
+    {
+        Host.Settings.DeleteKey(FollowSave.KEY);
+        Host.Settings.Save();
+        Host.Log.Info("DEBUG: All saved followers cleared");
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            // The gameplay scene entered again brings its own start points; the run-long manager takes them over.
+            Instance.stepSpawnPoints = stepSpawnPoints;
+            Host.Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        Host.KeepAlive(sceneObject);
+        Host.Scenes.SceneLoaded += OnSceneLoaded;
+        if (debugStartStep)
+        {
+            CurrentStepID = debugStepID;
+            Host.Settings.SetInt(STEP_KEY, CurrentStepID);
+            Host.Settings.Save();
+            LoadStepData(true);
+        }
+        else
+        {
+            LoadProgress();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (clearFollowersOnStart)
+        {
+            DebugClearFollowers();
+        }
+        PlacePlayerForStep();
+        _started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Host.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+    }
+
+    private void LoadProgress()
+    {
+        CurrentStepID = Host.Settings.GetInt(STEP_KEY, 0);
+        LoadStepData(true);
+    }
+
+    private void LoadStepData(bool fireEvent)
+    {
+        CurrentStepData = progressDatabase?.GetStep(CurrentStepID);
+        if (CurrentStepData is null)
+        {
+            Host.Log.Warning("Step Not Found: " + CurrentStepID);
+            return;
+        }
+        dialoguePlayedForStep = false;
+        if (fireEvent)
+        {
+            OnStepChanged?.Invoke(CurrentStepID, CurrentStepData);
+        }
+    }
+
+    private void OnInitialDialogueFinished()
+    {
+        if (_listenedRunner.Exists())
+        {
+            _listenedRunner.OnDialogueFinished -= OnInitialDialogueFinished;
+        }
+        _listenedRunner = null;
+        HandlePostDialogue(CurrentStepData);
+    }
+
+    private void HandlePostDialogue(ProgressStepData? step)
+    {
+        if (step?.purchase is { hasPurchase: true })
+        {
+            // The story waits here until the payment is reported back.
+            pendingStep = step;
+            return;
+        }
+        if (CharacterSpawner.Instance.Exists())
+        {
+            CharacterSpawner.Instance.ActivateFollowersForCurrentStep();
+        }
+        // Step 1 is left by the delivery loop once its last package is delivered.
+        if (CurrentStepID != DeliveryStep)
+        {
+            GoNextStep();
+        }
+    }
+
+    /// <summary>The step's start point and, late in the story, the thief look.</summary>
+    private void PlacePlayerForStep()
+    {
+        SpawnPlayerAtCurrentStep();
+        if (CurrentStepID > LastNormalLookStep && PlayerSwitcher.Instance.Exists())
+        {
+            PlayerSwitcher.Instance.ActivateThief();
+        }
+    }
+
+    /// <summary>A later entry of the gameplay scene gets the same placement as the first, which this manager outlives.</summary>
+    private void OnSceneLoaded(Scene scene)
+    {
+        var runner = NewDialogueManager.Instance;
+        if (_started && runner.Exists() && runner.player.Exists() && runner.player.sceneObject.scene == scene)
+        {
+            PlacePlayerForStep();
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using Game.Characters;
+using Game.Dialogue;
+using Game.Flow;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Game.Story;
+
+/// <summary>
+/// Shows the current story step in the game scene: mission text, cast, followers, Teymoor's look, the
+/// step's start events and the weather. The first instance is kept.
+/// </summary>
+public sealed class StepController : Component
+{
+    private const float RainDelay = 1.5f;
+
+    // Step numbers the story gives a meaning here.
+    private const int FirstRainyStep = 19;
+    private const int LastRainyStep = 23;
+    private const int DeliveryStep = 1;
+    private const int FinalStep = 29;
+
+    public static StepController? Instance { get; private set; }
+
+    /// <summary>Set while a refresh runs; a refresh asked for meanwhile is dropped.</summary>
+    public bool isRefreshing { get; private set; }
+
+    /// <summary>The interaction point's indicator stays hidden while set.</summary>
+    public bool forceHide { get; private set; }
+
+    private Func<bool>? _hasCurrentStep;
+
+    public void RefreshStep()
+    {
+        if (isRefreshing)
+        {
+            return;
+        }
+        isRefreshing = true;
+        var progress = ProgressManager.Instance;
+        if (!progress.Exists() || progress.CurrentStepData is null)
+        {
+            isRefreshing = false;
+            return;
+        }
+        var step = progress.CurrentStepData;
+        // Cleared even when a start event's listener throws, or no later step would be shown.
+        try
+        {
+            if (MissionUIManager.Instance.Exists())
+            {
+                MissionUIManager.Instance.ShowMission(step.missionText);
+            }
+            if (CharacterSpawner.Instance.Exists())
+            {
+                CharacterSpawner.Instance.SpawnStepCharacters(step);
+                if (CharacterSpawner.Instance.Exists())
+                {
+                    CharacterSpawner.Instance.RestoreFollowers();
+                }
+            }
+            if (StepInteractionButton.Instance.Exists())
+            {
+                StepInteractionButton.Instance.MoveToCurrentStep();
+            }
+            if (TeymoorVisual.Instance.Exists())
+            {
+                TeymoorVisual.Instance.UpdateVisual();
+            }
+            else
+            {
+                Host.Log.Warning("TeymoorVisual not ready yet!");
+            }
+            foreach (var entry in step.startEvents)
+            {
+                if (!string.IsNullOrEmpty(entry))
+                {
+                    NewDialogueEvents.Invoke(entry);
+                }
+            }
+            // Read after the start events: one of them may have moved the story on.
+            var number = progress.CurrentStepID;
+            if (number >= FirstRainyStep && number <= LastRainyStep)
+            {
+                StartRoutine(SetRainy());
+            }
+            else if (number > LastRainyStep && NewGameManager.Instance.Exists())
+            {
+                NewGameManager.Instance.StopRain();
+            }
+            ShowInteractionPoint(number);
+            Host.Log.Info("STEP REFRESHED : " + step.stepID);
+        }
+        finally
+        {
+            isRefreshing = false;
+        }
+    }
+
+    public void HandleStep(int stepID, ProgressStepData data)
+    {
+        Host.Log.Info("STEP RECEIVED = " + stepID);
+        RefreshStep();
+    }
+
+    /// <summary>The manager raises its first step before this scene listens, so the first refresh is asked for here.</summary>
+    public IEnumerator<Wait> Register()
+    {
+        _hasCurrentStep ??= HasCurrentStep;
+        yield return Wait.Until(_hasCurrentStep);
+        ProgressManager.Instance!.OnStepChanged += HandleStep;
+        RefreshStep();
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Host.Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void Start() => StartRoutine(Register());
+
+    protected override void OnDestroy()
+    {
+        // The manager outlives this scene and must not call into it afterwards.
+        if (ProgressManager.Instance.Exists())
+        {
+            ProgressManager.Instance.OnStepChanged -= HandleStep;
+        }
+    }
+
+    /// <summary>No point on the delivery step; neither point nor indicator on the last step, where the story goes on by walking.</summary>
+    private void ShowInteractionPoint(int number)
+    {
+        var point = StepInteractionButton.Instance;
+        var indicator = StepInteractionIndicatorUI.Instance;
+        if (number == FinalStep)
+        {
+            if (point.Exists())
+            {
+                point.sceneObject.SetActive(false);
+            }
+            if (indicator.Exists())
+            {
+                indicator.sceneObject.SetActive(false);
+            }
+            forceHide = true;
+            if (indicator.Exists())
+            {
+                indicator.SetForceHide(true);
+            }
+            return;
+        }
+        if (number == DeliveryStep)
+        {
+            if (point.Exists())
+            {
+                point.sceneObject.SetActive(false);
+            }
+            forceHide = false;
+            return;
+        }
+        if (point.Exists())
+        {
+            point.sceneObject.SetActive(true);
+        }
+        if (indicator.Exists())
+        {
+            indicator.sceneObject.SetActive(true);
+        }
+        forceHide = false;
+        if (indicator.Exists())
+        {
+            indicator.SetForceHide(false);
+        }
+    }
+
+    private IEnumerator<Wait> SetRainy()
+    {
+        yield return Wait.ForSeconds(RainDelay);
+        Host.Log.Info("Refresh Step Rainy !");
+        if (NewGameManager.Instance.Exists())
+        {
+            NewGameManager.Instance.StartRain();
+        }
+    }
+
+    private static bool HasCurrentStep()
+    {
+        var progress = ProgressManager.Instance;
+        return progress.Exists() && progress.CurrentStepData is not null;
+    }
+}

@@ -1,0 +1,117 @@
+using Game.Characters;
+using Platform.Drawing;
+using Platform.Scenes;
+
+namespace Game.Story;
+
+/// <summary>
+/// Teymoor's four looks, each a rig object with its own animation controller, chosen by the story step.
+/// The first instance is kept.
+/// </summary>
+public sealed class TeymoorVisual : Component
+{
+    // Steps from which each look is worn, up to the next one.
+    private const int BalloonFromStep = 13;
+    private const int UmbrellaFromStep = 19;
+    private const int HatFromStep = 24;
+
+    public static TeymoorVisual? Instance { get; private set; }
+
+    public SceneObject? normalModel;
+    public Animator? normalAnim;
+    public SceneObject? balloonModel;
+    public Animator? balloonAnim;
+    public SceneObject? hatModel;
+    public Animator? hatAnim;
+    public SceneObject? umbrellaModel;
+    public Animator? umbrellaAnim;
+
+    /// <summary>The controller of the look that is shown; none while none is.</summary>
+    public Animator? currentAnimator;
+
+    public void UpdateVisual()
+    {
+        var progress = ProgressManager.Instance;
+        if (!progress.Exists())
+        {
+            return;
+        }
+        var step = progress.CurrentStepID;
+        if (step >= HatFromStep)
+        {
+            SetHat();
+        }
+        else if (step >= UmbrellaFromStep)
+        {
+            SetUmbrella();
+        }
+        else if (step >= BalloonFromStep)
+        {
+            SetBalloon();
+        }
+        else
+        {
+            SetNormal();
+        }
+    }
+
+    public void RefreshVisual() => UpdateVisual();
+
+    public void SetNormal() => Show(normalModel, normalAnim);
+
+    public void SetBalloon() => Show(balloonModel, balloonAnim);
+
+    public void SetHat() => Show(hatModel, hatAnim);
+
+    public void SetUmbrella() => Show(umbrellaModel, umbrellaAnim);
+
+    public void DisableAll()
+    {
+        Hide(normalModel);
+        Hide(balloonModel);
+        Hide(hatModel);
+        Hide(umbrellaModel);
+        currentAnimator = null;
+    }
+
+    public void RefreshFollowerAnimator()
+    {
+        var follower = sceneObject.GetComponentInParent<CharacterFollower>(true);
+        if (follower is not null)
+        {
+            follower.RefreshAnimator();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Host.Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void Start() => UpdateVisual();
+
+    private void Show(SceneObject? model, Animator? animator)
+    {
+        DisableAll();
+        // A look missing from the rig leaves Teymoor without one rather than stopping the step's refresh.
+        if (model.Exists())
+        {
+            model.SetActive(true);
+        }
+        currentAnimator = animator;
+        RefreshFollowerAnimator();
+    }
+
+    private static void Hide(SceneObject? model)
+    {
+        if (model.Exists())
+        {
+            model.SetActive(false);
+        }
+    }
+}

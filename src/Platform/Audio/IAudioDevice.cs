@@ -1,0 +1,20 @@
+namespace Platform.Audio;
+
+/// <summary>Plays clips as voices. The silent device plays nothing but keeps the same clock.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts a voice and returns its handle (never 0).</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group);
+
+    void Stop(int voice);
+
+    bool IsPlaying(int voice);
+
+    void SetVoice(int voice, float volume, float pitch);
+
+    /// <summary>Linear gain of a mixer group.</summary>
+    void SetGroupGain(AudioGroup group, float gain);
+
+    /// <summary>Once per frame, with the host's unscaled time.</summary>
+    void Tick(double now);
+}

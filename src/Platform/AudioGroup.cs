@@ -1,8 +1,0 @@
-namespace Platform;
-
-/// <summary>The mixer group a source plays through.</summary>
-public enum AudioGroup
-{
-    Sfx,
-    Music,
-}

@@ -1,0 +1,30 @@
+namespace Platform.Diagnostics;
+
+/// <summary>The developer log: info, warning and error lines, handed to every sink in the order they were added.</summary>
+public sealed class DevLog
+{
+    private readonly List<ILogSink> sinks = new();
+
+    /// <summary>A log with no sinks, for records not yet part of any host's content.</summary>
+    public static DevLog Silent { get; } = new();
+
+    public void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sinks.Add(sink);
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    private void Write(LogLevel level, string text)
+    {
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            sinks[i].Write(level, text);
+        }
+    }
+}

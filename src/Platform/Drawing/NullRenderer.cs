@@ -1,0 +1,9 @@
+using Platform.Hosting;
+
+namespace Platform.Drawing;
+
+/// <summary>Headless: nothing is drawn.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public void Draw(GameHost host) { }
+}

@@ -1,0 +1,11 @@
+namespace Platform.Drawing;
+
+public enum ShapeKind
+{
+    Rect,
+    RoundedRect,
+    Circle,
+    Ellipse,
+    Polygon,
+    Line,
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Input;
+using Platform.Net;
+using Platform.Numbers;
+using Platform.Storage;
+using Platform.Ui;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// The real engine without a window, for tests: fixed time step, scripted pointer and keys, a manual
+/// clock, a seeded random source, a temporary data folder and a captured log.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameStep = 1f / 60f;
+
+    private readonly bool _ownsFolder;
+
+    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null)
+    {
+        _ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
+        Log = new MemoryLogSink();
+        Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        Input = new ScriptedInput();
+        Host = new GameHost(new HostOptions
+        {
+            DataFolder = DataFolder,
+            Input = Input,
+            Clock = Clock,
+            RandomSeed = seed,
+            LogSinks = [Log],
+            HttpTransport = http,
+            RethrowExceptions = rethrowExceptions,
+        });
+    }
+
+    public GameHost Host { get; }
+    public ScriptedInput Input { get; }
+    public MemoryLogSink Log { get; }
+    public ManualClock Clock { get; }
+    public string DataFolder { get; }
+
+    /// <summary>Window size the pointer positions refer to (default 1920 x 1080).</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1920, 1080);
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenSize = new Vector2(width, height);
+        Input.SetScreenSize(width, height);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame(FrameStep);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least this much real time has passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameStep - 1e-4f));
+
+    /// <summary>Presses the pointer at a window pixel; it arrives with the next frame.</summary>
+    public void PressAtScreen(Vector2 screen) => Input.PressPointer(screen);
+
+    public void ReleasePointer() => Input.ReleasePointer();
+
+    /// <summary>Presses at a world position through the main camera.</summary>
+    public void PressAtWorld(Vector3 world) => PressAtScreen(WorldToScreen(world));
+
+    /// <summary>Presses at a canvas position (1920 x 1080, y up).</summary>
+    public void PressAtCanvas(Vector2 canvas) =>
+        PressAtScreen(ViewportToScreen(ViewGeometry.CanvasToViewport(canvas)));
+
+    /// <summary>Press, one frame, release, one frame.</summary>
+    public void TapWorld(Vector3 world)
+    {
+        PressAtWorld(world);
+        Step();
+        ReleasePointer();
+        Step();
+    }
+
+    public void TapCanvas(Vector2 canvas)
+    {
+        PressAtCanvas(canvas);
+        Step();
+        ReleasePointer();
+        Step();
+    }
+
+    public void HoldButton(Button button) => button.Press();
+
+    public void ReleaseButton(Button button) => button.Release();
+
+    public void PressKey(Key key) => Input.PressKey(key);
+
+    public void ReleaseKey(Key key) => Input.ReleaseKey(key);
+
+    public void Seed(int seed) => Host.Random.Reseed(seed);
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var camera = Host.MainCamera ?? throw new InvalidOperationException("No enabled camera to aim through.");
+        var v = camera.WorldToViewportPoint(world);
+        return ViewportToScreen(new Vector2(v.X, v.Y));
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        if (_ownsFolder && Directory.Exists(DataFolder))
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A log file still open on some platforms; the temp folder is cleaned later by the OS.
+            }
+        }
+    }
+
+    private Vector2 ViewportToScreen(Vector2 viewport) =>
+        ViewGeometry.ViewportToScreen(ViewGeometry.Letterbox((int)ScreenSize.X, (int)ScreenSize.Y), viewport);
+}

@@ -1,0 +1,25 @@
+using Platform.Audio;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Input;
+using Platform.Net;
+using Platform.Numbers;
+using Platform.Storage;
+
+namespace Platform.Hosting;
+
+/// <summary>The backends a host is made with; anything left unset gets its headless version.</summary>
+public sealed class HostOptions
+{
+    public required string DataFolder { get; init; }
+    public IInputSource? Input { get; init; }
+    public IAudioDevice? AudioDevice { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public IHttpTransport? HttpTransport { get; init; }
+    public IClock? Clock { get; init; }
+    public int RandomSeed { get; init; } = Environment.TickCount;
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Tests want a failing callback to fail the test; the game logs it and goes on.</summary>
+    public bool RethrowExceptions { get; init; }
+}

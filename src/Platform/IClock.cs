@@ -1,7 +1,0 @@
-namespace Platform;
-
-/// <summary>The local date and time, injected so tests can move it.</summary>
-public interface IClock
-{
-    DateTime Now { get; }
-}

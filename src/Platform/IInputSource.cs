@@ -1,7 +1,0 @@
-namespace Platform;
-
-/// <summary>Feeds one frame of pointer and key events into <see cref="Input"/>.</summary>
-public interface IInputSource
-{
-    void Poll(Input input);
-}

@@ -1,7 +1,0 @@
-namespace Platform;
-
-/// <summary>Draws the frame at its end; the window backend implements it.</summary>
-public interface IRenderer
-{
-    void Draw(GameHost host);
-}

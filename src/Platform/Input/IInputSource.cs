@@ -1,0 +1,7 @@
+namespace Platform.Input;
+
+/// <summary>Feeds one frame of pointer and key events into <see cref="Input"/>.</summary>
+public interface IInputSource
+{
+    void Poll(InputState input);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.Hosting;
+
+namespace Platform.Input;
+
+/// <summary>
+/// The primary pointer (left mouse button or first touch) and the keyboard, as seen this frame.
+/// Screen is in window pixels (y down); the game itself is laid out in a letterboxed 16:9 viewport.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _wentDown = new bool[KeyCount];
+    private readonly bool[] _wentUp = new bool[KeyCount];
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>The letterboxed 16:9 area of the window the game draws into, in pixels.</summary>
+    public RectF Viewport { get; private set; }
+
+    public bool PointerWentDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    public Vector2 PointerScreen { get; private set; }
+    public Vector2 PointerViewport { get; private set; }
+    public Vector2 PointerCanvas { get; private set; }
+    public Vector3 PointerWorld { get; private set; }
+
+    /// <summary>The press of this frame landed on an on-screen control and does not reach the world.</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    public bool KeyWentDown(Key key) => _wentDown[(int)key];
+    public bool KeyWentUp(Key key) => _wentUp[(int)key];
+
+    /// <summary>Called by the source at the start of each poll.</summary>
+    public void BeginFrame()
+    {
+        PointerWentDown = false;
+        PointerWentUp = false;
+        PointerOverUi = false;
+        Array.Clear(_wentDown);
+        Array.Clear(_wentUp);
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public void MovePointer(Vector2 screen) => PointerScreen = screen;
+
+    public void PressPointer()
+    {
+        PointerWentDown = true;
+        PointerHeld = true;
+    }
+
+    public void ReleasePointer()
+    {
+        if (!PointerHeld)
+        {
+            return;
+        }
+        PointerWentUp = true;
+        PointerHeld = false;
+    }
+
+    public void PressKey(Key key)
+    {
+        _wentDown[(int)key] = true;
+        _held[(int)key] = true;
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (!_held[(int)key])
+        {
+            return;
+        }
+        _wentUp[(int)key] = true;
+        _held[(int)key] = false;
+    }
+
+    public Vector2 ScreenToViewport(Vector2 screen) => ViewGeometry.ScreenToViewport(Viewport, screen);
+
+    public Vector2 ViewportToScreen(Vector2 viewport) => ViewGeometry.ViewportToScreen(Viewport, viewport);
+
+    internal void Resolve(GameHost host)
+    {
+        Viewport = ViewGeometry.Letterbox(ScreenWidth, ScreenHeight);
+        PointerViewport = ScreenToViewport(PointerScreen);
+        PointerCanvas = ViewGeometry.ViewportToCanvas(PointerViewport);
+        var camera = host.MainCamera;
+        PointerWorld = camera is null ? Vector3.Zero : camera.ViewportToWorldPoint(new Vector3(PointerViewport, 0));
+    }
+}

@@ -1,8 +1,0 @@
-namespace Platform;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.Scenes;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A 2D collision shape on its object. A trigger reports colliders that enter it; any enabled
+/// collider can be tapped.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private static int _nextId;
+
+    public bool isTrigger;
+    public Vector2 offset;
+
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var p = transform.position;
+            var s = transform.lossyScale;
+            return new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
+        }
+    }
+
+    public abstract bool OverlapPoint(Vector2 world);
+
+    /// <summary>World-space box around the shape.</summary>
+    public abstract RectF WorldBounds { get; }
+
+    protected internal override void OnEnable() => Host.Physics.Register(this);
+
+    protected internal override void OnDisable() => Host.Physics.Unregister(this);
+}

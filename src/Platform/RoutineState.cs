@@ -1,9 +1,0 @@
-namespace Platform;
-
-public enum RoutineState
-{
-    Running,
-    Waiting,
-    Done,
-    Stopped,
-}

@@ -1,0 +1,9 @@
+namespace Platform.Routines;
+
+public enum RoutineState
+{
+    Running,
+    Waiting,
+    Done,
+    Stopped,
+}

@@ -1,0 +1,10 @@
+namespace Platform.Routines;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    UnscaledSeconds,
+    Until,
+    Routine,
+}

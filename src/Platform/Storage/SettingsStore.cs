@@ -1,0 +1,336 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Platform.Diagnostics;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The persistent key-value store: 32-bit integers, floats and strings, each key holding one typed value.
+/// Sets change memory only; <see cref="Save"/> writes the JSON file atomically. A file that cannot be read
+/// is moved aside (kept for inspection) and the store starts empty; no failure here ever reaches the game.
+/// </summary>
+public sealed class SettingsStore
+{
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+
+    // JSON has no literal for these, so they are written as strings in the floats section.
+    private const string NaNText = "NaN";
+    private const string PositiveInfinityText = "Infinity";
+    private const string NegativeInfinityText = "-Infinity";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keeps Persian text readable in the file; the file is never embedded in HTML.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, int> ints = new();
+    private readonly Dictionary<string, float> floats = new();
+    private readonly Dictionary<string, string> strings = new();
+    private readonly DevLog log;
+
+    // Set when a bad file could not be moved aside: saving over it would destroy the player's old data.
+    private bool badFileInPlace;
+
+    public SettingsStore(string filePath, DevLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        this.log = log;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        ints.TryGetValue(key, out int value) ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        floats.TryGetValue(key, out float value) ? value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        strings.TryGetValue(key, out string? value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        DeleteKey(key);
+        ints[key] = value;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        DeleteKey(key);
+        floats[key] = value;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        DeleteKey(key);
+        strings[key] = value;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ints.Remove(key);
+        floats.Remove(key);
+        strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+    }
+
+    /// <summary>
+    /// Writes a temporary file beside the real one, forces it to disk and renames it over the old file,
+    /// so a crash or power cut leaves either the old or the new settings, never a torn file.
+    /// </summary>
+    public void Save()
+    {
+        if (badFileInPlace && File.Exists(FilePath) && !SetAside("could not be read earlier"))
+        {
+            log.Error("Settings not saved: " + FilePath + " could not be read and cannot be moved aside, so it is left untouched.");
+            return;
+        }
+        string tempPath = FilePath + ".tmp";
+        try
+        {
+            byte[] bytes = Serialize();
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, FilePath, overwrite: true);
+            badFileInPlace = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Could not save settings to " + FilePath + ": " + ex.Message);
+            TryDelete(tempPath);
+        }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside("could not be read (" + ex.Message + ")");
+            return;
+        }
+        string? problem = Parse(bytes);
+        if (problem is not null)
+        {
+            DeleteAll();
+            SetAside(problem);
+        }
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        {
+            json = json[3..];
+        }
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "does not hold a JSON object";
+            }
+            foreach (JsonProperty section in root.EnumerateObject())
+            {
+                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+                {
+                    return "has an unknown section \"" + section.Name + "\"";
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                {
+                    return "has a section \"" + section.Name + "\" that is not an object";
+                }
+                foreach (JsonProperty entry in section.Value.EnumerateObject())
+                {
+                    if (HasKey(entry.Name))
+                    {
+                        return "holds the key \"" + entry.Name + "\" twice";
+                    }
+                    if (!Add(section.Name, entry.Name, entry.Value))
+                    {
+                        return "holds a value of the wrong type under \"" + entry.Name + "\" in \"" + section.Name + "\"";
+                    }
+                }
+            }
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return "is not valid JSON (" + ex.Message + ")";
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A string escape that is no valid text, such as a lone surrogate.
+            return "holds text that cannot be read (" + ex.Message + ")";
+        }
+    }
+
+    private bool Add(string section, string key, JsonElement value)
+    {
+        switch (section)
+        {
+            case IntsSection:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
+                {
+                    ints[key] = number;
+                    return true;
+                }
+                return false;
+            case FloatsSection:
+                if (TryReadFloat(value, out float real))
+                {
+                    floats[key] = real;
+                    return true;
+                }
+                return false;
+            default:
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    strings[key] = value.GetString()!;
+                    return true;
+                }
+                return false;
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            return value.TryGetSingle(out result) && float.IsFinite(result);
+        }
+        result = value.ValueKind != JsonValueKind.String ? 0f : value.GetString() switch
+        {
+            NaNText => float.NaN,
+            PositiveInfinityText => float.PositiveInfinity,
+            NegativeInfinityText => float.NegativeInfinity,
+            _ => 0f,
+        };
+        return !float.IsFinite(result);
+    }
+
+    private byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntsSection);
+            foreach (string key in SortedKeys(ints.Keys))
+            {
+                writer.WriteNumber(key, ints[key]);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(FloatsSection);
+            foreach (string key in SortedKeys(floats.Keys))
+            {
+                WriteFloat(writer, key, floats[key]);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject(StringsSection);
+            foreach (string key in SortedKeys(strings.Keys))
+            {
+                writer.WriteString(key, strings[key]);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // The shortest text that reads back to the same bits, so floats survive a save exactly.
+    private static void WriteFloat(Utf8JsonWriter writer, string key, float value)
+    {
+        if (float.IsNaN(value))
+        {
+            writer.WriteString(key, NaNText);
+        }
+        else if (float.IsPositiveInfinity(value))
+        {
+            writer.WriteString(key, PositiveInfinityText);
+        }
+        else if (float.IsNegativeInfinity(value))
+        {
+            writer.WriteString(key, NegativeInfinityText);
+        }
+        else
+        {
+            writer.WriteNumber(key, value);
+        }
+    }
+
+    // A stable order keeps the file easy to compare between saves.
+    private static string[] SortedKeys(IEnumerable<string> keys)
+    {
+        string[] sorted = keys.ToArray();
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
+    /// <summary>Renames the bad file to the first free "name.corrupt-n" so the player's old data stays on disk.</summary>
+    private bool SetAside(string problem)
+    {
+        int n = 1;
+        while (File.Exists(FilePath + ".corrupt-" + n))
+        {
+            n++;
+        }
+        string target = FilePath + ".corrupt-" + n;
+        try
+        {
+            File.Move(FilePath, target);
+            badFileInPlace = false;
+            log.Warning("Settings file " + FilePath + " " + problem + "; moved it to " + target + " and started with empty settings.");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            badFileInPlace = true;
+            log.Warning("Settings file " + FilePath + " " + problem + " and could not be moved aside (" + ex.Message + "); started with empty settings.");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is overwritten by the next save.
+        }
+    }
+}

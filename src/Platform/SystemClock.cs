@@ -1,7 +1,0 @@
-namespace Platform;
-
-/// <summary>The computer's local clock.</summary>
-public sealed class SystemClock : IClock
-{
-    public DateTime Now => DateTime.Now;
-}

@@ -1,8 +1,0 @@
-namespace Platform;
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,0 +1,134 @@
+using Platform.Diagnostics;
+
+namespace Platform.Tests.Diagnostics;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "log-tests-" + Guid.NewGuid().ToString("N"));
+
+    public LogTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void EveryLineReachesEverySinkInOrderWithItsLevel()
+    {
+        var first = new MemoryLogSink();
+        var second = new MemoryLogSink();
+        var log = new DevLog();
+        log.AddSink(first);
+        log.AddSink(second);
+
+        log.Info("Step Not Found: 4");
+        log.Warning("Step Not Found: 4");
+        log.Error("broken");
+
+        LogLine[] expected =
+        [
+            new(LogLevel.Info, "Step Not Found: 4"),
+            new(LogLevel.Warning, "Step Not Found: 4"),
+            new(LogLevel.Error, "broken"),
+        ];
+        Assert.Equal(expected, first.Lines);
+        Assert.Equal(expected, second.Lines);
+    }
+
+    [Fact]
+    public void MemorySinkMatchesExactTextAndLevelOnly()
+    {
+        var sink = new MemoryLogSink();
+        sink.Write(LogLevel.Info, "screen is full");
+        sink.Write(LogLevel.Info, "screen is full");
+        sink.Write(LogLevel.Warning, "screen is full");
+
+        Assert.True(sink.Has(LogLevel.Info, "screen is full"));
+        Assert.False(sink.Has(LogLevel.Info, "screen is"));
+        Assert.False(sink.Has(LogLevel.Error, "screen is full"));
+        Assert.Equal(2, sink.Count(LogLevel.Info, "screen is full"));
+        Assert.Equal(1, sink.Count(LogLevel.Warning));
+        Assert.Equal(0, sink.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void FileSinkAppendsAcrossRunsAndFlushesEachLine()
+    {
+        using (var sink = new FileLogSink(folder))
+        {
+            sink.Write(LogLevel.Info, "first run");
+        }
+        using var again = new FileLogSink(folder);
+        again.Write(LogLevel.Warning, "سکه‌ها اضافه شدند");
+
+        // Read while the sink still holds the file open: nothing waits in a buffer.
+        string[] lines = ReadShared(Path.Combine(folder, FileLogSink.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[Info] first run", lines[0]);
+        Assert.EndsWith("[Warning] سکه‌ها اضافه شدند", lines[1]);
+    }
+
+    [Fact]
+    public void FileSinkSetsAnOversizedLogAsideAtStart()
+    {
+        string file = Path.Combine(folder, FileLogSink.FileName);
+        File.WriteAllText(file, new string('x', 2 * 1024 * 1024));
+
+        using (var sink = new FileLogSink(folder))
+        {
+            sink.Write(LogLevel.Info, "fresh");
+        }
+
+        Assert.Single(File.ReadAllLines(file));
+        Assert.Equal(2 * 1024 * 1024, new FileInfo(file + ".old").Length);
+    }
+
+    [Fact]
+    public void FileSinkThatCannotOpenItsFileStaysSilent()
+    {
+        string blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        using var sink = new FileLogSink(blocker);
+        sink.Write(LogLevel.Error, "nowhere to go");
+
+        Assert.Equal("", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void ConsoleSinkSendsWarningsAndErrorsToStandardError()
+    {
+        TextWriter oldOut = Console.Out;
+        TextWriter oldError = Console.Error;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            var sink = new ConsoleLogSink();
+            sink.Write(LogLevel.Info, "info line");
+            sink.Write(LogLevel.Warning, "warning line");
+            sink.Write(LogLevel.Error, "error line");
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+
+        Assert.Contains("info line", output.ToString());
+        Assert.DoesNotContain("warning line", output.ToString());
+        Assert.DoesNotContain("info line", errors.ToString());
+        Assert.Contains("warning line", errors.ToString());
+        Assert.Contains("error line", errors.ToString());
+    }
+
+    private static string[] ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}

@@ -1,0 +1,230 @@
+using Platform.Hosting;
+using Platform.Scenes;
+
+namespace Platform.Tests.Scenes;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost headless = new();
+    private readonly List<string> journal;
+
+    public LifecycleTests()
+    {
+        journal = Journal.Of(Host);
+    }
+
+    private GameHost Host => headless.Host;
+
+    public void Dispose() => headless.Dispose();
+
+    [Fact]
+    public void SceneObjectsWakeEnableAndStartInSceneOrderDepthFirst()
+    {
+        string? foundFromFirstAwake = null;
+        Host.Scenes.Register("Tree", new SceneFromCode((host, _) =>
+        {
+            var a = Probed(host, "A");
+            a.GetComponent<Probe>()!.onAwake = _ => foundFromFirstAwake = host.Scenes.Find("B")?.name;
+            var a1 = Probed(host, "A1", a);
+            Probed(host, "A1a", a1);
+            Probed(host, "A2", a);
+            Probed(host, "B");
+        }));
+
+        Host.Scenes.LoadSceneNow("Tree");
+
+        string[] order = ["A", "A1", "A1a", "A2", "B"];
+        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], journal);
+        Assert.Equal("B", foundFromFirstAwake);
+
+        journal.Clear();
+        headless.Step();
+
+        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], journal);
+    }
+
+    [Fact]
+    public void ActivatingASubtreeWakesItDepthFirstAndOnlyOnce()
+    {
+        var root = Host.CreateObject("Root");
+        root.SetActive(false);
+        var c1 = Probed(Host, "C1", root);
+        Probed(Host, "C1a", c1);
+        Probed(Host, "C2", root);
+        headless.Step(2);
+
+        Assert.Empty(journal);
+
+        root.SetActive(true);
+
+        string[] order = ["C1", "C1a", "C2"];
+        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], journal);
+
+        root.SetActive(false);
+        root.SetActive(true);
+        journal.Clear();
+        headless.Step();
+
+        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], journal);
+    }
+
+    [Fact]
+    public void DeactivationDisablesAndReactivationEnablesWithoutASecondAwakeOrStart()
+    {
+        var obj = Probed(Host, "P");
+        headless.Step();
+        journal.Clear();
+
+        obj.SetActive(false);
+        headless.Step();
+        obj.SetActive(true);
+        headless.Step();
+
+        Assert.Equal(["P.OnDisable", "P.OnEnable", "P.Update", "P.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringAnUpdateWakesAtOnceAndJoinsTheNextFrameWithStartFirst()
+    {
+        var adder = Probed(Host, "Adder");
+        var late = Host.CreateObject("Late");
+        adder.GetComponent<Probe>()!.onUpdate = p =>
+        {
+            if (late.GetComponent<Probe>() is null)
+            {
+                late.AddComponent<Probe>();
+            }
+        };
+        headless.Step();
+
+        Assert.Equal(
+            ["Adder.Awake", "Adder.OnEnable", "Adder.Start", "Adder.Update", "Late.Awake", "Late.OnEnable", "Adder.LateUpdate"],
+            journal);
+
+        journal.Clear();
+        headless.Step();
+
+        Assert.Equal(["Late.Start", "Adder.Update", "Late.Update", "Adder.LateUpdate", "Late.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void ComponentDisabledBeforeItsFirstFrameStartsWhenEnabledAgain()
+    {
+        var probe = Probed(Host, "P").GetComponent<Probe>()!;
+        probe.enabled = false;
+        headless.Step(2);
+
+        Assert.Equal(["P.Awake", "P.OnEnable", "P.OnDisable"], journal);
+
+        journal.Clear();
+        probe.enabled = true;
+        headless.Step(2);
+
+        Assert.Equal(["P.OnEnable", "P.Start", "P.Update", "P.LateUpdate", "P.Update", "P.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtOnceEvenInTheMiddleOfAPass()
+    {
+        var killer = Probed(Host, "Killer");
+        var victim = Probed(Host, "Victim");
+        var child = Probed(Host, "Child", victim);
+        var victimProbe = victim.GetComponent<Probe>()!;
+        headless.Step();
+        journal.Clear();
+        var seenAfterDestroy = new List<bool>();
+        killer.GetComponent<Probe>()!.onUpdate = _ =>
+        {
+            if (victim.Exists())
+            {
+                Host.Destroy(victim);
+                seenAfterDestroy.AddRange([victim.Exists(), victim.transform.Exists(), victimProbe.Exists(), child.Exists()]);
+                seenAfterDestroy.Add(Host.Scenes.Find("Victim") is not null || Host.Scenes.Find("Child") is not null);
+            }
+        };
+
+        headless.Step(2);
+
+        Assert.Equal([false, false, false, false, false], seenAfterDestroy);
+        Assert.Equal(
+            [
+                "Killer.Update", "Victim.OnDisable", "Victim.OnDestroy", "Child.OnDisable", "Child.OnDestroy",
+                "Killer.LateUpdate", "Killer.Update", "Killer.LateUpdate",
+            ],
+            journal);
+        Assert.Null(victim.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void DestroyingAComponentLeavesItsObjectAndIsHarmlessTwice()
+    {
+        var obj = Probed(Host, "P");
+        var probe = obj.GetComponent<Probe>()!;
+        headless.Step();
+        journal.Clear();
+
+        Host.Destroy(probe);
+        Host.Destroy(probe);
+        headless.Step();
+
+        Assert.Equal(["P.OnDisable", "P.OnDestroy"], journal);
+        Assert.False(probe.Exists());
+        Assert.True(obj.Exists());
+        Assert.Null(obj.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void ObjectThatWasNeverActiveIsDestroyedWithoutCalls()
+    {
+        var root = Host.CreateObject("Root");
+        root.SetActive(false);
+        Probed(Host, "Sleeper", root);
+
+        Host.Destroy(root);
+
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void ObjectDeactivatedWhileItsBatchIsOpenWakesOnlyWhenActivated()
+    {
+        Host.BeginBatch();
+        var sleeper = Probed(Host, "Sleeper");
+        Probed(Host, "Awake");
+        sleeper.SetActive(false);
+        Host.EndBatch();
+        headless.Step();
+
+        Assert.DoesNotContain(journal, call => call.StartsWith("Sleeper."));
+
+        journal.Clear();
+        sleeper.SetActive(true);
+        headless.Step();
+
+        Assert.Equal(
+            ["Sleeper.Awake", "Sleeper.OnEnable", "Sleeper.Start", "Awake.Update", "Sleeper.Update", "Awake.LateUpdate", "Sleeper.LateUpdate"],
+            journal);
+    }
+
+    [Fact]
+    public void ComponentAddedInsideABatchToAnOlderObjectWakesAtTheBatchEnd()
+    {
+        var older = Host.CreateObject("Older");
+
+        Host.BeginBatch();
+        older.AddComponent<Probe>();
+        Probed(Host, "New");
+        Host.EndBatch();
+
+        Assert.Equal(["Older.Awake", "New.Awake", "Older.OnEnable", "New.OnEnable"], journal);
+    }
+
+    private static SceneObject Probed(GameHost host, string name, SceneObject? parent = null)
+    {
+        var obj = host.CreateObject(name, parent?.transform);
+        obj.AddComponent<Probe>();
+        return obj;
+    }
+
+    private static IEnumerable<string> Calls(string[] names, string call) => names.Select(n => $"{n}.{call}");
+}

@@ -1,0 +1,253 @@
+using System.Text;
+using Platform.Diagnostics;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string path;
+    private readonly MemoryLogSink sink = new();
+    private readonly DevLog log = new();
+
+    public SettingsStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+        path = Path.Combine(folder, "settings.json");
+        log.AddSink(sink);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 0.1f, 1f / 3f, -2.5e-7f, float.Epsilon, float.MaxValue, float.MinValue,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void FloatsSurviveARestartBitForBit(float value)
+    {
+        var store = new SettingsStore(path, log);
+        store.SetFloat("f", value);
+        store.Save();
+
+        float loaded = new SettingsStore(path, log).GetFloat("f", 42f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void ValuesSurviveARestart()
+    {
+        var store = new SettingsStore(path, log);
+        store.SetInt("CurrentStoryStep", 7);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetString("ShagerdType", "VIP");
+        store.SetString("empty", "");
+        store.SetString("tricky", "سکه کافی نیست\n\"quoted\"\t\\ \u200c 🙂");
+        store.SetFloat("MusicVolume", 0.35f);
+        store.Save();
+
+        var reloaded = new SettingsStore(path, log);
+
+        Assert.Equal(7, reloaded.GetInt("CurrentStoryStep"));
+        Assert.Equal(int.MinValue, reloaded.GetInt("min"));
+        Assert.Equal(int.MaxValue, reloaded.GetInt("max"));
+        Assert.Equal("VIP", reloaded.GetString("ShagerdType"));
+        Assert.True(reloaded.HasKey("empty"));
+        Assert.Equal("", reloaded.GetString("empty", "absent"));
+        Assert.Equal("سکه کافی نیست\n\"quoted\"\t\\ \u200c 🙂", reloaded.GetString("tricky"));
+        Assert.Equal(0.35f, reloaded.GetFloat("MusicVolume"));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void ChangesReachTheFileOnlyOnSave()
+    {
+        var store = new SettingsStore(path, log);
+        store.SetInt("kept", 1);
+        store.SetInt("deleted", 2);
+        store.Save();
+
+        store.DeleteKey("deleted");
+        store.SetInt("unsaved", 3);
+        Assert.True(new SettingsStore(path, log).HasKey("deleted"));
+        Assert.False(new SettingsStore(path, log).HasKey("unsaved"));
+
+        store.Save();
+        var reloaded = new SettingsStore(path, log);
+        Assert.False(reloaded.HasKey("deleted"));
+        Assert.Equal(3, reloaded.GetInt("unsaved"));
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("kept"));
+        store.Save();
+        Assert.False(new SettingsStore(path, log).HasKey("kept"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAndOtherTypesReadAsTheDefault()
+    {
+        var store = new SettingsStore(path, log);
+        store.SetInt("k", 5);
+        store.SetString("k", "text");
+
+        Assert.Equal(-1, store.GetInt("k", -1));
+        Assert.Equal(9f, store.GetFloat("k", 9f));
+        Assert.Equal("text", store.GetString("k"));
+
+        store.SetFloat("k", 2f);
+        store.Save();
+        var reloaded = new SettingsStore(path, log);
+        Assert.Equal(2f, reloaded.GetFloat("k"));
+        Assert.Equal("fallback", reloaded.GetString("k", "fallback"));
+        Assert.Equal(0, reloaded.GetInt("k"));
+
+        Assert.Equal(0, reloaded.GetInt("absent"));
+        Assert.Equal(0f, reloaded.GetFloat("absent"));
+        Assert.Equal("", reloaded.GetString("absent"));
+        Assert.Equal("Crash", reloaded.GetString("absent", "Crash"));
+    }
+
+    [Fact]
+    public void AMissingFileIsAnEmptyStoreAndNothingIsWrittenBeforeSave()
+    {
+        var store = new SettingsStore(path, log);
+        store.SetInt("a", 1);
+
+        Assert.Empty(sink.Lines);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    public static TheoryData<string, byte[]> BadFiles()
+    {
+        var data = new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "garbage", [0x00, 0xFF, 0x13, 0x37] },
+            { "not JSON", Encoding.UTF8.GetBytes("CurrentStoryStep=3") },
+            { "an array", Encoding.UTF8.GetBytes("[1, 2]") },
+            { "a section that is no object", Encoding.UTF8.GetBytes("{\"ints\": [1]}") },
+            { "an unknown section", Encoding.UTF8.GetBytes("{\"bools\": {\"a\": true}}") },
+            { "text among the integers", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": \"3\"}}") },
+            { "a fraction among the integers", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 1.5}}") },
+            { "an integer beyond 32 bits", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 3000000000}}") },
+            { "a word among the floats", Encoding.UTF8.GetBytes("{\"floats\": {\"a\": \"loud\"}}") },
+            { "a float beyond range", Encoding.UTF8.GetBytes("{\"floats\": {\"a\": 1e39}}") },
+            { "a number among the strings", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": 3}}") },
+            { "null among the strings", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": null}}") },
+            { "a key in two sections", Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 1}, \"strings\": {\"a\": \"x\"}}") },
+            { "a broken escape", Encoding.UTF8.GetBytes("{\"strings\": {\"a\": \"\\uD800\"}}") },
+        };
+        byte[] good = Encoding.UTF8.GetBytes("{\"ints\": {\"CurrentStoryStep\": 12}, \"strings\": {\"FOLLOWERS\": \"a,b\"}}");
+        for (int cut = 1; cut < good.Length; cut += 9)
+        {
+            data.Add("truncated at " + cut, good[..cut]);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadFileIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(path, bytes);
+
+        var store = new SettingsStore(path, log);
+
+        string aside = path + ".corrupt-1";
+        Assert.False(store.HasKey("CurrentStoryStep"), what);
+        Assert.False(store.HasKey("a"), what);
+        Assert.False(File.Exists(path), what);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        LogLine warning = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(path, warning.Text);
+        Assert.Contains(aside, warning.Text);
+
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new SettingsStore(path, log).GetInt("fresh"));
+        Assert.Single(sink.Lines);
+    }
+
+    [Fact]
+    public void EarlierSetAsideFilesAreKept()
+    {
+        File.WriteAllText(path + ".corrupt-1", "first");
+        File.WriteAllText(path, "second");
+
+        _ = new SettingsStore(path, log);
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt-1"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 4}}")]);
+
+        Assert.Equal(4, new SettingsStore(path, log).GetInt("a"));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void ABadFileThatCannotBeMovedAsideIsNeverSavedOver()
+    {
+        File.WriteAllText(path, "{ torn");
+        // A folder where the set-aside copy would go makes the rename fail.
+        Directory.CreateDirectory(path + ".corrupt-1");
+
+        var store = new SettingsStore(path, log);
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Equal("{ torn", File.ReadAllText(path));
+        Assert.Equal(1, sink.Count(LogLevel.Error));
+
+        Directory.Delete(path + ".corrupt-1");
+        store.Save();
+
+        Assert.Equal("{ torn", File.ReadAllText(path + ".corrupt-1"));
+        Assert.Equal(1, new SettingsStore(path, log).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("temporary file is blocked")]
+    [InlineData("target is a folder")]
+    public void AFailedSaveLogsAnErrorAndDoesNotThrow(string failure)
+    {
+        string target = path;
+        switch (failure)
+        {
+            case "folder is a file":
+                File.WriteAllText(Path.Combine(folder, "plain"), "");
+                target = Path.Combine(folder, "plain", "settings.json");
+                break;
+            case "temporary file is blocked":
+                Directory.CreateDirectory(path + ".tmp");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+        }
+        var store = new SettingsStore(target, log);
+        sink.Lines.Clear();
+        store.SetInt("a", 1);
+
+        store.Save();
+
+        LogLine error = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(target, error.Text);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+}
