@@ -16,6 +16,7 @@ public sealed class LaunchOptions
           --check-content       load all content, print every error, exit non-zero if there is any
           --font PATH           the font file for Persian text
           --window WxH          the window's size in pixels (default 1280x720)
+          --verbose             every log line on the console, not only warnings and errors
           --help                this text
         """;
 
@@ -27,6 +28,9 @@ public sealed class LaunchOptions
     public bool CheckContent { get; private set; }
     public string? FontPath { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Every log line on the console; without it the console shows warnings and errors, the log file everything.</summary>
+    public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
@@ -51,6 +55,9 @@ public sealed class LaunchOptions
                     continue;
                 case "--help" or "-h":
                     options.Help = true;
+                    continue;
+                case "--verbose":
+                    options.Verbose = true;
                     continue;
                 case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--click-at" or "--press-key":
                     break;

@@ -50,7 +50,7 @@ public static class Program
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight);
         using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
-        ILogSink[] sinks = [new ConsoleLogSink(), fileLog];
+        ILogSink[] sinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), fileLog];
         // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
         var audio = RaylibAudioDevice.CreateOrSilent(StartLog(sinks));
         using var closeAudio = audio as IDisposable;

@@ -23,7 +23,7 @@ public class CommandLineTests
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--screenshot", "s.png",
-             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--check-content"],
+             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--check-content", "--verbose"],
             out _);
 
         Assert.NotNull(options);
@@ -31,6 +31,7 @@ public class CommandLineTests
             (options.DataDir, options.ContentDir, options.Scene, options.Frames, options.Screenshot, options.FontPath));
         Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
         Assert.True(options.CheckContent);
+        Assert.True(options.Verbose);
         Assert.Equal([new ScriptedClick(new(10.5f, 20f), 3), new ScriptedClick(new(1f, 2f), 4)], options.Clicks);
     }
 
@@ -42,6 +43,18 @@ public class CommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Unknown option: --bogus", run.Output);
         Assert.Contains("Usage:", run.Output);
+    }
+
+    [Fact]
+    public void The_console_shows_info_lines_only_with_verbose_while_the_log_file_keeps_them()
+    {
+        var quiet = GameRun.Start("--scene", "Remake_Gameplay", "--frames", "3");
+        var verbose = GameRun.Start("--scene", "Remake_Gameplay", "--frames", "3", "--verbose");
+
+        Assert.True(quiet.ExitCode == 0 && verbose.ExitCode == 0, quiet.Output + verbose.Output);
+        Assert.DoesNotContain("STEP REFRESHED", quiet.Output);
+        Assert.Contains("STEP REFRESHED : 0", verbose.Output);
+        Assert.Contains("STEP REFRESHED : 0", quiet.LogFile);
     }
 
     [Fact]

@@ -3,8 +3,11 @@ using System.Text;
 
 namespace Desktop.Tests;
 
-/// <summary>One run of the real executable (the built game beside the tests) on the test display.</summary>
-public sealed record GameRun(int ExitCode, string Output)
+/// <summary>
+/// One run of the real executable (the built game beside the tests) on the test display: its exit code,
+/// its console, and its log file (when the run kept the data folder it was given).
+/// </summary>
+public sealed record GameRun(int ExitCode, string Output, string LogFile)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
@@ -48,7 +51,8 @@ public sealed record GameRun(int ExitCode, string Output)
                 throw new TimeoutException($"The game did not exit within {Limit}: {output}");
             }
             process.WaitForExit();
-            return new GameRun(process.ExitCode, output.ToString());
+            var log = Path.Combine(dataDir, "game.log");
+            return new GameRun(process.ExitCode, output.ToString(), File.Exists(log) ? File.ReadAllText(log) : "");
         }
         finally
         {

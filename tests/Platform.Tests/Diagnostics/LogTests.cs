@@ -96,8 +96,10 @@ public sealed class LogTests : IDisposable
         Assert.Equal("", File.ReadAllText(blocker));
     }
 
-    [Fact]
-    public void ConsoleSinkSendsWarningsAndErrorsToStandardError()
+    [Theory]
+    [InlineData(LogLevel.Info, true)]
+    [InlineData(LogLevel.Warning, false)]
+    public void ConsoleSinkSendsWarningsAndErrorsToStandardErrorAndInfoOnlyWhenAskedFor(LogLevel lowest, bool infoShown)
     {
         TextWriter oldOut = Console.Out;
         TextWriter oldError = Console.Error;
@@ -107,7 +109,7 @@ public sealed class LogTests : IDisposable
         Console.SetError(errors);
         try
         {
-            var sink = new ConsoleLogSink();
+            var sink = new ConsoleLogSink(lowest);
             sink.Write(LogLevel.Info, "info line");
             sink.Write(LogLevel.Warning, "warning line");
             sink.Write(LogLevel.Error, "error line");
@@ -118,7 +120,7 @@ public sealed class LogTests : IDisposable
             Console.SetError(oldError);
         }
 
-        Assert.Contains("info line", output.ToString());
+        Assert.Equal(infoShown, output.ToString().Contains("info line"));
         Assert.DoesNotContain("warning line", output.ToString());
         Assert.DoesNotContain("info line", errors.ToString());
         Assert.Contains("warning line", errors.ToString());
