@@ -1,0 +1,41 @@
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Flow;
+
+/// <summary>The gameplay scene's fade-in from black, once, when it is entered from the menu.</summary>
+public sealed class GameplayFade : Component
+{
+    public Image? blackImage;
+    public float duration = 1f;
+
+    public IEnumerator<Wait> FadeFromBlack()
+    {
+        if (!blackImage.Exists())
+        {
+            yield break;
+        }
+        blackImage.sceneObject.SetActive(true);
+        blackImage.color = blackImage.color with { a = 1f };
+        var t = 0f;
+        while (t < duration)
+        {
+            t += Host.Time.deltaTime;
+            blackImage.color = blackImage.color with { a = 1f - Math.Clamp(t / duration, 0f, 1f) };
+            yield return Wait.NextFrame;
+        }
+        blackImage.color = blackImage.color with { a = 0f };
+        blackImage.sceneObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        var session = GameSession.Instance;
+        if (session.Exists() && session.cameFromMenu)
+        {
+            session.cameFromMenu = false;
+            StartRoutine(FadeFromBlack());
+        }
+    }
+}

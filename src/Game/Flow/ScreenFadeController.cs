@@ -1,0 +1,115 @@
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The full-screen black in front of the gameplay, through which every change of view passes, and the
+/// time-skip card. A fade to black drives the opacity up to 2 (drawn as fully opaque from 1 on): from
+/// clear the screen is black after half the fade, and a fade back from 2 holds the black for its first
+/// half. One fade runs at a time; a new one turns around from where the old one stopped. The latest
+/// instance wins.
+/// </summary>
+public sealed class ScreenFadeController : Component
+{
+    private const float BlackOpacity = 2f;
+
+    public static ScreenFadeController? Instance { get; private set; }
+
+    public Image? fadeImage;
+    public SceneObject? timeSkipPanel;
+    public RtlTextLabel? timeSkipText;
+    public Routine? currentRoutine;
+
+    /// <summary>From the current opacity to 2; returns at once.</summary>
+    public void FadeToBlack(float duration) => StartFade(BlackOpacity, duration);
+
+    /// <summary>From the current opacity to clear; returns at once.</summary>
+    public void FadeFromBlack(float duration) => StartFade(0f, duration);
+
+    public IEnumerator<Wait> FadeRoutine(float start, float end, float duration)
+    {
+        var t = 0f;
+        var color = fadeImage.Exists() ? fadeImage.color : default;
+        while (t < duration)
+        {
+            t += Host.Time.deltaTime;
+            SetOpacity(color, start + (end - start) * Math.Clamp(t / duration, 0f, 1f));
+            yield return Wait.NextFrame;
+        }
+        SetOpacity(color, end);
+        if (end <= 0f && fadeImage.Exists())
+        {
+            fadeImage.sceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Fades to black and finishes when the time has passed; the fade's own last step may come a frame later.</summary>
+    public IEnumerator<Wait> FadeBlackRoutine(float duration)
+    {
+        FadeToBlack(duration);
+        yield return Wait.ForSeconds(duration);
+    }
+
+    public IEnumerator<Wait> FadeClearRoutine(float duration)
+    {
+        FadeFromBlack(duration);
+        yield return Wait.ForSeconds(duration);
+    }
+
+    /// <summary>The card with its line for a while. The line is shown here too: the story's commands show it on its own over the black.</summary>
+    public IEnumerator<Wait> ShowTimeSkip(string text, float duration)
+    {
+        SetShown(timeSkipPanel, true);
+        if (timeSkipText.Exists())
+        {
+            timeSkipText.sceneObject.SetActive(true);
+            timeSkipText.text = text;
+        }
+        yield return Wait.ForSeconds(duration);
+        SetShown(timeSkipPanel, false);
+        if (timeSkipText.Exists())
+        {
+            timeSkipText.sceneObject.SetActive(false);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (fadeImage.Exists())
+        {
+            fadeImage.sceneObject.SetActive(false);
+        }
+        SetShown(timeSkipPanel, false);
+    }
+
+    private void StartFade(float end, float duration)
+    {
+        if (!fadeImage.Exists())
+        {
+            return;
+        }
+        fadeImage.sceneObject.SetActive(true);
+        // A stopped fade never reaches its last step.
+        currentRoutine?.Stop();
+        currentRoutine = StartRoutine(FadeRoutine(fadeImage.color.a, end, duration));
+    }
+
+    private void SetOpacity(Platform.Drawing.Color color, float opacity)
+    {
+        if (fadeImage.Exists())
+        {
+            fadeImage.color = color with { a = opacity };
+        }
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj.Exists())
+        {
+            obj.SetActive(shown);
+        }
+    }
+}
