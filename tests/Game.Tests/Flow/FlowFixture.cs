@@ -1,0 +1,95 @@
+using System.Numerics;
+using Game.Characters;
+using Game.Dialogue;
+using Game.Player;
+using Game.Flow;
+using Game.Story;
+using Game.Tests.Dialogue;
+using Game.Tests.Story;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The story of <see cref="ProgressManagerFixture"/> resumed at a step, with the screen fade, the gameplay
+/// interface, the memories' return points ("Amir_4" at x −19.6, "Amir_10", "Amir_18", "Amir_24") and three
+/// views: "Field" (a dialogue and an intro animation), "Schoolyard" (a dialogue) and "Still" (neither),
+/// each with its own camera.
+/// </summary>
+public sealed class FlowFixture : IDisposable
+{
+    public FlowFixture(int step = 0, Action<BackgroundSceneController>? setup = null)
+    {
+        Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        Fade = new FadeFixture(Headless);
+        Host.BeginBatch();
+        UiRoot = Host.CreateObject("GameplayUI");
+        var points = Host.CreateObject("SpawnPoints");
+        Point(points, "Amir_4", -19.6f);
+        Point(points, "Amir_10", 28f);
+        Point(points, "Amir_18", 58.5f);
+        Point(points, "Amir_24", 60f);
+        points.AddComponent<SpawnPointManager>();
+        IntroImage = Host.CreateObject("IntroImage", Fade.Image.transform.parent).AddComponent<Image>();
+        var views = Host.CreateObject("Backgrounds");
+        Field = View(views, "Field", 100f, withDialogue: true);
+        FieldAnimator = Field.cam!.sceneObject.AddComponent<Animator>();
+        Field.introAnimator = FieldAnimator;
+        Schoolyard = View(views, "Schoolyard", 200f, withDialogue: true);
+        Still = View(views, "Still", 300f, withDialogue: false);
+        var holder = Host.CreateObject("BackgroundController");
+        holder.SetActive(false);
+        Controller = holder.AddComponent<BackgroundSceneController>();
+        Controller.gameplayCamera = GameplayCamera;
+        Controller.gameplayUIRoot = UiRoot;
+        Controller.introImage = IntroImage;
+        Controller.cameras = [Field, Schoolyard, Still];
+        setup?.Invoke(Controller);
+        holder.SetActive(true);
+        Host.EndBatch();
+        Progress.CreateManager();
+        Headless.Step();
+    }
+
+    public ProgressManagerFixture Progress { get; } = new();
+    public FadeFixture Fade { get; }
+    public HeadlessHost Headless => Progress.Headless;
+    public GameHost Host => Progress.Host;
+    public NewDialogueManager Runner => Progress.Dialogue.Runner;
+    public NewPlayerMovement Player => Progress.Dialogue.Player;
+    public Camera GameplayCamera => Progress.Dialogue.CameraFollow.GetComponent<Camera>()!;
+    public SceneObject UiRoot { get; }
+    public Image IntroImage { get; }
+    public BackgroundSceneController Controller { get; }
+    public BackgroundCamera Field { get; }
+    public Animator FieldAnimator { get; }
+    public BackgroundCamera Schoolyard { get; }
+    public BackgroundCamera Still { get; }
+
+    /// <summary>What the player sees: the highest enabled camera.</summary>
+    public Camera? Seen => Host.Drawing.MainCamera;
+
+    public void Dispose() => Progress.Dispose();
+
+    private BackgroundCamera View(SceneObject parent, string id, float y, bool withDialogue)
+    {
+        var cam = Host.CreateObject(id, parent.transform);
+        cam.transform.position = new Vector3(0, y, -10);
+        return new BackgroundCamera
+        {
+            id = id,
+            cam = cam.AddComponent<Camera>(),
+            dialogue = withDialogue ? DialogueFixture.DialogueOf(DialogueFixture.Line("خاطره‌ی " + id)) : null,
+        };
+    }
+
+    private void Point(SceneObject parent, string id, float x)
+    {
+        var marker = Host.CreateObject(id, parent.transform);
+        marker.transform.position = new Vector3(x, -3f, 0);
+        marker.AddComponent<SpawnPoint>().pointID = id;
+    }
+}
