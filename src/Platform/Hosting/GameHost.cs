@@ -33,6 +33,7 @@ public sealed class GameHost
     private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _batch = [];
     private readonly List<SceneObject> _changed = [];
+    private readonly List<SceneObject> _withDestroyedParts = [];
     private Component[] _snapshot = new Component[64];
     private int _batchDepth;
     private bool _updatersDirty;
@@ -87,7 +88,7 @@ public sealed class GameHost
     /// </summary>
     public Camera? MainCamera => Drawing.MainCamera ?? Scenes.HighestDepthCamera();
 
-    /// <summary>One frame, in the fixed order: input, starts, taps and triggers, updates, routines, after-updates, loads, draw.</summary>
+    /// <summary>One frame, in the fixed order: input, starts, taps and triggers, updates, routines, after-updates, the sweep of destroyed parts, loads, draw.</summary>
     public void RunFrame(float realDelta)
     {
         Time.Advance(realDelta);
@@ -99,6 +100,7 @@ public sealed class GameHost
         RunPass(_updaters, late: false);
         RunRoutines();
         RunPass(_lateUpdaters, late: true);
+        ReleaseDestroyed();
         Scenes.CarryOutRequests();
         Audio.Tick();
         _renderer.Draw(this);
@@ -197,6 +199,11 @@ public sealed class GameHost
             return;
         }
         TearDown(component);
+        // Its object lives on: the part is taken off its list at the end of the frame, when nothing walks it.
+        if (!component.sceneObject.IsDestroyed)
+        {
+            _withDestroyedParts.Add(component.sceneObject);
+        }
     }
 
     public void KeepAlive(SceneObject obj) => Scenes.KeepAlive(obj);
@@ -489,12 +496,22 @@ public sealed class GameHost
                 ReportException(e, $"{c.GetType().Name}.{(late ? "LateUpdate" : "Update")} on '{c.sceneObject.name}'");
             }
         }
-        if (late && _updatersDirty)
+    }
+
+    /// <summary>The end-of-frame sweep: destroyed parts leave the update lists and the objects that outlive them.</summary>
+    private void ReleaseDestroyed()
+    {
+        if (_updatersDirty)
         {
             _updatersDirty = false;
             _updaters.RemoveAll(static c => c.IsDestroyed);
             _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         }
+        foreach (var obj in _withDestroyedParts)
+        {
+            obj.Components.RemoveAll(static c => c.IsDestroyed);
+        }
+        _withDestroyedParts.Clear();
     }
 
     private void RunRoutines()

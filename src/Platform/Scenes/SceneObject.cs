@@ -29,6 +29,9 @@ public sealed class SceneObject : IEngineObject
     /// <summary>Active itself and all its parents active.</summary>
     public bool activeInHierarchy { get; internal set; }
 
+    /// <summary>Parts attached; a destroyed one still counts until the end of the frame it was destroyed in.</summary>
+    public int componentCount => _components.Count;
+
     internal List<Component> Components => _components;
     internal List<Routine> Routines => _routines;
 

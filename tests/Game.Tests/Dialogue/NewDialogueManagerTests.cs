@@ -274,6 +274,36 @@ public class NewDialogueManagerTests
     }
 
     [Fact]
+    public void AThousandLinesWithBackgroundSoundsLeaveTheRunnersObjectAsItStarted()
+    {
+        using var f = new DialogueFixture();
+        var rain = Clip("rain", 1);
+        var lines = new NewDialogueLine[1000];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Line("ب");
+            lines[i].ambientSounds.Add(new DialogueAmbientSound { clip = rain });
+            // Every other line stops them all, its own new one too.
+            lines[i].stopAllAmbientSounds = i % 2 == 1;
+        }
+        var runner = f.Runner.sceneObject;
+        var before = runner.componentCount;
+        f.Open(DialogueOf(lines));
+
+        while (f.Runner.currentDialogue is not null)
+        {
+            f.FinishTyping();
+            f.Click();
+            // The stopped sources are gone by the end of each frame: at most the one still playing is added.
+            Assert.InRange(runner.componentCount, before, before + 1);
+        }
+        f.Headless.Step();
+
+        Assert.Equal(before, runner.componentCount);
+        Assert.Empty(f.RunnerSources());
+    }
+
+    [Fact]
     public void TheTapAfterTheLastLineEndsTheDialogueAndThePanelClosesPointThreeLater()
     {
         using var f = new DialogueFixture();

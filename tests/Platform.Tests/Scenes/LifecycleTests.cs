@@ -165,12 +165,19 @@ public sealed class LifecycleTests : IDisposable
 
         Host.Destroy(probe);
         Host.Destroy(probe);
+        var later = obj.AddComponent<Probe>();
+
+        Assert.Same(later, obj.GetComponent<Probe>());
+        Assert.Equal(2, obj.componentCount);
+
         headless.Step();
 
-        Assert.Equal(["P.OnDisable", "P.OnDestroy"], journal);
+        Assert.Equal(["P.OnDisable", "P.OnDestroy", "P.Awake", "P.OnEnable", "P.Start", "P.Update", "P.LateUpdate"], journal);
         Assert.False(probe.Exists());
         Assert.True(obj.Exists());
-        Assert.Null(obj.GetComponent<Probe>());
+        // Released by the end-of-frame sweep; the part added after it stays.
+        Assert.Equal(1, obj.componentCount);
+        Assert.Same(later, obj.GetComponent<Probe>());
     }
 
     [Fact]
