@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Dialogue;
+using Game.Dialogue.Commands;
 using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;

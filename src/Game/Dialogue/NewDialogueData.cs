@@ -1,3 +1,4 @@
+using Game.Dialogue.Commands;
 using Platform.Content;
 
 namespace Game.Dialogue;
@@ -13,7 +14,7 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
         for (var i = 0; i < lines.Count; i++)
         {
             var key = lines[i]?.eventKey;
-            var problem = DialogueCommandParser.CheckLineKey(key);
+            var problem = DialogueCommandTable.CheckLineKey(key);
             if (problem is not null)
             {
                 errors.Error($"lines[{i}].eventKey", $"dialogue \"{id}\", line {i}: bad key \"{key}\": {problem}");

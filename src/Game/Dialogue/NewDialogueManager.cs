@@ -1,4 +1,4 @@
-using Game.Characters;
+using Game.Dialogue.Commands;
 using Game.Player;
 using Game.Story;
 using Platform.Audio;
@@ -22,9 +22,6 @@ public sealed class NewDialogueManager : Component
     private const float ClosingDelay = 0.3f;
     private const float MinVoicedLetterDelay = 0.01f;
     private const float MaxVoicedLetterDelay = 0.15f;
-    private const float FadeCharExtraWait = 0.2f;
-    private const int FrontSortingOrder = 3;
-    private const int BackSortingOrder = -50;
 
     public static NewDialogueManager? Instance { get; private set; }
 
@@ -56,8 +53,6 @@ public sealed class NewDialogueManager : Component
 
     // Restarting within the first line's delay must show line 0 once, not once per start.
     private Routine? startLineRoutine;
-
-    private readonly List<Skeleton> _skeletons = [];
 
     public void StartDialogue(NewDialogueData? dialogue)
     {
@@ -91,14 +86,7 @@ public sealed class NewDialogueManager : Component
     public void EndDialogue()
     {
         Host.Log.Info("End Dialogue !!!");
-        currentDialogue = null;
-        ClearText();
-        if (voiceSource.Exists())
-        {
-            voiceSource.Stop();
-        }
-        StopAllAmbientSounds();
-        SetPanelShown(false);
+        StopLines();
         HidePortraits();
         LeaveDialogueCamera();
         IsDialogueActive = false;
@@ -109,14 +97,7 @@ public sealed class NewDialogueManager : Component
     /// <summary>Closes without telling anyone: the panel stays up and the player stays held.</summary>
     public void ForceCloseDialogue()
     {
-        currentDialogue = null;
-        ClearText();
-        if (voiceSource.Exists())
-        {
-            voiceSource.Stop();
-        }
-        StopAllAmbientSounds();
-        SetPanelShown(false);
+        StopLines();
         LeaveDialogueCamera();
         IsDialogueActive = false;
     }
@@ -245,24 +226,24 @@ public sealed class NewDialogueManager : Component
 
     public void IgnoreInputForOneFrame() => StartRoutine(ResetIgnore());
 
-    /// <summary>A command for the story steps, outside the line flow. Only five commands act here, and it never waits.</summary>
+    /// <summary>
+    /// A command for the story steps, outside the line flow: only the table's step commands act here, as
+    /// they do on a line (so an instant one advances a dialogue that is open), and it never waits.
+    /// </summary>
     public void ExecuteEvent(string? key)
     {
-        switch (DialogueCommandParser.ClassifyStepEvent(key))
+        var row = DialogueCommandTable.FindStepCommand(key);
+        if (row is null)
         {
-            case DialogueCommand.Background:
-            case DialogueCommand.BackgroundReturn:
-            case DialogueCommand.BackgroundBlack:
-                Host.Log.Warning("Command Not Available: " + key);
-                break;
-            case DialogueCommand.FaceRel:
-                HandleFaceRel(key!);
-                // Advances only a dialogue that is open.
-                GoNext();
-                break;
-            case DialogueCommand.MoveCharCut:
-                StartRoutine(HandleMoveCharCut(key!));
-                break;
+            return;
+        }
+        if (!row.IsAvailable)
+        {
+            NotAvailable(key!);
+        }
+        else if (RunCommand(row, key!))
+        {
+            GoNext();
         }
     }
 
@@ -297,312 +278,8 @@ public sealed class NewDialogueManager : Component
         }
     }
 
-    /// <summary>
-    /// Runs the line's command. Instant commands are followed by the next line at once; routine commands
-    /// return here and decide themselves when the dialogue goes on.
-    /// </summary>
-    private void DispatchLineCommand(string key)
-    {
-        switch (DialogueCommandParser.Classify(key))
-        {
-            case DialogueCommand.Exit:
-                StartRoutine(HandleExit(key));
-                return;
-            case DialogueCommand.Spawn:
-                StartRoutine(HandleSpawn(key));
-                return;
-            case DialogueCommand.InstantSpawn:
-                HandleInstantSpawn(key);
-                break;
-            case DialogueCommand.InstantHide:
-                HandleInstantHide(key);
-                break;
-            case DialogueCommand.Fade:
-            case DialogueCommand.Background:
-            case DialogueCommand.BackgroundReturn:
-            case DialogueCommand.CrashBackground:
-            case DialogueCommand.OneWeekLater:
-            case DialogueCommand.PhoneRing:
-            case DialogueCommand.EndGame:
-            case DialogueCommand.BackgroundBlack:
-                // The screen and story commands are not in the game yet; the dialogue must not hang on them.
-                Host.Log.Warning("Command Not Available: " + key);
-                break;
-            case DialogueCommand.HideChar:
-                HandleHideChar(key);
-                break;
-            case DialogueCommand.MoveCharCut:
-                StartRoutine(HandleMoveCharCut(key));
-                return;
-            case DialogueCommand.EnableChar:
-                SetSortingOrder(key, DialogueCommandParser.EnableCharPrefix, FrontSortingOrder, "ENABLE CHAR NOT FOUND : ", "ENABLE CHAR SORTING ORDER : ");
-                break;
-            case DialogueCommand.DisableChar:
-                SetSortingOrder(key, DialogueCommandParser.DisableCharPrefix, BackSortingOrder, "DISABLE CHAR NOT FOUND : ", "DISABLE CHAR SORTING ORDER : ");
-                break;
-            case DialogueCommand.FaceRel:
-                HandleFaceRel(key);
-                break;
-            case DialogueCommand.FadeChar:
-                StartRoutine(HandleFadeChar(key));
-                return;
-            case DialogueCommand.HideCutChar:
-                HandleHideCutChar(key);
-                break;
-            case DialogueCommand.StopFollow:
-                HandleStopFollow(key);
-                break;
-            case DialogueCommand.NamedEvent:
-                NewDialogueEvents.Invoke(key);
-                break;
-        }
-        GoNext();
-    }
-
-    /// <summary>Waits for the line's voice, then walks the characters out; the exit moves the dialogue on itself.</summary>
-    private IEnumerator<Wait> HandleExit(string key)
-    {
-        IsBlocked = true;
-        while (voiceSource.Exists() && voiceSource.isPlaying)
-        {
-            yield return Wait.NextFrame;
-        }
-        var exit = CharacterExitController.Instance;
-        if (!exit.Exists())
-        {
-            Host.Log.Warning("EXIT skipped, no CharacterExitController: " + key);
-            IsBlocked = false;
-            GoNext();
-            yield break;
-        }
-        yield return Wait.For(StartRoutine(exit.ExitRoutinePublic(key)));
-        IsBlocked = false;
-    }
-
-    private IEnumerator<Wait> HandleSpawn(string key)
-    {
-        ignoreInput = true;
-        IsBlocked = true;
-        var spawn = DialogueSpawnController.Instance;
-        if (spawn.Exists())
-        {
-            yield return Wait.For(StartRoutine(spawn.SpawnRoutinePublic(key)));
-        }
-        else
-        {
-            Host.Log.Warning("SPAWN skipped, no DialogueSpawnController: " + key);
-        }
-        ignoreInput = false;
-        IsBlocked = false;
-        GoNext();
-    }
-
-    private void HandleInstantSpawn(string key)
-    {
-        PlayBubble();
-        var spawner = CharacterSpawner.Instance;
-        foreach (var id in DialogueCommandParser.Items(key, DialogueCommandParser.InstantSpawnPrefix, trim: true, skipEmpty: true))
-        {
-            if (spawner.Exists())
-            {
-                spawner.InstantSpawnCharacter(id);
-            }
-        }
-    }
-
-    /// <summary>One id, passed as written: a space after the colon stays part of it.</summary>
-    private void HandleInstantHide(string key)
-    {
-        if (CharacterSpawner.Instance.Exists())
-        {
-            CharacterSpawner.Instance.InstantHideCharacter(DialogueCommandParser.Arguments(key, DialogueCommandParser.InstantHidePrefix));
-        }
-    }
-
-    private void HandleHideChar(string key)
-    {
-        PlayBubble();
-        var spawner = CharacterSpawner.Instance;
-        foreach (var id in DialogueCommandParser.Items(key, DialogueCommandParser.HideCharPrefix, trim: true, skipEmpty: true))
-        {
-            if (spawner.Exists())
-            {
-                spawner.InstantHideCharacter(id);
-            }
-        }
-    }
-
-    private IEnumerator<Wait> HandleMoveCharCut(string key)
-    {
-        ignoreInput = true;
-        IsBlocked = true;
-        if (!DialogueCommandParser.TryParseMoveCharCut(key, out var objectName, out var pointID, out var speed, out var problem))
-        {
-            LogInvalidKey(key, problem);
-        }
-        else if (!SceneCharacterMover.Instance.Exists())
-        {
-            Host.Log.Warning("MOVE_CHAR_CUT skipped, no SceneCharacterMover: " + key);
-        }
-        else
-        {
-            var points = SpawnPointManager.Instance;
-            var point = points.Exists() ? points.GetPoint(pointID) : null;
-            yield return Wait.For(StartRoutine(SceneCharacterMover.Instance.MoveTo(objectName, point, speed)));
-        }
-        ignoreInput = false;
-        IsBlocked = false;
-        GoNext();
-    }
-
-    /// <summary>Draw order for every skeleton of each named object, hidden parts included.</summary>
-    private void SetSortingOrder(string key, string prefix, int order, string notFound, string done)
-    {
-        var items = DialogueCommandParser.Items(key, prefix, trim: false, skipEmpty: false);
-        PlayBubble();
-        foreach (var item in items)
-        {
-            var obj = Host.Scenes.Find(item.Trim());
-            if (obj is null)
-            {
-                Host.Log.Warning(notFound + item);
-                continue;
-            }
-            _skeletons.Clear();
-            obj.GetComponentsInChildren(_skeletons, includeInactive: true);
-            foreach (var skeleton in _skeletons)
-            {
-                skeleton.sortingOrder = order;
-            }
-            _skeletons.Clear();
-            Host.Log.Info(done + obj.name);
-        }
-    }
-
-    /// <summary>Turns A toward B; the player turns through its own facing so that it keeps it.</summary>
-    private void HandleFaceRel(string key)
-    {
-        if (!DialogueCommandParser.TryParseFaceRel(key, out var nameA, out var nameB, out var problem))
-        {
-            LogInvalidKey(key, problem);
-            return;
-        }
-        var a = Host.Scenes.Find(nameA);
-        var b = Host.Scenes.Find(nameB);
-        if (a is null || b is null)
-        {
-            return;
-        }
-        var right = b.transform.position.X > a.transform.position.X;
-        var movement = a.GetComponentInParent<NewPlayerMovement>();
-        if (movement is not null)
-        {
-            movement.SetFacing(right ? 1 : -1);
-        }
-        else
-        {
-            ScriptedWalk.Face(a, right);
-        }
-    }
-
-    /// <summary>Fades the named characters side by side; the dialogue goes on by its own timer, not by theirs.</summary>
-    private IEnumerator<Wait> HandleFadeChar(string key)
-    {
-        ignoreInput = true;
-        IsBlocked = true;
-        if (DialogueCommandParser.TryParseFadeChar(key, out var names, out var seconds, out var problem))
-        {
-            foreach (var name in names)
-            {
-                var obj = Host.Scenes.Find(name);
-                if (obj is not null)
-                {
-                    StartRoutine(FadeCharacter(obj, seconds));
-                }
-            }
-            yield return Wait.ForSeconds(seconds + FadeCharExtraWait);
-        }
-        else
-        {
-            LogInvalidKey(key, problem);
-        }
-        ignoreInput = false;
-        IsBlocked = false;
-        GoNext();
-    }
-
-    private IEnumerator<Wait> FadeCharacter(SceneObject obj, float duration)
-    {
-        var skeletons = new List<Skeleton>();
-        obj.GetComponentsInChildren(skeletons, includeInactive: true);
-        if (skeletons.Count == 0)
-        {
-            Host.Log.Error("FADE CHAR HAS NO SKELETON : " + obj.name);
-            yield break;
-        }
-        var tints = new Color[skeletons.Count];
-        for (var i = 0; i < tints.Length; i++)
-        {
-            tints[i] = skeletons[i].tint;
-        }
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Host.Time.deltaTime;
-            // From fully opaque, whatever the tint's own opacity was.
-            SetAlpha(skeletons, tints, 1f - MathF.Min(elapsed / duration, 1f));
-            yield return Wait.NextFrame;
-        }
-        SetAlpha(skeletons, tints, 0f);
-        if (obj.Exists())
-        {
-            obj.SetActive(false);
-        }
-    }
-
-    private void HandleHideCutChar(string key)
-    {
-        foreach (var name in DialogueCommandParser.Items(key, DialogueCommandParser.HideCutCharPrefix, trim: true, skipEmpty: false))
-        {
-            var obj = Host.Scenes.Find(name);
-            if (obj is null)
-            {
-                Host.Log.Warning("CUT CHARACTER NOT FOUND : " + name);
-                continue;
-            }
-            PlayBubble();
-            obj.SetActive(false);
-        }
-    }
-
-    /// <summary>Forgets every saved follower, whichever ids the key names, then stops the named ones.</summary>
-    private void HandleStopFollow(string key)
-    {
-        Host.Settings.DeleteKey(FollowSave.KEY);
-        Host.Settings.Save();
-        Host.Log.Info("HandleStopFollow CALLED ");
-        var controller = DialogueSpawnController.Instance;
-        var database = controller.Exists() ? controller.database : null;
-        foreach (var id in DialogueCommandParser.Items(key, DialogueCommandParser.StopFollowPrefix, trim: true, skipEmpty: false))
-        {
-            var record = database?.Get(id);
-            if (record is null)
-            {
-                Host.Log.Warning("STOP_FOLLOW character not found : " + id);
-                continue;
-            }
-            if (CharacterSpawner.Instance.Exists())
-            {
-                CharacterSpawner.Instance.StopFollow(record);
-            }
-        }
-    }
-
-    /// <summary>A key the content check should have refused: the command counts as done so the dialogue goes on.</summary>
-    private void LogInvalidKey(string key, string problem) =>
-        Host.Log.Error("Invalid Command Key: " + key + " (" + problem + ")");
-
-    private void PlayBubble()
+    /// <summary>Plays the bubble sound of the character commands from its start, if the runner has one.</summary>
+    internal void PlayBubble()
     {
         if (bubbleSource.Exists())
         {
@@ -610,6 +287,77 @@ public sealed class NewDialogueManager : Component
             bubbleSource.Play();
         }
     }
+
+    /// <summary>
+    /// Runs the line's command. Instant commands and named events are followed by the next line at once;
+    /// routine commands return here and decide themselves when the dialogue goes on.
+    /// </summary>
+    private void DispatchLineCommand(string key)
+    {
+        var row = DialogueCommandTable.Find(key);
+        if (row is null)
+        {
+            NewDialogueEvents.Invoke(key);
+            GoNext();
+        }
+        else if (!row.IsAvailable)
+        {
+            // The dialogue must not hang on a command the game does not carry out yet.
+            NotAvailable(key);
+            GoNext();
+        }
+        else if (RunCommand(row, key))
+        {
+            GoNext();
+        }
+    }
+
+    /// <summary>True when the command is done at once; a routine command is started and goes on by itself.</summary>
+    private bool RunCommand(DialogueCommandRow row, string key)
+    {
+        if (row.InstantHandler is not null)
+        {
+            row.InstantHandler.Run(this, key);
+            return true;
+        }
+        StartRoutine(Held(row, row.RoutineHandler!.Run(this, key)));
+        return false;
+    }
+
+    /// <summary>
+    /// Every routine command's frame: its flags are held while its body runs and released when the body is
+    /// done, just before the dialogue goes on (for the commands that go on).
+    /// </summary>
+    private IEnumerator<Wait> Held(DialogueCommandRow row, IEnumerator<Wait> body)
+    {
+        Hold(row.Holds, true);
+        using (body)
+        {
+            while (body.MoveNext())
+            {
+                yield return body.Current;
+            }
+        }
+        Hold(row.Holds, false);
+        if (row.GoesOn)
+        {
+            GoNext();
+        }
+    }
+
+    private void Hold(CommandHold flags, bool held)
+    {
+        if ((flags & CommandHold.Input) != 0)
+        {
+            ignoreInput = held;
+        }
+        if ((flags & CommandHold.Line) != 0)
+        {
+            IsBlocked = held;
+        }
+    }
+
+    private void NotAvailable(string key) => Host.Log.Warning("Command Not Available: " + key);
 
     /// <summary>The interaction point cannot be tapped while a dialogue plays; its own dialogue-end listener shows it again.</summary>
     private static void HideInteractionPoint()
@@ -717,15 +465,17 @@ public sealed class NewDialogueManager : Component
         ignoreInput = false;
     }
 
-    private static void SetAlpha(List<Skeleton> skeletons, Color[] tints, float alpha)
+    /// <summary>What both ways of closing do first: no dialogue, no text, no voice, no background sounds, the panel hiding.</summary>
+    private void StopLines()
     {
-        for (var i = 0; i < tints.Length; i++)
+        currentDialogue = null;
+        ClearText();
+        if (voiceSource.Exists())
         {
-            if (skeletons[i].Exists())
-            {
-                skeletons[i].tint = tints[i] with { a = alpha };
-            }
+            voiceSource.Stop();
         }
+        StopAllAmbientSounds();
+        SetPanelShown(false);
     }
 
     private void SetPanelShown(bool shown)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
+using Game.Dialogue.Commands;
 using Platform.Content;
 
 namespace Game.Story;
@@ -43,7 +44,7 @@ public sealed class ProgressStepData : DataAsset, IContentValidator
     {
         for (var i = 0; i < keys.Count; i++)
         {
-            var problem = DialogueCommandParser.CheckStepEvent(keys[i]);
+            var problem = DialogueCommandTable.CheckStepEvent(keys[i]);
             if (problem is not null)
             {
                 errors.Error($"{field}[{i}]", $"step {stepID}: bad key \"{keys[i]}\": {problem}");

@@ -1,5 +1,6 @@
 using Game.Characters;
 using Game.Dialogue;
+using Game.Dialogue.Commands;
 using Game.Story;
 using Game.Tests.Content;
 using Platform.Hosting;
@@ -35,7 +36,7 @@ public class CommandContentTests : IClassFixture<ShippedContent>
         {
             for (var i = 0; i < dialogue.lines.Count; i++)
             {
-                var problem = DialogueCommandParser.CheckLineKey(dialogue.lines[i].eventKey);
+                var problem = DialogueCommandTable.CheckLineKey(dialogue.lines[i].eventKey);
                 if (problem is not null)
                 {
                     problems.Add($"{dialogue.id} line {i}: {problem}");
@@ -46,7 +47,7 @@ public class CommandContentTests : IClassFixture<ShippedContent>
         {
             foreach (var key in step.interactionEvents.Concat(step.afterPurchaseEvents))
             {
-                var problem = DialogueCommandParser.CheckStepEvent(key);
+                var problem = DialogueCommandTable.CheckStepEvent(key);
                 if (problem is not null)
                 {
                     problems.Add($"step {step.stepID}: {problem}");
@@ -80,7 +81,7 @@ public class CommandContentTests : IClassFixture<ShippedContent>
                     standing.Add(entry.character);
                 }
             }
-            foreach (var (_, key) in keys.Where(k => DialogueCommandParser.Classify(k.Key) == DialogueCommand.Spawn))
+            foreach (var (_, key) in keys.Where(k => DialogueCommandTable.Find(k.Key)?.Key == DialogueCommandParser.SpawnPrefix))
             {
                 foreach (var entry in DialogueCommandParser.SpawnEntries(key))
                 {
@@ -150,9 +151,9 @@ public class CommandContentTests : IClassFixture<ShippedContent>
     {
         public void Key(string where, string key)
         {
-            switch (DialogueCommandParser.Classify(key))
+            switch (DialogueCommandTable.Find(key)?.Key)
             {
-                case DialogueCommand.Exit:
+                case DialogueCommandParser.ExitPrefix:
                     foreach (var entry in DialogueCommandParser.ExitEntries(key))
                     {
                         if (DialogueCommandParser.TryParseExitEntry(entry, out var eventID, out _))
@@ -161,7 +162,7 @@ public class CommandContentTests : IClassFixture<ShippedContent>
                         }
                     }
                     break;
-                case DialogueCommand.Spawn:
+                case DialogueCommandParser.SpawnPrefix:
                     foreach (var entry in DialogueCommandParser.SpawnEntries(key))
                     {
                         if (DialogueCommandParser.TryParseSpawnEntry(entry, out var id, out _, out var pointID))
@@ -171,38 +172,38 @@ public class CommandContentTests : IClassFixture<ShippedContent>
                         }
                     }
                     break;
-                case DialogueCommand.InstantSpawn:
+                case DialogueCommandParser.InstantSpawnPrefix:
                     Items(key, DialogueCommandParser.InstantSpawnPrefix, id => EventID(where, id));
                     break;
-                case DialogueCommand.InstantHide:
+                case DialogueCommandParser.InstantHidePrefix:
                     EventID(where, DialogueCommandParser.Arguments(key, DialogueCommandParser.InstantHidePrefix));
                     break;
-                case DialogueCommand.HideChar:
+                case DialogueCommandParser.HideCharPrefix:
                     Items(key, DialogueCommandParser.HideCharPrefix, id => EventID(where, id));
                     break;
-                case DialogueCommand.StopFollow:
+                case DialogueCommandParser.StopFollowPrefix:
                     Items(key, DialogueCommandParser.StopFollowPrefix, id => CharacterID(where, id));
                     break;
-                case DialogueCommand.EnableChar:
+                case DialogueCommandParser.EnableCharPrefix:
                     Items(key, DialogueCommandParser.EnableCharPrefix, name => Object(where, name));
                     break;
-                case DialogueCommand.DisableChar:
+                case DialogueCommandParser.DisableCharPrefix:
                     Items(key, DialogueCommandParser.DisableCharPrefix, name => Object(where, name));
                     break;
-                case DialogueCommand.HideCutChar:
+                case DialogueCommandParser.HideCutCharPrefix:
                     Items(key, DialogueCommandParser.HideCutCharPrefix, name => Object(where, name));
                     break;
-                case DialogueCommand.MoveCharCut:
+                case DialogueCommandParser.MoveCharCutPrefix:
                     DialogueCommandParser.TryParseMoveCharCut(key, out var moved, out var target, out _, out _);
                     Object(where, moved);
                     Point(where, target);
                     break;
-                case DialogueCommand.FaceRel:
+                case DialogueCommandParser.FaceRelPrefix:
                     DialogueCommandParser.TryParseFaceRel(key, out var turning, out var toward, out _);
                     Object(where, turning);
                     Object(where, toward);
                     break;
-                case DialogueCommand.FadeChar:
+                case DialogueCommandParser.FadeCharPrefix:
                     DialogueCommandParser.TryParseFadeChar(key, out var faded, out _, out _);
                     faded.ForEach(name => Object(where, name));
                     break;

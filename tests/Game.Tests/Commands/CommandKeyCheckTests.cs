@@ -75,7 +75,7 @@ public class CommandKeyCheckTests
         Assert.Equal(
         [
             new ContentError("story/step-06.json", "$.interactionEvents[2]",
-                "step 6: bad key \"END_GAME\": does nothing as a story step event (only BG:, BG_RETURN, FACE_REL:, MOVE_CHAR_CUT: and BG_BLACK act there)"),
+                "step 6: bad key \"END_GAME\": does nothing as a story step event (only BG:, BG_RETURN, MOVE_CHAR_CUT:, FACE_REL: and BG_BLACK act there)"),
             new ContentError("story/step-06.json", "$.afterPurchaseEvents[0]",
                 "step 6: bad key \"MOVE_CHAR_CUT:Nahid\": needs an object name and a point id (name:point or name:point:speed)"),
         ], errors);

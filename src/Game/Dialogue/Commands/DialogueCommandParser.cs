@@ -1,11 +1,11 @@
 using System.Globalization;
 
-namespace Game.Dialogue;
+namespace Game.Dialogue.Commands;
 
 /// <summary>
-/// Reads event keys: which command a key is, and the arguments each command takes. The runner, the
-/// walk controllers and the content check all read keys through here, so a key that passes the check
-/// is read the same way when it runs. Matching is exact and case-sensitive; keys are never trimmed.
+/// Reads the arguments of event keys. The command handlers, the walk controllers and the content check
+/// all read keys through here, so a key that passes the check is read the same way when it runs. Keys
+/// are never trimmed as a whole; which command a key is, is for <see cref="DialogueCommandTable"/>.
 /// </summary>
 public static class DialogueCommandParser
 {
@@ -37,122 +37,6 @@ public static class DialogueCommandParser
     private const char FieldSeparator = ':';
     private const char SpawnEntrySeparator = ';';
     private const char ExitEntrySeparator = '|';
-
-    /// <summary>The command of a dialogue line's key: the first row of the table that matches.</summary>
-    public static DialogueCommand Classify(string? key)
-    {
-        if (string.IsNullOrEmpty(key))
-        {
-            return DialogueCommand.None;
-        }
-        if (Begins(key, ExitPrefix))
-        {
-            return DialogueCommand.Exit;
-        }
-        if (Begins(key, SpawnPrefix))
-        {
-            return DialogueCommand.Spawn;
-        }
-        if (Begins(key, InstantSpawnPrefix))
-        {
-            return DialogueCommand.InstantSpawn;
-        }
-        if (Begins(key, InstantHidePrefix))
-        {
-            return DialogueCommand.InstantHide;
-        }
-        if (Begins(key, FadePrefix))
-        {
-            return DialogueCommand.Fade;
-        }
-        if (Begins(key, BackgroundPrefix))
-        {
-            return DialogueCommand.Background;
-        }
-        if (key == BackgroundReturnWord)
-        {
-            return DialogueCommand.BackgroundReturn;
-        }
-        if (Begins(key, CrashBackgroundPrefix))
-        {
-            return DialogueCommand.CrashBackground;
-        }
-        if (key == OneWeekLaterWord)
-        {
-            return DialogueCommand.OneWeekLater;
-        }
-        if (Begins(key, HideCharPrefix))
-        {
-            return DialogueCommand.HideChar;
-        }
-        if (Begins(key, MoveCharCutPrefix))
-        {
-            return DialogueCommand.MoveCharCut;
-        }
-        if (Begins(key, EnableCharPrefix))
-        {
-            return DialogueCommand.EnableChar;
-        }
-        if (Begins(key, DisableCharPrefix))
-        {
-            return DialogueCommand.DisableChar;
-        }
-        if (Begins(key, FaceRelPrefix))
-        {
-            return DialogueCommand.FaceRel;
-        }
-        if (Begins(key, PhoneRingPrefix))
-        {
-            return DialogueCommand.PhoneRing;
-        }
-        if (Begins(key, FadeCharPrefix))
-        {
-            return DialogueCommand.FadeChar;
-        }
-        if (key == EndGameWord)
-        {
-            return DialogueCommand.EndGame;
-        }
-        if (Begins(key, HideCutCharPrefix))
-        {
-            return DialogueCommand.HideCutChar;
-        }
-        if (Begins(key, StopFollowPrefix))
-        {
-            return DialogueCommand.StopFollow;
-        }
-        if (key == BackgroundBlackWord)
-        {
-            return DialogueCommand.BackgroundBlack;
-        }
-        return DialogueCommand.NamedEvent;
-    }
-
-    /// <summary>The command of a story step's key: only five commands act there, everything else is <see cref="DialogueCommand.None"/>.</summary>
-    public static DialogueCommand ClassifyStepEvent(string? key)
-    {
-        if (string.IsNullOrEmpty(key))
-        {
-            return DialogueCommand.None;
-        }
-        if (Begins(key, BackgroundPrefix))
-        {
-            return DialogueCommand.Background;
-        }
-        if (key == BackgroundReturnWord)
-        {
-            return DialogueCommand.BackgroundReturn;
-        }
-        if (Begins(key, FaceRelPrefix))
-        {
-            return DialogueCommand.FaceRel;
-        }
-        if (Begins(key, MoveCharCutPrefix))
-        {
-            return DialogueCommand.MoveCharCut;
-        }
-        return key == BackgroundBlackWord ? DialogueCommand.BackgroundBlack : DialogueCommand.None;
-    }
 
     /// <summary>The key with every occurrence of the prefix removed, not only the leading one.</summary>
     public static string Arguments(string key, string prefix) => key.Replace(prefix, "", StringComparison.Ordinal);
@@ -303,53 +187,30 @@ public static class DialogueCommandParser
         return true;
     }
 
-    /// <summary>What is wrong with a dialogue line's key, or null when it can run as written.</summary>
-    public static string? CheckLineKey(string? key)
-    {
-        var command = Classify(key);
-        return command == DialogueCommand.None ? null : Check(key!, command);
-    }
+    // The argument checks of the command table: what is wrong with a key, or null when it runs as written.
 
-    /// <summary>What is wrong with a story step's interaction or after-purchase key, or null.</summary>
-    public static string? CheckStepEvent(string? key)
-    {
-        if (string.IsNullOrEmpty(key))
-        {
-            return null;
-        }
-        var command = ClassifyStepEvent(key);
-        if (command == DialogueCommand.None)
-        {
-            return "does nothing as a story step event (only BG:, BG_RETURN, FACE_REL:, MOVE_CHAR_CUT: and BG_BLACK act there)";
-        }
-        return Check(key, command);
-    }
+    public static string? CheckSpawn(string key) =>
+        CheckEntries(SpawnEntries(key), static e => TryParseSpawnEntry(e, out _, out _, out _), "characterID:side:pointID");
 
-    private static string? Check(string key, DialogueCommand command)
-    {
-        string problem;
-        switch (command)
-        {
-            case DialogueCommand.Spawn:
-                return CheckEntries(SpawnEntries(key), static e => TryParseSpawnEntry(e, out _, out _, out _), "characterID:side:pointID");
-            case DialogueCommand.Exit:
-                return CheckEntries(ExitEntries(key), static e => TryParseExitEntry(e, out _, out _), "eventID:side");
-            case DialogueCommand.MoveCharCut:
-                return TryParseMoveCharCut(key, out _, out _, out _, out problem) ? null : problem;
-            case DialogueCommand.FadeChar:
-                return TryParseFadeChar(key, out _, out _, out problem) ? null : problem;
-            case DialogueCommand.FaceRel:
-                return TryParseFaceRel(key, out _, out _, out problem) ? null : problem;
-            case DialogueCommand.Fade:
-                return TryParseFade(key, out _, out problem) ? null : problem;
-            case DialogueCommand.Background:
-                return Arguments(key, BackgroundPrefix).Length == 0 ? "names no background view" : null;
-            case DialogueCommand.CrashBackground:
-                return Arguments(key, CrashBackgroundPrefix).Length == 0 ? "names no background view" : null;
-            default:
-                return null;
-        }
-    }
+    public static string? CheckExit(string key) =>
+        CheckEntries(ExitEntries(key), static e => TryParseExitEntry(e, out _, out _), "eventID:side");
+
+    public static string? CheckMoveCharCut(string key) => TryParseMoveCharCut(key, out _, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckFadeChar(string key) => TryParseFadeChar(key, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckFaceRel(string key) => TryParseFaceRel(key, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckFade(string key) => TryParseFade(key, out _, out var problem) ? null : problem;
+
+    public static string? CheckBackground(string key) => NamesAView(key, BackgroundPrefix);
+
+    public static string? CheckCrashBackground(string key) => NamesAView(key, CrashBackgroundPrefix);
+
+    /// <summary>The log line of a key that the content check should have refused.</summary>
+    public static string InvalidKey(string key, string problem) => "Invalid Command Key: " + key + " (" + problem + ")";
+
+    private static string? NamesAView(string key, string prefix) => Arguments(key, prefix).Length == 0 ? "names no background view" : null;
 
     /// <summary>Empty entries (a trailing separator) are allowed; any other entry must have its fields.</summary>
     private static string? CheckEntries(string[] entries, Func<string, bool> parses, string form)
@@ -376,6 +237,4 @@ public static class DialogueCommandParser
     private static bool TryParseNumber(string text, out float value) =>
         float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
         && float.IsFinite(value);
-
-    private static bool Begins(string key, string prefix) => key.StartsWith(prefix, StringComparison.Ordinal);
 }

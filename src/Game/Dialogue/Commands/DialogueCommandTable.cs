@@ -1,0 +1,93 @@
+using static Game.Dialogue.Commands.DialogueCommandParser;
+
+namespace Game.Dialogue.Commands;
+
+/// <summary>
+/// The command language of dialogue lines and story steps, one row a command, in the order keys are
+/// tested: the first row that matches decides, and a key that matches none is a named event. The line
+/// dispatcher, the story steps' dispatcher and the content check all read this table. A new command is a
+/// row here and a handler class beside it; a routine's row names the flags it holds and whether the
+/// dialogue goes on after it, so its body does only its own work.
+/// </summary>
+public static class DialogueCommandTable
+{
+    private const int FrontSortingOrder = 3;
+    private const int BackSortingOrder = -50;
+
+    public static readonly IReadOnlyList<DialogueCommandRow> Rows =
+    [
+        DialogueCommandRow.Routine(ExitPrefix, CommandHold.Line, goesOn: false, new ExitCommand(), CheckExit),
+        DialogueCommandRow.Routine(SpawnPrefix, CommandHold.Both, goesOn: true, new SpawnCommand(), CheckSpawn),
+        DialogueCommandRow.Instant(InstantSpawnPrefix, new StepCharactersCommand(InstantSpawnPrefix, show: true)),
+        DialogueCommandRow.Instant(InstantHidePrefix, new InstantHideCommand()),
+        DialogueCommandRow.NotYet(FadePrefix, CheckFade),
+        DialogueCommandRow.NotYet(BackgroundPrefix, CheckBackground, step: true),
+        DialogueCommandRow.NotYet(BackgroundReturnWord, word: true, step: true),
+        DialogueCommandRow.NotYet(CrashBackgroundPrefix, CheckCrashBackground),
+        DialogueCommandRow.NotYet(OneWeekLaterWord, word: true),
+        DialogueCommandRow.Instant(HideCharPrefix, new StepCharactersCommand(HideCharPrefix, show: false)),
+        DialogueCommandRow.Routine(MoveCharCutPrefix, CommandHold.Both, goesOn: true, new MoveCharCutCommand(), CheckMoveCharCut, step: true),
+        DialogueCommandRow.Instant(EnableCharPrefix,
+            new SortingOrderCommand(EnableCharPrefix, FrontSortingOrder, "ENABLE CHAR NOT FOUND : ", "ENABLE CHAR SORTING ORDER : ")),
+        DialogueCommandRow.Instant(DisableCharPrefix,
+            new SortingOrderCommand(DisableCharPrefix, BackSortingOrder, "DISABLE CHAR NOT FOUND : ", "DISABLE CHAR SORTING ORDER : ")),
+        DialogueCommandRow.Instant(FaceRelPrefix, new FaceRelCommand(), CheckFaceRel, step: true),
+        // A prefix without a colon: every key that begins with it rings.
+        DialogueCommandRow.NotYet(PhoneRingPrefix),
+        DialogueCommandRow.Routine(FadeCharPrefix, CommandHold.Both, goesOn: true, new FadeCharCommand(), CheckFadeChar),
+        DialogueCommandRow.NotYet(EndGameWord, word: true),
+        DialogueCommandRow.Instant(HideCutCharPrefix, new HideCutCharCommand()),
+        DialogueCommandRow.Instant(StopFollowPrefix, new StopFollowCommand()),
+        DialogueCommandRow.NotYet(BackgroundBlackWord, word: true, step: true),
+    ];
+
+    private static readonly string OnlyStepCommands = StepCommandList();
+
+    /// <summary>The command of a key, or null for an empty key and for a named event.</summary>
+    public static DialogueCommandRow? Find(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+        foreach (var row in Rows)
+        {
+            if (row.Matches(key))
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The command a story step's key runs, or null: there every key that is no step command does nothing.</summary>
+    public static DialogueCommandRow? FindStepCommand(string? key) => Find(key) is { ActsOnStep: true } row ? row : null;
+
+    /// <summary>What is wrong with a dialogue line's key, or null when it can run as written.</summary>
+    public static string? CheckLineKey(string? key) => Find(key)?.Check?.Invoke(key!);
+
+    /// <summary>What is wrong with a story step's interaction or after-purchase key, or null.</summary>
+    public static string? CheckStepEvent(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+        var row = FindStepCommand(key);
+        return row is null ? "does nothing as a story step event (" + OnlyStepCommands + " act there)" : row.Check?.Invoke(key);
+    }
+
+    /// <summary>"only BG:, BG_RETURN, ... and BG_BLACK", from the rows.</summary>
+    private static string StepCommandList()
+    {
+        var keys = new List<string>();
+        foreach (var row in Rows)
+        {
+            if (row.ActsOnStep)
+            {
+                keys.Add(row.Key);
+            }
+        }
+        return "only " + string.Join(", ", keys[..^1]) + " and " + keys[^1];
+    }
+}

@@ -1,0 +1,34 @@
+using Game.Characters;
+using Game.Player;
+
+namespace Game.Dialogue.Commands;
+
+/// <summary>"FACE_REL:": turns A toward B; the player turns through its own facing so that it keeps it.</summary>
+public sealed class FaceRelCommand : IInstantCommand
+{
+    public void Run(NewDialogueManager runner, string key)
+    {
+        var host = runner.Host;
+        if (!DialogueCommandParser.TryParseFaceRel(key, out var nameA, out var nameB, out var problem))
+        {
+            host.Log.Error(DialogueCommandParser.InvalidKey(key, problem));
+            return;
+        }
+        var a = host.Scenes.Find(nameA);
+        var b = host.Scenes.Find(nameB);
+        if (a is null || b is null)
+        {
+            return;
+        }
+        var right = b.transform.position.X > a.transform.position.X;
+        var movement = a.GetComponentInParent<NewPlayerMovement>();
+        if (movement is not null)
+        {
+            movement.SetFacing(right ? 1 : -1);
+        }
+        else
+        {
+            ScriptedWalk.Face(a, right);
+        }
+    }
+}
