@@ -15,10 +15,13 @@ public sealed class LaunchOptions
           --screenshot FILE     with --frames: save the last frame as a PNG file
           --check-content       load all content, print every error, exit non-zero if there is any
           --font PATH           the font file for Persian text
-          --window WxH          the window's size in pixels (default 1280x720)
+          --window WxH          the window's size in pixels (default 1280x720, at most the display's)
           --verbose             every log line on the console, not only warnings and errors
           --help                this text
         """;
+
+    /// <summary>The smallest window that still shows the game; the largest is what the display allows.</summary>
+    public const int MinWindowSide = 64;
 
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }
@@ -65,12 +68,18 @@ public sealed class LaunchOptions
                     error = $"Unknown option: {arg}";
                     return null;
             }
-            if (i + 1 >= args.Count)
+            // "--data-dir --frames 5" is a forgotten value, not a folder named "--frames".
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 error = $"{arg} needs a value";
                 return null;
             }
             var value = args[++i];
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{arg} needs a value, not an empty one";
+                return null;
+            }
             switch (arg)
             {
                 case "--data-dir":
@@ -83,6 +92,11 @@ public sealed class LaunchOptions
                     options.Scene = value;
                     break;
                 case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a .png file, not \"{value}\"";
+                        return null;
+                    }
                     options.Screenshot = value;
                     break;
                 case "--font":
@@ -99,7 +113,7 @@ public sealed class LaunchOptions
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))
                     {
-                        error = $"--window needs WIDTHxHEIGHT in pixels, not \"{value}\"";
+                        error = $"--window needs WIDTHxHEIGHT in pixels, each at least {MinWindowSide}, not \"{value}\"";
                         return null;
                     }
                     options.WindowWidth = width;
@@ -137,6 +151,6 @@ public sealed class LaunchOptions
         var x = text.IndexOf('x');
         return int.TryParse(text.AsSpan(0, Math.Max(x, 0)), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
             int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
-            width >= 64 && height >= 64;
+            width >= MinWindowSide && height >= MinWindowSide;
     }
 }

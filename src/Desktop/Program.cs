@@ -27,6 +27,11 @@ public static class Program
             return 0;
         }
         var contentDir = Path.GetFullPath(options.ContentDir ?? ContentLoader.DefaultFolder);
+        if (options.ContentDir is not null && !Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"--content: there is no folder {contentDir}");
+            return 2;
+        }
         if (options.CheckContent)
         {
             return ContentCheck.Run(contentDir, Console.Out);
@@ -38,21 +43,36 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"The data folder cannot be used: {e.Message}");
-            return 1;
+            var option = options.DataDir is null ? "The data folder" : $"--data-dir {options.DataDir}";
+            Console.Error.WriteLine($"{option} cannot be used: {e.Message}");
+            return options.DataDir is null ? 1 : 2;
+        }
+        if (options.Screenshot is not null && !TryMakeFolderFor(options.Screenshot))
+        {
+            return 2;
         }
         return Play(options, contentDir, dataDir);
     }
 
-    /// <summary>Opens the window and runs the game; 1 when the content could not be started.</summary>
+    /// <summary>Opens the window and runs the game; 1 when the window, the content or the screenshot failed.</summary>
     private static int Play(LaunchOptions options, string contentDir, string dataDir)
     {
         using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight);
+        if (window is null)
+        {
+            Console.Error.WriteLine("The game window cannot be opened: no display, or no OpenGL 3.3 (see the warnings above).");
+            return 1;
+        }
         using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
         ILogSink[] sinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), fileLog];
+        var startLog = StartLog(sinks);
+        if (window.SizeWarning is not null)
+        {
+            startLog.Warning(window.SizeWarning);
+        }
         // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
-        var audio = RaylibAudioDevice.CreateOrSilent(StartLog(sinks));
+        var audio = RaylibAudioDevice.CreateOrSilent(startLog);
         using var closeAudio = audio as IDisposable;
         var host = new GameHost(new HostOptions
         {
@@ -67,7 +87,28 @@ public static class Program
         var started = StartScene(host, renderer, contentDir, options.Scene);
         window.Run(host, renderer, options);
         host.Shutdown();
+        if (options.Screenshot is not null && !renderer.Captured)
+        {
+            host.Log.Error($"--screenshot: {Path.GetFullPath(options.Screenshot)} could not be written.");
+            return 1;
+        }
         return started ? 0 : 1;
+    }
+
+    /// <summary>The screenshot's folder is made before the window opens, so a path that cannot be written stops the run at once.</summary>
+    private static bool TryMakeFolderFor(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--screenshot: the folder {folder} cannot be made: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>A log for what happens before the host (and its own log) exists.</summary>

@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly TextCache _texts = new();
     private readonly ScreenNotice _notice = new();
     private readonly DebugOverlay _overlay = new();
+    private readonly SaveNotice _saveNotice;
     private ArtCache? _arts;
     private WorldPass? _world;
     private UiPass? _ui;
@@ -30,6 +31,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer()
     {
         _vectors = new VectorPainter(_painter);
+        _saveNotice = new SaveNotice(_painter);
     }
 
     /// <summary>A message over the frame (bad content, no font); null shows none.</summary>
@@ -64,8 +66,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _ui.Atlas = _atlas;
     }
 
-    /// <summary>The next frame is saved to this PNG file before it is shown.</summary>
+    /// <summary>The next frame is saved to this PNG file (in a folder that exists) before it is shown.</summary>
     public void CaptureTo(string path) => _capturePath = path;
+
+    /// <summary>Whether the last frame asked for was written to its file.</summary>
+    public bool Captured { get; private set; }
 
     public void Draw(GameHost host)
     {
@@ -86,18 +91,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _ui?.Draw(host, viewport);
         DrawBars(width, height, viewport);
         _texts.EndFrame();
+        _saveNotice.Update(host);
+        if (_saveNotice.Visible && _atlas is not null)
+        {
+            _saveNotice.Draw(_atlas, width, height);
+        }
 
         Raylib.BeginBlendMode(BlendMode.Alpha);
         if (Notice is not null)
         {
             _notice.Draw(Notice, width, height);
         }
+        if (_saveNotice.Visible && _atlas is null)
+        {
+            _saveNotice.DrawWithoutFont(width, height);
+        }
         _overlay.Draw(Raylib.GetFrameTime(), _painter.DrawCalls, Bakes, host.Scenes.activeScene?.name ?? "none", height);
         Raylib.EndBlendMode();
 
         if (_capturePath is not null)
         {
-            Capture(_capturePath);
+            Captured = Capture(_capturePath);
             _capturePath = null;
         }
         Raylib.EndDrawing();
@@ -125,16 +139,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void Capture(string path)
+    private static bool Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (directory is not null)
-        {
-            Directory.CreateDirectory(directory);
-        }
-        Raylib.ExportImage(image, path);
+        var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        return written;
     }
 }

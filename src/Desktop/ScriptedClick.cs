@@ -23,6 +23,7 @@ public readonly record struct ScriptedClick(Vector2 Position, int Frame)
         var culture = CultureInfo.InvariantCulture;
         if (!float.TryParse(text.AsSpan(0, comma), style, culture, out var x) ||
             !float.TryParse(text.AsSpan(comma + 1, at - comma - 1), style, culture, out var y) ||
+            !float.IsFinite(x) || !float.IsFinite(y) ||
             !int.TryParse(text.AsSpan(at + 1), NumberStyles.None, culture, out var frame))
         {
             return false;

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Desktop.Tests;
 
 public class CommandLineTests
@@ -12,6 +14,10 @@ public class CommandLineTests
     [InlineData("--click-at", "5,6@x")]
     [InlineData("--window", "10x10")]
     [InlineData("--window", "wide")]
+    [InlineData("--window", "99999999999x720")]
+    [InlineData("--click-at", "NaN,5@3")]
+    [InlineData("--data-dir", "--frames", "5")]
+    [InlineData("--font", " ")]
     public void Bad_options_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -33,6 +39,60 @@ public class CommandLineTests
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
         Assert.Equal([new ScriptedClick(new(10.5f, 20f), 3), new ScriptedClick(new(1f, 2f), 4)], options.Clicks);
+    }
+
+    /// <summary>"{file}" stands for a plain file the test makes, "{folder}" for a folder.</summary>
+    [Theory]
+    [InlineData(2, "--content needs a value, not an empty one", "--content", "")]
+    [InlineData(2, "--data-dir needs a value, not an empty one", "--data-dir", "")]
+    [InlineData(2, "--scene needs a value, not an empty one", "--scene", "")]
+    [InlineData(2, "--font needs a value, not an empty one", "--font", "")]
+    [InlineData(2, "--screenshot needs a .png file, not \"shot.jpg\"", "--frames", "2", "--screenshot", "shot.jpg")]
+    [InlineData(2, "--window needs WIDTHxHEIGHT in pixels, each at least 64, not \"99999999999x99999999999\"", "--window", "99999999999x99999999999")]
+    [InlineData(2, "--content: there is no folder {folder}/nowhere", "--content", "{folder}/nowhere")]
+    [InlineData(2, "--data-dir {file} cannot be used: ", "--data-dir", "{file}")]
+    [InlineData(2, "--screenshot: the folder {file}/shots cannot be made: ", "--frames", "2", "--screenshot", "{file}/shots/shot.png")]
+    [InlineData(1, "--screenshot: {folder}/taken.png could not be written.", "--frames", "2", "--screenshot", "{folder}/taken.png")]
+    public void A_bad_option_value_stops_the_game_with_a_message_naming_it(int exitCode, string message, params string[] args)
+    {
+        var folder = Directory.CreateTempSubdirectory("amir-options-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "plain");
+            File.WriteAllText(file, "");
+            // A folder where the picture should go: the window runs, the picture cannot be written.
+            Directory.CreateDirectory(Path.Combine(folder, "taken.png"));
+            string Fill(string text) => text.Replace("{file}", file).Replace("{folder}", folder);
+
+            var run = GameRun.Start([.. args.Select(Fill)]);
+
+            Assert.True(run.ExitCode == exitCode, $"exit code {run.ExitCode}:\n{run.Output}");
+            Assert.Contains(Fill(message), run.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_display_is_made_as_large_as_the_display_with_a_warning()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = GameRun.Start("--window", "100000x100000", "--frames", "2", "--screenshot", file);
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            var warning = Regex.Match(run.Output, @"--window 100000x100000 is larger than the display \((\d+)x(\d+)\); the window is \1x\2\.");
+            Assert.True(warning.Success, run.Output);
+            var shot = Screenshot.Load(file);
+            Assert.Equal((warning.Groups[1].Value, warning.Groups[2].Value), ($"{shot.Width}", $"{shot.Height}"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

@@ -5,9 +5,9 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop;
 
 /// <summary>
-/// A message drawn over the top of the window in the built-in font, which needs no font file: a
-/// missing Persian font, or content that failed to load. Laid out again only when the message or the
-/// window width changes.
+/// A message drawn over the top (or the bottom) of the window in the built-in font, which needs no font
+/// file: a missing Persian font, or content that failed to load. Laid out again only when the message or
+/// the window width changes.
 /// </summary>
 public sealed unsafe class ScreenNotice
 {
@@ -16,7 +16,7 @@ public sealed unsafe class ScreenNotice
     private int _laidOutWidth = -1;
     private float _size;
 
-    public void Draw(string message, int screenWidth, int screenHeight)
+    public void Draw(string message, int screenWidth, int screenHeight, bool atBottom = false)
     {
         var font = Raylib.GetFontDefault();
         if (!ReferenceEquals(message, _laidOut) || screenWidth != _laidOutWidth)
@@ -25,8 +25,10 @@ public sealed unsafe class ScreenNotice
         }
         var margin = _size;
         var lineHeight = _size * 1.4f;
-        Raylib.DrawRectangle(0, 0, screenWidth, (int)(margin * 2f + lineHeight * _lines.Count), new RlColor(20, 16, 24, 235));
-        var y = margin;
+        var height = (int)(margin * 2f + lineHeight * _lines.Count);
+        var top = atBottom ? screenHeight - height : 0;
+        Raylib.DrawRectangle(0, top, screenWidth, height, new RlColor(20, 16, 24, 235));
+        var y = top + margin;
         foreach (var line in _lines)
         {
             fixed (int* cps = line)

@@ -35,46 +35,81 @@ public static class FontLocator
         "segoeui.ttf",
     ];
 
-    /// <summary>The fonts to build the atlas from, the Persian one first; empty when nothing was found.</summary>
-    public static List<string> Find(string? commandLineFont, SettingsStore settings, DevLog log)
+    /// <summary>
+    /// The fonts to build the atlas from, the Persian one first; empty when nothing usable was found. Each
+    /// is read and checked here, and a damaged one is passed over for the next in the order, with a warning.
+    /// </summary>
+    public static List<FontSource> Find(string? commandLineFont, SettingsStore settings, DevLog log)
     {
-        var found = new List<string>();
-        var requested = string.IsNullOrWhiteSpace(commandLineFont) ? settings.GetString(SettingKey) : commandLineFont;
+        var found = new List<FontSource>();
+        var fromSetting = string.IsNullOrWhiteSpace(commandLineFont);
+        var requested = fromSetting ? settings.GetString(SettingKey) : commandLineFont;
         if (!string.IsNullOrWhiteSpace(requested))
         {
-            if (File.Exists(requested))
+            var result = TryLoad(requested, out var font, out var problem);
+            if (font is not null)
             {
-                found.Add(Path.GetFullPath(requested));
+                found.Add(font);
             }
             else
             {
-                log.Warning($"Font not found: {requested}; looking for a Persian font on the system.");
+                var what = result == BoundedFileResult.Missing ? $"Font not found: {requested}" : $"Font refused: {requested} {problem}";
+                // A saved choice is read on every start: say where it is saved, or it warns for ever.
+                var clear = fromSetting
+                    ? $" The setting \"{SettingKey}\" in {settings.FilePath} names it: remove that entry, or name another font there or with --font."
+                    : "";
+                log.Warning($"{what}; looking for a Persian font on the system.{clear}");
             }
         }
         var installed = InstalledFonts();
         if (found.Count == 0)
         {
-            foreach (var name in PersianFonts)
-            {
-                if (installed.TryGetValue(name, out var path))
-                {
-                    found.Add(path);
-                    break;
-                }
-            }
+            AddFirstUsable(PersianFonts, installed, found, log);
         }
-        foreach (var name in LatinFonts)
-        {
-            if (installed.TryGetValue(name, out var path))
-            {
-                if (!found.Contains(path))
-                {
-                    found.Add(path);
-                }
-                break;
-            }
-        }
+        AddFirstUsable(LatinFonts, installed, found, log);
         return found;
+    }
+
+    /// <summary>The first installed font of the list that passes its checks, unless it is already there.</summary>
+    private static void AddFirstUsable(string[] names, Dictionary<string, string> installed, List<FontSource> found, DevLog log)
+    {
+        foreach (var name in names)
+        {
+            if (!installed.TryGetValue(name, out var path))
+            {
+                continue;
+            }
+            if (found.Exists(f => f.Path == path))
+            {
+                return;
+            }
+            TryLoad(path, out var font, out var problem);
+            if (font is not null)
+            {
+                found.Add(font);
+                return;
+            }
+            log.Warning($"Font refused: {path} {problem}; trying the next installed font.");
+        }
+    }
+
+    /// <summary>Reads a font file that is a regular file of a sane size, and checks it before the rasterizer sees it.</summary>
+    private static BoundedFileResult TryLoad(string path, out FontSource? font, out string problem)
+    {
+        font = null;
+        var result = BoundedFile.TryRead(path, FontFile.MaxBytes, out var bytes, out problem);
+        if (result != BoundedFileResult.Read)
+        {
+            return result;
+        }
+        var damage = FontFile.Problem(bytes);
+        if (damage is not null)
+        {
+            problem = "is not a usable font: " + damage;
+            return BoundedFileResult.Refused;
+        }
+        font = new FontSource(Path.GetFullPath(path), bytes);
+        return result;
     }
 
     /// <summary>Font files in the usual folders, by file name (case-insensitive); the first one found wins.</summary>

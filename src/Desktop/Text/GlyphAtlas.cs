@@ -53,10 +53,10 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     public int GlyphCount => _glyphs.Length;
 
     /// <summary>
-    /// Renders the atlas from the given fonts (the Persian one first). Null, with a message in the log,
-    /// when none of them can be read.
+    /// Renders the atlas from the given fonts (the Persian one first), which have passed their checks.
+    /// Null, with a message in the log, when none of them can be rendered.
     /// </summary>
-    public static GlyphAtlas? Build(IReadOnlyList<string> fontPaths, DevLog log)
+    public static GlyphAtlas? Build(IReadOnlyList<FontSource> fonts, DevLog log)
     {
         var wanted = Codepoints();
         var index = new short[0x10000];
@@ -76,7 +76,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         var largest = EmPixels;
         try
         {
-            foreach (var path in fontPaths)
+            foreach (var font in fonts)
             {
                 var missing = new List<int>();
                 foreach (var cp in wanted)
@@ -90,22 +90,8 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
                 {
                     break;
                 }
-                byte[] bytes;
-                try
-                {
-                    bytes = File.ReadAllBytes(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"Font cannot be read: {path}: {e.Message}");
-                    continue;
-                }
+                var bytes = font.Bytes;
                 var metrics = FontMetrics.Read(bytes);
-                if (metrics is null)
-                {
-                    log.Warning($"Not a font file the game can use: {path}");
-                    continue;
-                }
                 // The rasterizer's size is ascent minus descent; this size makes the em 96 pixels.
                 var loadSize = (int)MathF.Round(EmPixels * metrics.HeightInEms);
                 var baseline = metrics.Ascender * loadSize / (float)(metrics.Ascender - metrics.Descender);
@@ -122,7 +108,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 if (glyphs is null)
                 {
-                    log.Warning($"Font cannot be rendered: {path}");
+                    log.Warning($"Font cannot be rendered: {font.Path}");
                     continue;
                 }
                 loaded.Add(((IntPtr)glyphs, codes.Length));
@@ -141,7 +127,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
                 }
                 if (picked.Count > before)
                 {
-                    used.Add(path);
+                    used.Add(font.Path);
                 }
             }
             if (picked.Count == 0)

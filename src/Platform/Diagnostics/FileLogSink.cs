@@ -5,7 +5,9 @@ namespace Platform.Diagnostics;
 
 /// <summary>
 /// Appends the developer log to a file in the data folder, flushed per line so a crash keeps the last lines.
-/// If the file cannot be opened or written, the sink falls silent: the log never stops the game.
+/// If the file cannot be opened or written, the sink falls silent: the log never stops the game. When the
+/// file is removed while the game runs (with the whole data folder, say), the log opens a new one as soon
+/// as the folder is there again, instead of writing on into a file nobody can see.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -14,18 +16,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // Past this size the old log is set aside at start-up, so the file cannot grow without end.
     private const long MaxBytesBeforeRollOver = 1024 * 1024;
 
+    private readonly string folder;
     private StreamWriter? writer;
+
+    // Set when the file could not be opened in a folder that is there: tried again only once the folder has gone and come back.
+    private bool openFailed;
 
     public FileLogSink(string dataFolder)
     {
+        folder = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
         writer = Open(FilePath);
+        openFailed = writer is null;
     }
 
     public string FilePath { get; }
 
     public void Write(LogLevel level, string text)
     {
+        if (!File.Exists(FilePath))
+        {
+            Reopen();
+        }
         if (writer is null)
         {
             return;
@@ -56,6 +68,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // The last buffered bytes are lost; nothing else can be done about a failing disk here.
         }
+    }
+
+    private void Reopen()
+    {
+        Dispose();
+        if (!Directory.Exists(folder))
+        {
+            openFailed = false;
+            return;
+        }
+        if (openFailed)
+        {
+            return;
+        }
+        writer = Open(FilePath);
+        openFailed = writer is null;
+        Write(LogLevel.Info, "Log file " + FilePath + " was gone; writing to a new one.");
     }
 
     private static StreamWriter? Open(string path)

@@ -12,6 +12,9 @@ namespace Platform.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Far above what the game's keys take; anything larger is not a settings file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
@@ -45,6 +48,12 @@ public sealed class SettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// Why progress cannot be saved (the file and what stands in its way), or null while saving works:
+    /// the game tells the player, who would otherwise lose every step without a word.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
         ints.TryGetValue(key, out int value) ? value : defaultValue;
@@ -96,9 +105,14 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
+        if (Directory.Exists(FilePath))
+        {
+            CannotSave(FolderProblem);
+            return;
+        }
         if (badFileInPlace && File.Exists(FilePath) && !SetAside("could not be read earlier"))
         {
-            log.Error("Settings not saved: " + FilePath + " could not be read and cannot be moved aside, so it is left untouched.");
+            CannotSave(StuckProblem);
             return;
         }
         string tempPath = FilePath + ".tmp";
@@ -113,35 +127,45 @@ public sealed class SettingsStore
             }
             File.Move(tempPath, FilePath, overwrite: true);
             badFileInPlace = false;
+            SaveProblem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error("Could not save settings to " + FilePath + ": " + ex.Message);
+            CannotSave(FilePath + ": " + ex.Message);
             TryDelete(tempPath);
         }
     }
 
+    private string FolderProblem => FilePath + " is a folder, not a file";
+
+    private string StuckProblem => FilePath + " could not be read and cannot be moved aside, so it is left untouched";
+
+    private void CannotSave(string problem)
+    {
+        log.Error("Settings not saved: " + problem + ".");
+        SaveProblem = problem;
+    }
+
     private void Load()
     {
-        byte[] bytes;
-        try
+        switch (BoundedFile.TryRead(FilePath, MaxFileBytes, out byte[] bytes, out string problem))
         {
-            bytes = File.ReadAllBytes(FilePath);
+            case BoundedFileResult.Missing:
+                return;
+            case BoundedFileResult.Folder:
+                // Not a file the game wrote, so it is not moved; every save would fail.
+                SaveProblem = FolderProblem;
+                log.Warning("Settings file " + FilePath + " " + problem + "; started with empty settings, and progress cannot be saved.");
+                return;
+            case BoundedFileResult.Refused:
+                SetAside(problem);
+                return;
         }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            SetAside("could not be read (" + ex.Message + ")");
-            return;
-        }
-        string? problem = Parse(bytes);
-        if (problem is not null)
+        string? parseProblem = Parse(bytes);
+        if (parseProblem is not null)
         {
             DeleteAll();
-            SetAside(problem);
+            SetAside(parseProblem);
         }
     }
 
@@ -317,6 +341,7 @@ public sealed class SettingsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             badFileInPlace = true;
+            SaveProblem = StuckProblem;
             log.Warning("Settings file " + FilePath + " " + problem + " and could not be moved aside (" + ex.Message + "); started with empty settings.");
             return false;
         }

@@ -32,7 +32,7 @@ public sealed class ShowcaseSession : IDisposable
     /// <summary>Without vsync a frame takes as long as its work, not until the next refresh.</summary>
     public static ShowcaseSession Open(int width = 1280, int height = 720, bool vsync = true)
     {
-        var window = GameWindow.Open(width, height, vsync);
+        var window = GameWindow.Open(width, height, vsync) ?? throw new InvalidOperationException("No window could be opened.");
         var dataDir = Directory.CreateTempSubdirectory("amir-showcase-session-").FullName;
         var renderer = new RaylibRenderer();
         var host = new GameHost(new HostOptions

@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Platform.Tests.Diagnostics;
 
@@ -94,6 +95,36 @@ public sealed class LogTests : IDisposable
         sink.Write(LogLevel.Error, "nowhere to go");
 
         Assert.Equal("", File.ReadAllText(blocker));
+    }
+
+    [Theory]
+    [InlineData("the data folder, made again by a save")]
+    [InlineData("the log file alone")]
+    public void FileSinkWritesToANewFileWhenItsFileWasRemovedWhileRunning(string removed)
+    {
+        string file = Path.Combine(folder, FileLogSink.FileName);
+        using var sink = new FileLogSink(folder);
+        sink.Write(LogLevel.Info, "before");
+
+        if (removed == "the log file alone")
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            Directory.Delete(folder, recursive: true);
+            sink.Write(LogLevel.Info, "while the folder is gone");
+            Assert.False(Directory.Exists(folder), "the log made the folder itself");
+            var store = new SettingsStore(Path.Combine(folder, "settings.json"), new DevLog());
+            store.SetInt("CurrentStoryStep", 2);
+            store.Save();
+        }
+        sink.Write(LogLevel.Warning, "after");
+
+        string[] lines = ReadShared(file);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith($"[Info] Log file {file} was gone; writing to a new one.", lines[0]);
+        Assert.EndsWith("[Warning] after", lines[1]);
     }
 
     [Theory]

@@ -176,6 +176,50 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(sink.Lines);
     }
 
+    [Theory(Timeout = 20_000)]
+    [InlineData("/dev/zero", "is not a regular file")]
+    [InlineData("named pipe", "is not a regular file")]
+    [InlineData("huge file", "is larger than 4 MB")]
+    public async Task A_path_that_is_no_settings_file_is_moved_aside_unread(string what, string reason)
+    {
+        SpecialFiles.Make(what, path, SettingsStore.MaxFileBytes);
+
+        var store = await Task.Run(() => new SettingsStore(path, log));
+
+        LogLine warning = Assert.Single(sink.Lines);
+        Assert.Equal((LogLevel.Warning, true), (warning.Level, warning.Text.StartsWith($"Settings file {path} {reason}", StringComparison.Ordinal)));
+        Assert.Contains("moved it to " + path + ".corrupt-1", warning.Text);
+        Assert.Null(store.SaveProblem);
+        store.SetInt("CurrentStoryStep", 3);
+        store.Save();
+        Assert.Equal(3, new SettingsStore(path, log).GetInt("CurrentStoryStep"));
+    }
+
+    [Fact(Timeout = 20_000)]
+    public async Task A_folder_named_like_the_settings_is_left_alone_and_every_save_says_progress_is_not_saved()
+    {
+        Directory.CreateDirectory(Path.Combine(path, "kept"));
+
+        var store = await Task.Run(() => new SettingsStore(path, log));
+        store.SetInt("CurrentStoryStep", 3);
+        store.Save();
+
+        Assert.Equal($"{path} is a folder, not a file", store.SaveProblem);
+        Assert.Equal(
+            [
+                new LogLine(LogLevel.Warning, $"Settings file {path} is a folder, not a file; started with empty settings, and progress cannot be saved."),
+                new LogLine(LogLevel.Error, $"Settings not saved: {path} is a folder, not a file."),
+            ],
+            sink.Lines);
+        Assert.True(Directory.Exists(Path.Combine(path, "kept")));
+        Assert.Empty(Directory.GetFiles(folder));
+
+        Directory.Delete(path, recursive: true);
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(3, new SettingsStore(path, log).GetInt("CurrentStoryStep"));
+    }
+
     [Fact]
     public void EarlierSetAsideFilesAreKept()
     {
@@ -205,6 +249,7 @@ public sealed class SettingsStoreTests : IDisposable
         Directory.CreateDirectory(path + ".corrupt-1");
 
         var store = new SettingsStore(path, log);
+        Assert.Contains(path, store.SaveProblem);
         store.SetInt("a", 1);
         store.Save();
 
@@ -213,6 +258,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Directory.Delete(path + ".corrupt-1");
         store.Save();
+        Assert.Null(store.SaveProblem);
 
         Assert.Equal("{ torn", File.ReadAllText(path + ".corrupt-1"));
         Assert.Equal(1, new SettingsStore(path, log).GetInt("a"));
@@ -248,6 +294,7 @@ public sealed class SettingsStoreTests : IDisposable
         LogLine error = Assert.Single(sink.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(target, error.Text);
+        Assert.Contains(target, store.SaveProblem);
         Assert.Equal(1, store.GetInt("a"));
     }
 }
