@@ -11,6 +11,8 @@ namespace Desktop;
 /// Plays clips through the sound card. Each clip is uploaded once as a sound; voices of the same clip
 /// playing together get aliases of it. Whether a voice is playing follows the clip's length on the
 /// host's clock, exactly as on the silent device, so waits on a voice do not depend on the mixer's timing.
+/// Synthesized clips are rendered on worker threads from the moment they are loaded; a voice whose clip
+/// is still being rendered starts sounding when it is ready, so a long piece of music never stalls a frame.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -19,6 +21,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<int> _ended = [];
     private readonly Dictionary<AudioClip, Sound> _uploaded = [];
     private readonly List<Sound> _aliases = [];
+    private readonly List<int> _waiting = [];
     private readonly float[] _groupGain = [1f, 1f];
     private double _now;
     private int _next;
@@ -41,17 +44,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice(log);
     }
 
+    public void Preload(AudioClip clip) => clip.RenderInBackground();
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group)
     {
         var voice = ++_next;
-        var audible = TakeSound(clip, out var sound);
-        var rate = Rate(pitch);
-        _voices[voice] = (clip, sound, audible, group, volume, rate, loop, 0d, _now);
-        if (audible)
+        var waits = clip.DeviceData is null && !clip.SamplesReady;
+        var sound = default(Sound);
+        var audible = !waits && TakeSound(clip, out sound);
+        _voices[voice] = (clip, sound, audible, group, volume, Rate(pitch), loop, 0d, _now);
+        if (waits)
         {
-            Raylib.SetSoundVolume(sound, Gain(volume, group));
-            Raylib.SetSoundPitch(sound, rate);
-            Raylib.PlaySound(sound);
+            _waiting.Add(voice);
+        }
+        else if (audible)
+        {
+            Start(_voices[voice]);
         }
         return voice;
     }
@@ -101,6 +109,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Tick(double now)
     {
         _now = now;
+        StartReadyVoices();
         _ended.Clear();
         foreach (var (id, v) in _voices)
         {
@@ -138,6 +147,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
         _voices.Clear();
+        _waiting.Clear();
         foreach (var alias in _aliases)
         {
             Raylib.UnloadSoundAlias(alias);
@@ -150,6 +160,37 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _aliases.Clear();
         _uploaded.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    // Voices whose clip has finished rendering start now, from the clip's beginning.
+    private void StartReadyVoices()
+    {
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, _waiting[i]);
+            if (Unsafe.IsNullRef(ref v))
+            {
+                _waiting.RemoveAt(i);
+                continue;
+            }
+            if (!v.Clip.SamplesReady && v.Clip.DeviceData is null)
+            {
+                continue;
+            }
+            _waiting.RemoveAt(i);
+            v.Audible = TakeSound(v.Clip, out v.Sound);
+            if (v.Audible)
+            {
+                Start(v);
+            }
+        }
+    }
+
+    private void Start(in Voice v)
+    {
+        Raylib.SetSoundVolume(v.Sound, Gain(v.Volume, v.Group));
+        Raylib.SetSoundPitch(v.Sound, v.Pitch);
+        Raylib.PlaySound(v.Sound);
     }
 
     // A sound of the clip that no voice is using: the clip's own, a free alias, or a new alias.
@@ -180,9 +221,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var free = new Stack<Sound>();
         clip.DeviceData = free;
         Sound sound;
-        if (clip.samples is { Length: > 0 } samples)
+        if (clip.Samples() is { Length: > 0 } samples)
         {
             sound = FromSamples(samples, clip.sampleRate);
+            // The sound card has its own copy now.
+            clip.ReleaseSynthesizedSamples();
         }
         else if (clip.FilePath is { } path)
         {

@@ -14,7 +14,10 @@ public sealed class AudioClip : DataAsset, IContentValidator
     /// <summary>Length in seconds at pitch 1; filled in when the clip is loaded.</summary>
     public float length;
 
-    /// <summary>Mono samples in [-1, 1] at <see cref="sampleRate"/>, when synthesized or decoded here.</summary>
+    /// <summary>
+    /// Mono samples in [-1, 1] at <see cref="sampleRate"/>, when decoded here or synthesized; a recipe's are
+    /// made when first asked for (<see cref="Samples"/>), or ahead on a worker (<see cref="RenderInBackground"/>).
+    /// </summary>
     public float[]? samples;
 
     public int sampleRate = 44100;
@@ -25,13 +28,15 @@ public sealed class AudioClip : DataAsset, IContentValidator
     /// <summary>What the audio device keeps for this clip once it has uploaded it.</summary>
     public object? DeviceData { get; set; }
 
+    private Task<float[]>? _rendering;
+
     private bool IsOgg => file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Makes <see cref="samples"/> and <see cref="length"/> exact: synthesizes the recipe or reads the WAV file
-    /// (relative to <paramref name="contentFolder"/>). An OGG file is decoded by the audio device, which sets
-    /// the length when it loads it; until then the authored length stands. Problems throw
-    /// <see cref="InvalidDataException"/> with a message that names the file or the recipe's field.
+    /// Makes <see cref="length"/> exact: works out a recipe's length (its samples wait until they are needed)
+    /// or reads the WAV file (relative to <paramref name="contentFolder"/>). An OGG file is decoded by the
+    /// audio device, which sets the length when it loads it; until then the authored length stands. Problems
+    /// throw <see cref="InvalidDataException"/> with a message that names the file or the recipe's field.
     /// </summary>
     public void Prepare(string contentFolder)
     {
@@ -42,9 +47,10 @@ public sealed class AudioClip : DataAsset, IContentValidator
         }
         if (recipe is not null)
         {
-            samples = SoundSynth.Render(recipe, sampleRate);
+            length = SoundSynth.SampleCount(recipe, sampleRate) / (float)sampleRate;
+            return;
         }
-        else if (file.Length > 0)
+        if (file.Length > 0)
         {
             FilePath = Path.Combine(contentFolder, file);
             if (IsOgg)
@@ -65,6 +71,44 @@ public sealed class AudioClip : DataAsset, IContentValidator
             }
         }
         length = samples!.Length / (float)sampleRate;
+    }
+
+    /// <summary>True when <see cref="Samples"/> gives its answer without synthesizing or waiting.</summary>
+    public bool SamplesReady => samples is not null || recipe is null || _rendering is { IsCompleted: true };
+
+    /// <summary>Starts synthesizing the recipe on a worker thread, once: long music must not hold up a frame.</summary>
+    public void RenderInBackground()
+    {
+        if (recipe is null || samples is not null || _rendering is not null)
+        {
+            return;
+        }
+        var (from, rate) = (recipe, sampleRate);
+        _rendering = Task.Run(() => SoundSynth.Render(from, rate));
+    }
+
+    /// <summary>
+    /// The clip's samples, or null when the device decodes its file: a recipe not yet synthesized is
+    /// synthesized here, or its background render is waited for.
+    /// </summary>
+    public float[]? Samples()
+    {
+        if (samples is null && recipe is not null)
+        {
+            samples = _rendering is null ? SoundSynth.Render(recipe, sampleRate) : _rendering.GetAwaiter().GetResult();
+            _rendering = null;
+        }
+        return samples;
+    }
+
+    /// <summary>Lets go of synthesized samples that have been copied elsewhere; they are made again if asked for.</summary>
+    public void ReleaseSynthesizedSamples()
+    {
+        if (recipe is not null && SamplesReady)
+        {
+            samples = null;
+            _rendering = null;
+        }
     }
 
     public void Validate(ContentErrorSink errors)

@@ -3,6 +3,9 @@ namespace Platform.Audio;
 /// <summary>Plays clips as voices. The silent device plays nothing but keeps the same clock.</summary>
 public interface IAudioDevice
 {
+    /// <summary>A clip has been loaded: the device may get its sound ready ahead of the first play.</summary>
+    void Preload(AudioClip clip);
+
     /// <summary>Starts a voice and returns its handle (never 0).</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group);
 

@@ -11,6 +11,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     private double _now;
     private int _next;
 
+    /// <summary>Silence needs no samples: a recipe is never synthesized here.</summary>
+    public void Preload(AudioClip clip) { }
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group)
     {
         var voice = ++_next;

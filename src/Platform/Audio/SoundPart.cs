@@ -41,6 +41,12 @@ public sealed class SoundPart
     /// <summary>How deep the wobble dips, 0 to 1.</summary>
     public float tremoloDepth;
 
+    /// <summary>Pitch wobble rate in Hz (a singer's or a flute's vibrato); 0 leaves it off.</summary>
+    public float vibrato;
+
+    /// <summary>How far the pitch wobbles either way, in semitones.</summary>
+    public float vibratoDepth;
+
     public int repeat = 1;
 
     /// <summary>Seconds from one repeat's start to the next.</summary>

@@ -10,8 +10,21 @@ public sealed class SoundRecipe
     // Above this a tone folds back at common sample rates; nobody wants to hear it anyway.
     public const float HighestFrequency = 18000f;
 
-    /// <summary>Seconds; 0 ends the sound when its last part ends.</summary>
+    /// <summary>Seconds (beats with a <see cref="tempo"/>); 0 ends the sound when its last part and its reverb end.</summary>
     public float duration;
+
+    /// <summary>
+    /// Beats per minute; 0 counts everything in seconds. With a tempo, when things happen is counted in beats
+    /// (the duration, the sequences' start and step, the parts' start and every), while how each sound is
+    /// shaped (a part's duration, its envelope) stays in seconds.
+    /// </summary>
+    public float tempo;
+
+    /// <summary>How much of a room's echo joins the sound, 0 (dry) to 1.</summary>
+    public float reverb;
+
+    /// <summary>Seconds the room's echo takes to die away (to a thousandth).</summary>
+    public float reverbDecay = 1.5f;
 
     /// <summary>For looping clips: whatever rings past the end is folded back onto the start, so the loop has no seam.</summary>
     public bool loop;
@@ -31,6 +44,9 @@ public sealed class SoundRecipe
         var problems = new List<(string, string)>();
         AtLeast(problems, "duration", duration, 0f);
         AtLeast(problems, "gain", gain, 0f);
+        Between(problems, "tempo", tempo, 0f, 400f);
+        Between(problems, "reverb", reverb, 0f, 1f);
+        Between(problems, "reverbDecay", reverbDecay, 0.1f, 10f);
         if (loop && duration <= 0f)
         {
             problems.Add(("duration", "a looping sound needs a duration"));
@@ -65,6 +81,7 @@ public sealed class SoundRecipe
         AtLeast(problems, at + "start", sequence.start, 0f);
         Positive(problems, at + "step", sequence.step);
         Positive(problems, at + "legato", sequence.legato);
+        Between(problems, at + "transpose", sequence.transpose, -48f, 48f);
         if (sequence.repeat < 1)
         {
             problems.Add((at + "repeat", "must be at least 1"));
@@ -75,11 +92,11 @@ public sealed class SoundRecipe
         }
         for (var i = 0; i < sequence.notes.Count; i++)
         {
-            if (sequence.notes[i] is null || !SoundSequence.TryParseNote(sequence.notes[i], out var frequency, out _))
+            if (sequence.notes[i] is null || !SoundSequence.TryParseNote(sequence.notes[i], out var frequency, out _, out _))
             {
-                problems.Add(($"{at}notes[{i}]", $"\"{sequence.notes[i]}\" is not a note (like \"D4\", \"F#4\", \"Bb3\", \"Ek4\", \"-\", \"A4*2\")"));
+                problems.Add(($"{at}notes[{i}]", $"\"{sequence.notes[i]}\" is not a note (like \"D4\", \"F#4\", \"Bb3\", \"Ek4\", \"-\", \"A4*2\", \"A4*2@0.5\")"));
             }
-            else if (frequency > HighestFrequency)
+            else if (frequency * MathF.Pow(2f, sequence.transpose / 12f) > HighestFrequency)
             {
                 problems.Add(($"{at}notes[{i}]", $"\"{sequence.notes[i]}\" is too high"));
             }
@@ -122,6 +139,8 @@ public sealed class SoundRecipe
         Between(problems, at + "highPass", part.highPass, 0f, HighestFrequency);
         AtLeast(problems, at + "tremolo", part.tremolo, 0f);
         Between(problems, at + "tremoloDepth", part.tremoloDepth, 0f, 1f);
+        AtLeast(problems, at + "vibrato", part.vibrato, 0f);
+        Between(problems, at + "vibratoDepth", part.vibratoDepth, 0f, 2f);
         Between(problems, at + "varyVolume", part.varyVolume, 0f, 1f);
         Between(problems, at + "varyPitch", part.varyPitch, 0f, 12f);
         if (part.repeat < 1)

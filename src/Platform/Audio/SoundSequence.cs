@@ -8,18 +8,23 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class SoundSequence
 {
+    /// <summary>When the first note sounds: seconds, or beats when the recipe has a tempo.</summary>
     public float start;
 
-    /// <summary>Seconds per step.</summary>
+    /// <summary>Length of a step: seconds, or beats when the recipe has a tempo (0.5 is an eighth note).</summary>
     public float step = 0.25f;
 
     /// <summary>
     /// "D4", "F#4", "Bb3"; "Ek4" is E koron (a quarter tone flat) and "Fs4" F sori (a quarter tone sharp);
-    /// "-" is a rest. A "*2" suffix holds the note (or rest) for two steps, "*0.5" for half a step.
+    /// "-" is a rest. A "*2" suffix holds the note (or rest) for two steps, "*0.5" for half a step; an "@0.6"
+    /// suffix after it plays the note at 0.6 of the instrument's volume (accents, softer passing notes).
     /// </summary>
     public List<string> notes = [];
 
     public int repeat = 1;
+
+    /// <summary>Semitones every note is moved by (0.5 is a quarter tone): the same line an octave up, a part in another key.</summary>
+    public float transpose;
 
     /// <summary>How long a note sounds, in steps it covers: below 1 detached, above 1 ringing on.</summary>
     public float legato = 1f;
@@ -33,7 +38,7 @@ public sealed class SoundSequence
         var total = 0f;
         foreach (var note in notes)
         {
-            if (!TryParseNote(note, out _, out var steps))
+            if (!TryParseNote(note, out _, out var steps, out _))
             {
                 return -1f;
             }
@@ -42,17 +47,26 @@ public sealed class SoundSequence
         return total;
     }
 
-    /// <summary>A note name to Hz (0 for a rest) and its length in steps.</summary>
-    public static bool TryParseNote(string text, out float frequency, out float steps)
+    /// <summary>A note name to Hz (0 for a rest), its length in steps and its loudness (1 unless written).</summary>
+    public static bool TryParseNote(string text, out float frequency, out float steps, out float loudness)
     {
         frequency = 0f;
         steps = 1f;
+        loudness = 1f;
         var name = text.Trim();
+        var at = name.IndexOf('@');
+        if (at >= 0)
+        {
+            if (!TryReadPositive(name[(at + 1)..], out loudness))
+            {
+                return false;
+            }
+            name = name[..at];
+        }
         var star = name.IndexOf('*');
         if (star >= 0)
         {
-            if (!float.TryParse(name[(star + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out steps) ||
-                !float.IsFinite(steps) || steps <= 0f)
+            if (!TryReadPositive(name[(star + 1)..], out steps))
             {
                 return false;
             }
@@ -97,4 +111,7 @@ public sealed class SoundSequence
         frequency = 440f * MathF.Pow(2f, (midi - 69f) / 12f);
         return true;
     }
+
+    private static bool TryReadPositive(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value) && value > 0f;
 }

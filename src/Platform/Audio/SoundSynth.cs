@@ -14,34 +14,15 @@ public static class SoundSynth
     /// <summary>Samples in [-1, 1]; an invalid recipe throws <see cref="InvalidDataException"/> naming the field.</summary>
     public static float[] Render(SoundRecipe recipe, int sampleRate)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
-        var problems = recipe.Problems();
-        if (problems.Count > 0)
-        {
-            var (field, message) = problems[0];
-            throw new InvalidDataException(field.Length == 0 ? $"sound recipe {message}" : $"sound recipe: {field} {message}");
-        }
         var voices = Voices(recipe, sampleRate);
-        var length = 0L;
-        if (recipe.duration > 0f)
-        {
-            length = (long)Math.Round((double)recipe.duration * sampleRate, MidpointRounding.AwayFromZero);
-        }
-        else
-        {
-            foreach (var (part, begin, _) in voices)
-            {
-                length = Math.Max(length, begin + SampleCount(part.duration, sampleRate));
-            }
-        }
-        if (length > LongestSeconds * sampleRate)
-        {
-            throw new InvalidDataException($"sound recipe lasts more than {LongestSeconds} seconds");
-        }
-        var mix = new float[length];
+        var mix = new float[Length(recipe, voices, sampleRate)];
         foreach (var (part, begin, seed) in voices)
         {
             AddPart(mix, part, begin, seed, sampleRate, recipe.loop);
+        }
+        if (recipe.reverb > 0f)
+        {
+            Reverb.Apply(mix, sampleRate, recipe.reverb, recipe.reverbDecay, recipe.loop);
         }
         for (var i = 0; i < mix.Length; i++)
         {
@@ -49,6 +30,9 @@ public static class SoundSynth
         }
         return mix;
     }
+
+    /// <summary>How many samples <see cref="Render"/> gives, found without rendering; the same errors.</summary>
+    public static long SampleCount(SoundRecipe recipe, int sampleRate) => Length(recipe, Voices(recipe, sampleRate), sampleRate);
 
     /// <summary>The envelope's level at <paramref name="t"/> seconds into a part that lasts <paramref name="duration"/>.</summary>
     public static float Envelope(SoundPart part, float t, float duration)
@@ -77,27 +61,70 @@ public static class SoundSynth
         return level;
     }
 
+    private static long Length(SoundRecipe recipe, List<(SoundPart Part, long Begin, int Seed)> voices, int sampleRate)
+    {
+        long length;
+        if (recipe.duration > 0f)
+        {
+            length = (long)Math.Round(recipe.duration * Beat(recipe) * sampleRate, MidpointRounding.AwayFromZero);
+        }
+        else
+        {
+            length = 0L;
+            foreach (var (part, begin, _) in voices)
+            {
+                length = Math.Max(length, begin + SampleCount(part.duration, sampleRate));
+            }
+            if (recipe.reverb > 0f)
+            {
+                length += SampleCount(recipe.reverbDecay, sampleRate);
+            }
+        }
+        if (length > LongestSeconds * sampleRate)
+        {
+            throw new InvalidDataException($"sound recipe lasts more than {LongestSeconds} seconds");
+        }
+        return length;
+    }
+
+    // Seconds per unit of the recipe's timeline.
+    private static double Beat(SoundRecipe recipe) => recipe.tempo > 0f ? 60.0 / recipe.tempo : 1.0;
+
     // Every sounding part with its first sample and noise seed: repeats and notes spelled out.
     private static List<(SoundPart Part, long Begin, int Seed)> Voices(SoundRecipe recipe, int sampleRate)
     {
-        var flat = new List<SoundPart>(recipe.parts);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        var problems = recipe.Problems();
+        if (problems.Count > 0)
+        {
+            var (field, message) = problems[0];
+            throw new InvalidDataException(field.Length == 0 ? $"sound recipe {message}" : $"sound recipe: {field} {message}");
+        }
+        var beat = Beat(recipe);
+        var flat = new List<(SoundPart Part, double Start, double Every)>();
+        foreach (var part in recipe.parts)
+        {
+            flat.Add((part, part.start * beat, part.every * beat));
+        }
         foreach (var sequence in recipe.sequences)
         {
             var steps = sequence.Steps();
+            var transpose = MathF.Pow(2f, sequence.transpose / 12f);
             for (var pass = 0; pass < sequence.repeat; pass++)
             {
                 var at = pass * steps;
                 foreach (var text in sequence.notes)
                 {
-                    SoundSequence.TryParseNote(text, out var frequency, out var length);
+                    SoundSequence.TryParseNote(text, out var frequency, out var length, out var loudness);
+                    frequency *= transpose;
                     if (frequency > 0f)
                     {
                         var note = sequence.instrument.Copy();
-                        note.start = sequence.start + at * sequence.step;
-                        note.duration = length * sequence.step * sequence.legato;
+                        note.duration = (float)(length * sequence.step * sequence.legato * beat);
                         note.endFrequency = note.endFrequency > 0f ? frequency * note.endFrequency / note.frequency : 0f;
                         note.frequency = frequency;
-                        flat.Add(note);
+                        note.volume *= loudness;
+                        flat.Add((note, (sequence.start + at * sequence.step) * beat, 0.0));
                     }
                     at += length;
                 }
@@ -106,10 +133,10 @@ public static class SoundSynth
         var voices = new List<(SoundPart, long, int)>();
         for (var i = 0; i < flat.Count; i++)
         {
-            var part = flat[i];
+            var (part, start, every) = flat[i];
             for (var r = 0; r < part.repeat; r++)
             {
-                var begin = (long)Math.Round(((double)part.start + (double)r * part.every) * sampleRate, MidpointRounding.AwayFromZero);
+                var begin = (long)Math.Round((start + r * every) * sampleRate, MidpointRounding.AwayFromZero);
                 voices.Add((part, begin, unchecked(recipe.seed * 73856093 ^ i * 19349663 ^ r * 83492791)));
             }
         }
@@ -125,6 +152,11 @@ public static class SoundSynth
         var duration = (float)count / sampleRate;
         var frequency = part.frequency * detune;
         var glide = part.endFrequency > 0f ? MathF.Pow(part.endFrequency / part.frequency, 1f / Math.Max(1, count - 1)) : 1f;
+        // The deepest a vibrato goes, as the exponent of e, so the wobble is even in musical steps.
+        var vibrato = part.vibrato > 0f ? part.vibratoDepth * MathF.Log(2f) / 12f : 0f;
+        var pluck = part.wave == Waveform.Pluck
+            ? new PluckedString(Math.Min(frequency, part.endFrequency > 0f ? part.endFrequency * detune : frequency) * MathF.Exp(-vibrato), sampleRate, random)
+            : null;
         var lowPass = Coefficient(part.lowPass, sampleRate);
         var highPass = Coefficient(part.highPass, sampleRate);
         var phase = 0f;
@@ -141,7 +173,8 @@ public static class SoundSynth
                 index %= mix.Length;
             }
             var t = (float)n / sampleRate;
-            var step = frequency / sampleRate;
+            var pitch = vibrato > 0f ? frequency * MathF.Exp(vibrato * MathF.Sin(2f * MathF.PI * part.vibrato * t)) : frequency;
+            var step = pitch / sampleRate;
             float x;
             switch (part.wave)
             {
@@ -159,6 +192,9 @@ public static class SoundSynth
                     break;
                 case Waveform.Noise:
                     x = 2f * random.Value - 1f;
+                    break;
+                case Waveform.Pluck:
+                    x = pluck!.Next(sampleRate / pitch);
                     break;
                 default:
                     var white = 2f * random.Value - 1f;

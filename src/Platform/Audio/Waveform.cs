@@ -1,6 +1,9 @@
 namespace Platform.Audio;
 
-/// <summary>What a sound part plays: a pitched wave, or noise (which ignores the frequency).</summary>
+/// <summary>
+/// What a sound part plays: a pitched wave, or noise (which ignores the frequency). A pluck is a
+/// plucked or struck string (santur, tar): a burst of noise ringing in a tuned delay line.
+/// </summary>
 public enum Waveform
 {
     Sine,
@@ -9,4 +12,5 @@ public enum Waveform
     Saw,
     Noise,
     PinkNoise,
+    Pluck,
 }

@@ -77,7 +77,7 @@ internal sealed class ContentLoadPass
                 {
                     validator.Validate(new ContentErrorSink(_errors, file, path));
                 }
-                // A sound that passed its checks is synthesized or read now, so its length is exact.
+                // A sound that passed its checks is measured or read now, so its length is exact.
                 if (asset is AudioClip clip && _errors.Errors.Count == errorsBefore)
                 {
                     PrepareSound(clip, file, path);
@@ -99,6 +99,7 @@ internal sealed class ContentLoadPass
         try
         {
             clip.Prepare(_folder);
+            _host.Audio.Device.Preload(clip);
         }
         catch (InvalidDataException e)
         {

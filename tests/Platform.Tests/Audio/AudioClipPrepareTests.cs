@@ -19,7 +19,7 @@ public sealed class AudioClipPrepareTests : IDisposable
     }
 
     [Fact]
-    public void ARecipeIsSynthesizedAtTheClipsRateAndTheLengthIsExact()
+    public void ARecipesLengthIsExactAtLoadAndItsSamplesAreMadeWhenFirstAskedFor()
     {
         var clip = new AudioClip
         {
@@ -29,8 +29,27 @@ public sealed class AudioClipPrepareTests : IDisposable
 
         clip.Prepare(folder.Path);
 
-        Assert.Equal(16538, clip.samples!.Length);
+        Assert.Null(clip.samples);
+        Assert.False(clip.SamplesReady);
         Assert.Equal(16538 / 22050f, clip.length);
+        Assert.Equal(16538, clip.Samples()!.Length);
+        Assert.True(clip.SamplesReady);
+    }
+
+    [Fact]
+    public void ABackgroundRenderGivesTheSameSamplesAndReleasedSamplesAreMadeAgain()
+    {
+        var recipe = new SoundRecipe { seed = 5, parts = [new SoundPart { wave = Waveform.PinkNoise, duration = 0.3f }] };
+        var expected = SoundSynth.Render(recipe, 44100);
+        var clip = new AudioClip { recipe = recipe };
+        clip.Prepare(folder.Path);
+
+        clip.RenderInBackground();
+
+        Assert.Equal(expected, clip.Samples());
+        clip.ReleaseSynthesizedSamples();
+        Assert.Null(clip.samples);
+        Assert.Equal(expected, clip.Samples());
     }
 
     [Fact]
@@ -100,11 +119,10 @@ public sealed class AudioClipPrepareTests : IDisposable
 
         folder.Loader().Load(headless.Host);
         var clip = headless.Host.Content.Get<AudioClip>("blip")!;
-        clip.Prepare(folder.Path);
 
         Assert.Equal(Waveform.PinkNoise, clip.recipe!.parts[0].wave);
         Assert.Equal(["Ek4", "-", "G4*2"], clip.recipe.sequences[0].notes);
-        Assert.Equal(4000, clip.samples!.Length);
+        Assert.Equal(4000, clip.Samples()!.Length);
         Assert.Equal(0.5f, clip.length);
     }
 
@@ -123,7 +141,7 @@ public sealed class AudioClipPrepareTests : IDisposable
         Assert.Equal(
         [
             "sounds/bad.json: $.records[0].recipe.parts[0].sustain: must be between 0 and 1",
-            "sounds/bad.json: $.records[0].recipe.sequences[0].notes[1]: \"Z9\" is not a note (like \"D4\", \"F#4\", \"Bb3\", \"Ek4\", \"-\", \"A4*2\")",
+            "sounds/bad.json: $.records[0].recipe.sequences[0].notes[1]: \"Z9\" is not a note (like \"D4\", \"F#4\", \"Bb3\", \"Ek4\", \"-\", \"A4*2\", \"A4*2@0.5\")",
             "sounds/bad.json: $.records[1]: needs a file or a recipe",
         ], errors);
     }

@@ -9,6 +9,8 @@ public sealed class GainRecordingDevice : IAudioDevice
 
     public Dictionary<AudioGroup, float> Gains { get; } = [];
 
+    public void Preload(AudioClip clip) { }
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group) => _silent.Play(clip, volume, pitch, loop, group);
 
     public void Stop(int voice) => _silent.Stop(voice);

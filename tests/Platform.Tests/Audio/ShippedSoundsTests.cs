@@ -31,8 +31,7 @@ public sealed class ShippedSoundsTests
         Assert.NotEmpty(clips);
         foreach (var clip in clips)
         {
-            clip.Prepare(folder);
-            var peak = clip.samples!.Max(MathF.Abs);
+            var peak = clip.Samples()!.Max(MathF.Abs);
             Assert.True(peak is > 0.1f and < 0.95f, $"{clip.id} peaks at {peak}");
             if (clip.recipe is { loop: true } recipe)
             {

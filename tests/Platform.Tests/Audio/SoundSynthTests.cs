@@ -174,19 +174,22 @@ public sealed class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("A4", 440f, 1f)]
-    [InlineData("A5*2", 880f, 2f)]
-    [InlineData("C4", 261.63f, 1f)]
-    [InlineData("F#4", 369.99f, 1f)]
-    [InlineData("Bb3", 233.08f, 1f)]
-    [InlineData("Ek4", 320.24f, 1f)]
-    [InlineData("Fs4", 359.46f, 1f)]
-    [InlineData("-*0.5", 0f, 0.5f)]
-    public void NotesReadAsPitchesAndSteps(string note, float frequency, float steps)
+    [InlineData("A4", 440f, 1f, 1f)]
+    [InlineData("A5*2", 880f, 2f, 1f)]
+    [InlineData("C4", 261.63f, 1f, 1f)]
+    [InlineData("F#4", 369.99f, 1f, 1f)]
+    [InlineData("Bb3", 233.08f, 1f, 1f)]
+    [InlineData("Ek4", 320.24f, 1f, 1f)]
+    [InlineData("Fs4", 359.46f, 1f, 1f)]
+    [InlineData("-*0.5", 0f, 0.5f, 1f)]
+    [InlineData("Ak3*1.5@0.6", 213.74f, 1.5f, 0.6f)]
+    [InlineData("G4@1.2", 392f, 1f, 1.2f)]
+    public void NotesReadAsPitchesStepsAndLoudness(string note, float frequency, float steps, float loudness)
     {
-        Assert.True(SoundSequence.TryParseNote(note, out var hz, out var length));
+        Assert.True(SoundSequence.TryParseNote(note, out var hz, out var length, out var volume));
         Assert.Equal(frequency, hz, 0.01f);
         Assert.Equal(steps, length);
+        Assert.Equal(loudness, volume);
     }
 
     [Theory]
@@ -199,7 +202,11 @@ public sealed class SoundSynthTests
     [InlineData("A4*0")]
     [InlineData("A4*x")]
     [InlineData("A44")]
-    public void NotSoNotesAreRefused(string note) => Assert.False(SoundSequence.TryParseNote(note, out _, out _));
+    [InlineData("A4@")]
+    [InlineData("A4@0")]
+    [InlineData("A4@-1")]
+    [InlineData("A4@0.5*2")]
+    public void NotSoNotesAreRefused(string note) => Assert.False(SoundSequence.TryParseNote(note, out _, out _, out _));
 
     [Fact]
     public void ABadRecipeNamesEveryFaultyFieldAndDoesNotRender()

@@ -116,7 +116,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(new Color(0.4f, 0.25f, 0.1f, 1), tree.shapes[1].fill);
         Assert.Equal(8000, sound.sampleRate);
         Assert.Equal(0.25f, sound.length, 3);
-        Assert.Equal(2000, sound.samples!.Length);
+        Assert.Equal(2000, sound.Samples()!.Length);
         Assert.Same(Host.Log, tree.Log);
     }
 
