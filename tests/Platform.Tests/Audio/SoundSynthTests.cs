@@ -226,6 +226,111 @@ public sealed class SoundSynthTests
         Assert.Equal(("", "has no parts and no sequences"), Assert.Single(new SoundRecipe().Problems()));
     }
 
+    [Theory]
+    [InlineData(Waveform.Pluck, "Ek4")]
+    [InlineData(Waveform.Pluck, "Dk3")]
+    [InlineData(Waveform.Pluck, "A5")]
+    [InlineData(Waveform.Saw, "Ak4")]
+    public void APluckedOrBowedNoteSoundsAtItsPitchQuarterTonesIncluded(Waveform wave, string note)
+    {
+        SoundSequence.TryParseNote(note, out var expected, out _, out _);
+        var recipe = new SoundRecipe
+        {
+            sequences = [new SoundSequence { step = 0.6f, notes = [note], instrument = new SoundPart { wave = wave, vibrato = 5f, vibratoDepth = 0.1f } }],
+        };
+
+        var samples = SoundSynth.Render(recipe, 44100);
+
+        // The strongest pitch near the note, in steps of a cent; a quarter tone is fifty.
+        var best = 0;
+        var strongest = 0.0;
+        for (var cents = -60; cents <= 60; cents++)
+        {
+            var strength = Strength(samples, 0.05f, 0.55f, expected * Math.Pow(2, cents / 1200.0));
+            if (strength > strongest)
+            {
+                (best, strongest) = (cents, strength);
+            }
+        }
+        Assert.InRange(best, -8, 8);
+    }
+
+    [Fact]
+    public void WithATempoTheTimelineCountsBeatsWhileSoundsKeepTheirSeconds()
+    {
+        var recipe = new SoundRecipe
+        {
+            tempo = 120,
+            duration = 4,
+            parts = [new SoundPart { start = 3, duration = 0.1f, attack = 0f, release = 0f }],
+            sequences = [new SoundSequence { start = 1, step = 0.5f, notes = ["A4", "-", "A4@0.5"], instrument = new SoundPart { wave = Waveform.Square, attack = 0f, release = 0f } }],
+        };
+
+        var samples = SoundSynth.Render(recipe, 8000);
+
+        // Four beats at 120 a minute are two seconds; a step of half a beat is a quarter of a second.
+        Assert.Equal(16000, samples.Length);
+        Assert.All(samples.Take(4000), s => Assert.Equal(0f, s));
+        Assert.Equal(1f, Peak(samples, 0.5f, 0.75f), 2);
+        Assert.Equal(0f, Peak(samples, 0.75f, 1f));
+        Assert.Equal(0.5f, Peak(samples, 1f, 1.25f), 2);
+        Assert.Equal(1f, Peak(samples, 1.5f, 1.6f), 2);
+        Assert.Equal(0f, Peak(samples, 1.6f, 2f));
+    }
+
+    [Fact]
+    public void ATransposedLineSoundsItsIntervalHigher()
+    {
+        SoundRecipe Line(float transpose) => new()
+        {
+            sequences = [new SoundSequence { step = 0.5f, transpose = transpose, notes = ["A3"], instrument = new SoundPart { attack = 0f, release = 0f } }],
+        };
+
+        Assert.Equal(220, Frequency(SoundSynth.Render(Line(0f), 44100), 0f, 0.5f), 4.0);
+        Assert.Equal(440, Frequency(SoundSynth.Render(Line(12f), 44100), 0f, 0.5f), 4.0);
+        Assert.Equal(220 * Math.Pow(2, 7 / 12.0), Frequency(SoundSynth.Render(Line(7f), 44100), 0f, 0.5f), 4.0);
+    }
+
+    [Fact]
+    public void TheReverbRingsOnAfterTheLastSoundAndALoopHearsItsEndAtItsStart()
+    {
+        SoundRecipe Room(bool loop) => new()
+        {
+            loop = loop,
+            duration = loop ? 1f : 0f,
+            reverb = 0.5f,
+            reverbDecay = 0.8f,
+            parts = [new SoundPart { wave = Waveform.Noise, start = loop ? 0.8f : 0f, duration = 0.1f }],
+        };
+
+        var tail = SoundSynth.Render(Room(false), 8000);
+        var loop = SoundSynth.Render(Room(true), 8000);
+
+        // Without a duration the sound lasts its parts and the room's decay.
+        Assert.Equal((int)(0.9f * 8000), tail.Length);
+        Assert.True(Peak(tail, 0.2f, 0.4f) > 0.01f, "no echo after the sound");
+        // The echo of the end of a loop is heard at its start, not cut off.
+        Assert.True(Peak(loop, 0f, 0.3f) > 0.01f, "the loop's start has no echo of its end");
+    }
+
+    private static float Peak(float[] samples, float from, float to, int rate = 8000) =>
+        samples.Skip((int)(from * rate)).Take((int)((to - from) * rate)).DefaultIfEmpty().Max(MathF.Abs);
+
+    // How strongly a frequency sounds between two times: one bin of a discrete Fourier transform.
+    private static double Strength(float[] samples, float from, float to, double frequency)
+    {
+        var begin = (int)(from * 44100);
+        var end = (int)(to * 44100);
+        double re = 0, im = 0;
+        for (var i = begin; i < end; i++)
+        {
+            var angle = 2 * Math.PI * frequency * i / 44100;
+            re += samples[i] * Math.Cos(angle);
+            im += samples[i] * Math.Sin(angle);
+        }
+        return re * re + im * im;
+    }
+
     // Hz from upward zero crossings between two times.
     private static double Frequency(float[] samples, float from, float to)
     {
