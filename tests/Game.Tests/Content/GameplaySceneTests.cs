@@ -4,6 +4,7 @@ using Game.Dialogue;
 using Game.Flow;
 using Game.Player;
 using Game.Story;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Hosting;
@@ -274,6 +275,51 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         Headless.StepSeconds(0.5f);
         Assert.False(runner.panel.activeSelf, "the panel stays after the last line");
         Assert.True(Player.canMove);
+    }
+
+    [Fact]
+    public void MusicVoicesAndEffectsEachGoThroughTheirOwnMixerGroup()
+    {
+        var music = Host.Scenes.FindComponent<NewDialogueMusicController>()!;
+        var runner = Host.Scenes.FindComponent<NewDialogueManager>()!;
+        var phone = Host.Scenes.FindComponent<PhoneEventController>()!;
+
+        Assert.Equal(AudioGroup.Music, music.source!.group);
+        Assert.All(new[] { runner.voiceSource!, runner.phoneRingSource!, runner.bubbleSource!, phone.phoneSource! }, s => Assert.Equal(AudioGroup.Sfx, s.group));
+        Assert.Equal(["street", "grief", "memory", "tension", "hope"], music.musics.Select(m => m.id));
+        Assert.All(music.musics, m => Assert.True(m.clip!.length >= 40f, $"{m.id} lasts {m.clip.length} s"));
+        // The phone rings once through: whoever waits for the ring to stop gets it back.
+        Assert.False(runner.phoneRingSource!.loop);
+        Assert.False(phone.ringClip!.recipe!.loop);
+        Assert.InRange(phone.ringClip.length, 3.5f, 4.5f);
+    }
+
+    [Fact]
+    public void TheStepsMoodIsPlayingFromTheStart()
+    {
+        var music = Host.Scenes.FindComponent<NewDialogueMusicController>()!;
+
+        Headless.StepSeconds(0.5f);
+
+        Assert.True(music.source!.isPlaying);
+        Assert.Equal("music-grief", music.source.clip!.id);
+    }
+
+    [Fact]
+    public void TheZoneAtTheEndOfTheStreetStaysOffUntilStep29()
+    {
+        var activator = Host.Scenes.FindComponent<DialogueTriggerActivator>()!;
+        var zone = activator.targetObject!;
+        var trigger = zone.GetComponent<NewDialogueTriggerZone>()!;
+
+        Headless.StepSeconds(0.5f);
+
+        Assert.Equal(29, activator.targetStep);
+        Assert.False(zone.activeSelf);
+        Assert.True(trigger.playPhoneFirst);
+        Assert.True(zone.GetComponent<Platform.Physics.BoxCollider2D>()!.isTrigger);
+        Assert.NotNull(Player.GetComponent<Platform.Physics.BoxCollider2D>());
+        Assert.InRange(zone.transform.position.X, Player.rightLimit - 10f, Player.rightLimit - 1f);
     }
 
     private void Press(Key key)
