@@ -53,7 +53,7 @@ public sealed class WorldPass
             {
                 continue;
             }
-            var toScreen = LocalToWorld(item.transform) * worldToScreen;
+            var toScreen = item.transform.localToWorldMatrix * worldToScreen;
             switch (item)
             {
                 case SpriteRenderer sprite when sprite.art is not null:
@@ -67,17 +67,6 @@ public sealed class WorldPass
                     break;
             }
         }
-    }
-
-    /// <summary>Object space to world space, parents included: scale, then rotation, then position.</summary>
-    public static Matrix3x2 LocalToWorld(Transform transform)
-    {
-        var m = Local(transform);
-        for (var p = transform.parent; p is not null; p = p.parent)
-        {
-            m *= Local(p);
-        }
-        return m;
     }
 
     /// <summary>Pixels per drawing unit along the larger axis of a placement.</summary>
@@ -157,19 +146,5 @@ public sealed class WorldPass
             var tail = positions[i] - v * (rain.length / speed);
             _painter.Line(Vector2.Transform(tail, toScreen), Vector2.Transform(positions[i], toScreen), width, rain.color);
         }
-    }
-
-    private static Matrix3x2 Local(Transform t)
-    {
-        var scale = t.localScale;
-        var position = t.localPosition;
-        var m = Matrix3x2.CreateScale(scale.X, scale.Y);
-        if (t.localRotation != 0f)
-        {
-            m *= Matrix3x2.CreateRotation(t.localRotation * (MathF.PI / 180f));
-        }
-        m.M31 += position.X;
-        m.M32 += position.Y;
-        return m;
     }
 }

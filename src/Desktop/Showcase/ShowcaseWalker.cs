@@ -1,9 +1,10 @@
+using Game.Characters;
 using Platform.Drawing;
 using Platform.Scenes;
 
 namespace Desktop;
 
-/// <summary>Walks its character back and forth along the street, turning at the ends (a negative x scale faces left).</summary>
+/// <summary>Walks its character back and forth along the street, turning at the ends.</summary>
 public sealed class ShowcaseWalker : Component
 {
     public float speed = 1.2f;
@@ -34,7 +35,6 @@ public sealed class ShowcaseWalker : Component
             _direction = 1f;
         }
         transform.localPosition = position;
-        var scale = transform.localScale;
-        transform.localScale = scale with { X = MathF.Abs(scale.X) * _direction };
+        Facing.Turn(transform, _direction > 0f);
     }
 }

@@ -13,8 +13,6 @@ namespace Game.Characters;
 /// </summary>
 public sealed class CharacterExitController : Component
 {
-    private const float WalkSpeed = 6f;
-    private const float ArriveDistance = 0.1f;
     private const float ExitMargin = 10f;
 
     public static CharacterExitController? Instance { get; private set; }
@@ -68,17 +66,17 @@ public sealed class CharacterExitController : Component
     public IEnumerator<Wait> MoveOut(SceneObject npc, bool left, Action? onFinish)
     {
         var anim = npc.GetComponent<Animator>();
-        ScriptedWalk.Face(npc, !left);
+        Facing.Turn(npc.transform, !left);
         var start = npc.transform.position;
         var distance = SceneCamera.HalfViewWidth(cam) + ExitMargin;
         var goal = start with { X = left ? start.X - distance : start.X + distance };
-        while (npc.Exists() && Vector3.Distance(npc.transform.position, goal) > ArriveDistance)
+        while (npc.Exists() && Vector3.Distance(npc.transform.position, goal) > ScriptedWalk.InOutStopDistance)
         {
             if (anim.Exists())
             {
                 anim.SetBool("walk", true);
             }
-            npc.transform.position = ScriptedWalk.StepToward(npc.transform.position, goal, WalkSpeed * Host.Time.deltaTime);
+            npc.transform.position = ScriptedWalk.StepToward(npc.transform.position, goal, ScriptedWalk.InOutSpeed * Host.Time.deltaTime);
             yield return Wait.NextFrame;
         }
         // The spawner's lists keep the reference, which counts as absent from here on.

@@ -85,9 +85,7 @@ public sealed class CharacterFollower : Component
         {
             return;
         }
-        var scale = transform.localScale;
-        var magnitude = MathF.Abs(scale.X);
-        transform.localScale = scale with { X = dir > 0f ? magnitude : -magnitude };
+        Facing.Turn(transform, dir > 0f);
     }
 
     public void UpdateAnimation(bool moving, bool running)

@@ -101,7 +101,7 @@ public sealed class CharacterSpawner : Component
         {
             eventMap[data.characterEventID] = obj;
         }
-        Face(obj, data.faceRight);
+        Facing.Turn(obj.transform, data.faceRight);
     }
 
     public SceneObject? GetCharacterByEventID(string id) =>
@@ -182,7 +182,7 @@ public sealed class CharacterSpawner : Component
         {
             if (obj.Exists() && obj.activeInHierarchy)
             {
-                Face(obj, playerX > obj.transform.position.X);
+                Facing.Turn(obj.transform, playerX > obj.transform.position.X);
             }
         }
     }
@@ -239,7 +239,7 @@ public sealed class CharacterSpawner : Component
             return null;
         }
         SetupCommon(obj, data);
-        Face(obj, faceRight);
+        Facing.Turn(obj.transform, faceRight);
         RegisterCurrentCharacter(obj);
         return obj;
     }
@@ -362,11 +362,7 @@ public sealed class CharacterSpawner : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            Host.Destroy(sceneObject);
-        }
-        else
+        if (KeepsFirstInstance(Instance))
         {
             Instance = this;
         }
@@ -407,12 +403,5 @@ public sealed class CharacterSpawner : Component
         {
             currentStep.Add(obj);
         }
-    }
-
-    private static void Face(SceneObject obj, bool right)
-    {
-        var scale = obj.transform.localScale;
-        var magnitude = MathF.Abs(scale.X);
-        obj.transform.localScale = scale with { X = right ? magnitude : -magnitude };
     }
 }

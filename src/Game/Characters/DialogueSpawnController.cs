@@ -14,8 +14,6 @@ namespace Game.Characters;
 /// </summary>
 public sealed class DialogueSpawnController : Component
 {
-    private const float WalkSpeed = 6f;
-    private const float ArriveDistance = 0.1f;
 
     // Margins beside the view: the one-character form starts further out on the left.
     private const float LeftMargin = 6f;
@@ -62,7 +60,7 @@ public sealed class DialogueSpawnController : Component
         var goal = point.position;
         var obj = Create(record, BesideView(goal, fromLeft, SingleLeftMargin), fromLeft);
         var anim = obj?.GetComponent<Animator>();
-        while (obj.Exists() && Vector3.Distance(obj.transform.position, goal) > ArriveDistance)
+        while (obj.Exists() && Vector3.Distance(obj.transform.position, goal) > ScriptedWalk.InOutStopDistance)
         {
             Walk(obj, anim, goal);
             yield return Wait.NextFrame;
@@ -116,7 +114,7 @@ public sealed class DialogueSpawnController : Component
         }
         while (true)
         {
-            if (!obj.Exists() || Vector3.Distance(obj.transform.position, goal) <= ArriveDistance)
+            if (!obj.Exists() || Vector3.Distance(obj.transform.position, goal) <= ScriptedWalk.InOutStopDistance)
             {
                 if (obj.Exists() && anim.Exists())
                 {
@@ -168,7 +166,7 @@ public sealed class DialogueSpawnController : Component
         var root = spawner.Exists() ? spawner.characterRoot : null;
         var obj = Host.Instantiate(record.characterTemplate, root, position);
         obj.transform.rotation = 0f;
-        ScriptedWalk.Face(obj, fromLeft);
+        Facing.Turn(obj.transform, fromLeft);
         if (spawner.Exists())
         {
             spawner.RegisterCurrentCharacter(obj);
@@ -182,6 +180,6 @@ public sealed class DialogueSpawnController : Component
         {
             anim.SetBool("walk", true);
         }
-        obj.transform.position = ScriptedWalk.StepToward(obj.transform.position, goal, WalkSpeed * Host.Time.deltaTime);
+        obj.transform.position = ScriptedWalk.StepToward(obj.transform.position, goal, ScriptedWalk.InOutSpeed * Host.Time.deltaTime);
     }
 }

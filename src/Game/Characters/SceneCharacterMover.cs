@@ -31,7 +31,7 @@ public sealed class SceneCharacterMover : Component
         }
         var anim = obj.GetComponentInChildren<Animator>();
         var goal = targetPoint.position;
-        ScriptedWalk.Face(obj, goal.X >= obj.transform.position.X);
+        Facing.Turn(obj.transform, goal.X >= obj.transform.position.X);
         while (obj.Exists())
         {
             if (Vector3.Distance(obj.transform.position, goal) <= ArriveDistance)

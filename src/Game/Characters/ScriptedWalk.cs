@@ -1,11 +1,16 @@
 using System.Numerics;
-using Platform.Scenes;
 
 namespace Game.Characters;
 
-/// <summary>The pieces every scripted walk shares: the straight step toward a goal and the turn toward the walk.</summary>
+/// <summary>What the scripted walks share: the straight step toward a goal, and the pace of walks in and out of the view.</summary>
 public static class ScriptedWalk
 {
+    /// <summary>Characters walk in and out of the view at this speed, in world units per second.</summary>
+    public const float InOutSpeed = 6f;
+
+    /// <summary>A walk in or out is over this close to its goal.</summary>
+    public const float InOutStopDistance = 0.1f;
+
     /// <summary>At most maxDistance closer to the goal, never past it.</summary>
     public static Vector3 StepToward(Vector3 current, Vector3 goal, float maxDistance)
     {
@@ -16,13 +21,5 @@ public static class ScriptedWalk
             return goal;
         }
         return current + offset / distance * maxDistance;
-    }
-
-    /// <summary>Sets the sign of the horizontal scale, keeping its size.</summary>
-    public static void Face(SceneObject obj, bool right)
-    {
-        var scale = obj.transform.localScale;
-        var magnitude = MathF.Abs(scale.X);
-        obj.transform.localScale = scale with { X = right ? magnitude : -magnitude };
     }
 }

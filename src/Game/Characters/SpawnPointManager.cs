@@ -54,9 +54,8 @@ public sealed class SpawnPointManager : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

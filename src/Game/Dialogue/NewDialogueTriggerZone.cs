@@ -36,7 +36,7 @@ public sealed class NewDialogueTriggerZone : Component
             var child = root.GetChild(i).sceneObject;
             if (child.Exists() && child.activeInHierarchy)
             {
-                ScriptedWalk.Face(child, player.position.X > child.transform.position.X);
+                Facing.Turn(child.transform, player.position.X > child.transform.position.X);
             }
         }
     }

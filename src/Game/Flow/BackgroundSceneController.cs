@@ -20,9 +20,6 @@ public sealed class BackgroundSceneController : Component
     private const float ReturnClearTime = 0.5f;
     private const float DialogueStartWait = 0.1f;
 
-    // The story rains from this step on, beginning with its memory.
-    private const int RainyStep = 19;
-
     public static BackgroundSceneController? Instance { get; private set; }
 
     public Image? introImage;
@@ -73,7 +70,7 @@ public sealed class BackgroundSceneController : Component
             runner.StartDialogue(view.dialogue);
         }
         var progress = ProgressManager.Instance;
-        if (progress.Exists() && progress.CurrentStepID == RainyStep)
+        if (progress.Exists() && progress.CurrentStepID == StorySteps.FirstRainy)
         {
             Host.Log.Info("SwitchTo Rainy !");
             if (NewGameManager.Instance.Exists())
@@ -219,7 +216,7 @@ public sealed class BackgroundSceneController : Component
         }
         runner.player.transform.position = point.position;
         // The locked facing is left as it was: the next walk sets it again.
-        ScriptedWalk.Face(runner.player.sceneObject, faceRight);
+        Facing.Turn(runner.player.sceneObject.transform, faceRight);
     }
 
     private Wait FadeToBlack(float seconds)

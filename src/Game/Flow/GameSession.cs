@@ -12,9 +12,8 @@ public sealed class GameSession : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

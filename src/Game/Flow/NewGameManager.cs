@@ -37,9 +37,8 @@ public sealed class NewGameManager : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

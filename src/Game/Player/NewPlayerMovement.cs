@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Characters;
 using Platform.Drawing;
 using Platform.Scenes;
 
@@ -112,14 +113,9 @@ public sealed class NewPlayerMovement : Component
     public void SetFacing(int direction)
     {
         lockedFacing = direction;
-        var scale = transform.localScale;
-        if (direction >= 1)
+        if (direction != 0)
         {
-            transform.localScale = scale with { X = MathF.Abs(scale.X) };
-        }
-        else if (direction < 0)
-        {
-            transform.localScale = scale with { X = -MathF.Abs(scale.X) };
+            Facing.Turn(transform, direction > 0);
         }
     }
 
@@ -177,10 +173,7 @@ public sealed class NewPlayerMovement : Component
         {
             return;
         }
-        // Only the sign turns: a zero or oversized facing value must not squash or stretch the character.
-        var scale = transform.localScale;
-        var magnitude = MathF.Abs(scale.X);
-        transform.localScale = scale with { X = lockedFacing > 0 ? magnitude : -magnitude };
+        Facing.Turn(transform, lockedFacing > 0);
     }
 
     protected override void Update()

@@ -42,9 +42,8 @@ public sealed class MissionUIManager : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

@@ -15,12 +15,6 @@ public sealed class ProgressManager : Component
     private const string ResetStepKey = "CURRENT_STEP";
     private const float DialogueDelay = 0.4f;
 
-    // Step numbers the story gives a meaning here.
-    private const int DeliveryStep = 1;
-    private const int RainStartStep = 19;
-    private const int LastNormalLookStep = 20;
-    private const int RainStopStep = 24;
-
     public static ProgressManager? Instance { get; private set; }
 
     public const string STEP_KEY = "CurrentStoryStep";
@@ -64,7 +58,7 @@ public sealed class ProgressManager : Component
             return;
         }
         SetStep(CurrentStepData.nextStepID);
-        if (CurrentStepID == RainStopStep && NewGameManager.Instance.Exists())
+        if (CurrentStepID == StorySteps.RainStops && NewGameManager.Instance.Exists())
         {
             NewGameManager.Instance.StopRain();
         }
@@ -89,7 +83,7 @@ public sealed class ProgressManager : Component
             HandlePostDialogue(step);
             yield break;
         }
-        if (CurrentStepID == RainStartStep)
+        if (CurrentStepID == StorySteps.FirstRainy)
         {
             Host.Log.Info("StartOrOpenStep Rainy !");
             if (NewGameManager.Instance.Exists())
@@ -161,11 +155,10 @@ public sealed class ProgressManager : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
             // The gameplay scene entered again brings its own start points; the run-long manager takes them over.
-            Instance.stepSpawnPoints = stepSpawnPoints;
-            Host.Destroy(sceneObject);
+            Instance!.stepSpawnPoints = stepSpawnPoints;
             return;
         }
         Instance = this;
@@ -246,7 +239,7 @@ public sealed class ProgressManager : Component
             CharacterSpawner.Instance.ActivateFollowersForCurrentStep();
         }
         // Step 1 is left by the delivery loop once its last package is delivered.
-        if (CurrentStepID != DeliveryStep)
+        if (CurrentStepID != StorySteps.Delivery)
         {
             GoNextStep();
         }
@@ -256,7 +249,7 @@ public sealed class ProgressManager : Component
     private void PlacePlayerForStep()
     {
         SpawnPlayerAtCurrentStep();
-        if (CurrentStepID > LastNormalLookStep && PlayerSwitcher.Instance.Exists())
+        if (CurrentStepID > StorySteps.LastNormalLook && PlayerSwitcher.Instance.Exists())
         {
             PlayerSwitcher.Instance.ActivateThief();
         }

@@ -14,12 +14,6 @@ public sealed class StepController : Component
 {
     private const float RainDelay = 1.5f;
 
-    // Step numbers the story gives a meaning here.
-    private const int FirstRainyStep = 19;
-    private const int LastRainyStep = 23;
-    private const int DeliveryStep = 1;
-    private const int FinalStep = 29;
-
     public static StepController? Instance { get; private set; }
 
     /// <summary>Set while a refresh runs; a refresh asked for meanwhile is dropped.</summary>
@@ -80,11 +74,11 @@ public sealed class StepController : Component
             }
             // Read after the start events: one of them may have moved the story on.
             var number = progress.CurrentStepID;
-            if (number >= FirstRainyStep && number <= LastRainyStep)
+            if (number >= StorySteps.FirstRainy && number <= StorySteps.LastRainy)
             {
                 StartRoutine(SetRainy());
             }
-            else if (number > LastRainyStep && NewGameManager.Instance.Exists())
+            else if (number > StorySteps.LastRainy && NewGameManager.Instance.Exists())
             {
                 NewGameManager.Instance.StopRain();
             }
@@ -114,9 +108,8 @@ public sealed class StepController : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;
@@ -138,7 +131,7 @@ public sealed class StepController : Component
     {
         var point = StepInteractionButton.Instance;
         var indicator = StepInteractionIndicatorUI.Instance;
-        if (number == FinalStep)
+        if (number == StorySteps.Final)
         {
             if (point.Exists())
             {
@@ -155,7 +148,7 @@ public sealed class StepController : Component
             }
             return;
         }
-        if (number == DeliveryStep)
+        if (number == StorySteps.Delivery)
         {
             if (point.Exists())
             {

@@ -10,11 +10,6 @@ namespace Game.Story;
 /// </summary>
 public sealed class TeymoorVisual : Component
 {
-    // Steps from which each look is worn, up to the next one.
-    private const int BalloonFromStep = 13;
-    private const int UmbrellaFromStep = 19;
-    private const int HatFromStep = 24;
-
     public static TeymoorVisual? Instance { get; private set; }
 
     public SceneObject? normalModel;
@@ -37,15 +32,15 @@ public sealed class TeymoorVisual : Component
             return;
         }
         var step = progress.CurrentStepID;
-        if (step >= HatFromStep)
+        if (step >= StorySteps.TeymoorHat)
         {
             SetHat();
         }
-        else if (step >= UmbrellaFromStep)
+        else if (step >= StorySteps.TeymoorUmbrella)
         {
             SetUmbrella();
         }
-        else if (step >= BalloonFromStep)
+        else if (step >= StorySteps.TeymoorBalloon)
         {
             SetBalloon();
         }
@@ -85,9 +80,8 @@ public sealed class TeymoorVisual : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

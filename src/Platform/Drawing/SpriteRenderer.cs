@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Scenes;
 
 namespace Platform.Drawing;
@@ -9,19 +10,20 @@ public sealed class SpriteRenderer : Component
     public Color color = Color.White;
     public int sortingOrder;
 
-    /// <summary>World-space bounds of the drawing (ignores rotation).</summary>
+    /// <summary>World-space box around the drawing as it is placed (turned, it is held by a larger upright box).</summary>
     public RectF bounds
     {
         get
         {
             var local = art?.Bounds() ?? default;
-            var scale = transform.lossyScale;
-            var p = transform.position;
-            var x0 = p.X + local.X * scale.X;
-            var x1 = p.X + local.XMax * scale.X;
-            var y0 = p.Y + local.Y * scale.Y;
-            var y1 = p.Y + local.YMax * scale.Y;
-            return new RectF(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+            var m = transform.localToWorldMatrix;
+            var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+            var b = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
+            var c = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+            var d = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
 

@@ -12,8 +12,8 @@ public sealed class CircleCollider2D : Collider2D
     {
         get
         {
-            var s = transform.lossyScale;
-            return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            var m = transform.localToWorldMatrix;
+            return radius * MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
         }
     }
 

@@ -17,15 +17,7 @@ public abstract class Collider2D : Component
 
     internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
-    public Vector2 WorldCenter
-    {
-        get
-        {
-            var p = transform.position;
-            var s = transform.lossyScale;
-            return new Vector2(p.X + offset.X * s.X, p.Y + offset.Y * s.Y);
-        }
-    }
+    public Vector2 WorldCenter => Vector2.Transform(offset, transform.localToWorldMatrix);
 
     public abstract bool OverlapPoint(Vector2 world);
 

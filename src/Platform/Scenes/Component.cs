@@ -44,6 +44,20 @@ public abstract class Component : IEngineObject
 
     public Routine StartRoutine(IEnumerator<Wait> steps) => sceneObject.StartRoutine(steps);
 
+    /// <summary>
+    /// For a single-instance part that keeps the first one: true when there is none yet (or it is this one);
+    /// otherwise this later one's object is destroyed and the answer is false.
+    /// </summary>
+    protected bool KeepsFirstInstance(Component? first)
+    {
+        if (first.Exists() && first != this)
+        {
+            Host.Destroy(sceneObject);
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>On creation (first activation of its object).</summary>
     protected internal virtual void Awake() { }
 

@@ -41,7 +41,22 @@ public sealed class Transform : IEngineObject
         set => localRotation = _parent is null ? value : value - _parent.rotation;
     }
 
-    public Vector3 lossyScale => _parent is null ? localScale : _parent.lossyScale * localScale;
+    /// <summary>
+    /// Object space to world space in the plane, parents included: scale, then rotation, then position.
+    /// Drawing and hit tests both place things with it.
+    /// </summary>
+    public Matrix3x2 localToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix();
+            for (var p = _parent; p is not null; p = p._parent)
+            {
+                m *= p.LocalMatrix();
+            }
+            return m;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -85,6 +100,18 @@ public sealed class Transform : IEngineObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+    }
+
+    private Matrix3x2 LocalMatrix()
+    {
+        var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+        if (localRotation != 0f)
+        {
+            m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
+        }
+        m.M31 += localPosition.X;
+        m.M32 += localPosition.Y;
+        return m;
     }
 
     private static Vector3 Rotate(Vector3 v, float degrees)

@@ -66,6 +66,40 @@ public sealed class PhysicsAndUiTests : IDisposable
     }
 
     [Fact]
+    public void AColliderUnderATurnedAndScaledParentIsWhereItsObjectIsDrawn()
+    {
+        var arm = Host.CreateObject("Arm");
+        arm.transform.localPosition = new Vector3(10, 0, 0);
+        arm.transform.localRotation = 90f;
+        arm.transform.localScale = new Vector3(2, 2, 1);
+        var hand = Host.CreateObject("Hand", arm.transform);
+        hand.transform.localPosition = new Vector3(1, 0, 0);
+        var box = hand.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(1, 0.5f);
+        box.offset = new Vector2(0.5f, 0);
+        var circle = hand.AddComponent<CircleCollider2D>();
+        circle.radius = 0.25f;
+
+        // The hand's own point of the drawing matrix is where its position says it is: (10, 2).
+        var origin = Vector2.Transform(Vector2.Zero, hand.transform.localToWorldMatrix);
+        Assert.Equal(10f, origin.X, 4);
+        Assert.Equal(2f, origin.Y, 4);
+        Assert.Equal(hand.transform.position.X, origin.X, 4);
+        Assert.Equal(hand.transform.position.Y, origin.Y, 4);
+        // Its offset along the turned x runs up the world, twice as long; so does the box's length.
+        Assert.Equal(10f, box.WorldCenter.X, 4);
+        Assert.Equal(3f, box.WorldCenter.Y, 4);
+        var bounds = box.WorldBounds;
+        Assert.Equal(9.5f, bounds.X, 4);
+        Assert.Equal(2f, bounds.Y, 4);
+        Assert.Equal(1f, bounds.Width, 4);
+        Assert.Equal(2f, bounds.Height, 4);
+        Assert.True(box.OverlapPoint(new Vector2(10.4f, 3.9f)));
+        Assert.False(box.OverlapPoint(new Vector2(10.6f, 3f)));
+        Assert.Equal(0.5f, circle.WorldRadius, 4);
+    }
+
+    [Fact]
     public void TriggerReportsEachEntryOnceToTheTriggerArea()
     {
         var zone = Host.CreateObject("Zone");

@@ -28,7 +28,7 @@ public sealed class FaceRelCommand : IInstantCommand
         }
         else
         {
-            ScriptedWalk.Face(a, right);
+            Facing.Turn(a.transform, right);
         }
     }
 }
