@@ -1,3 +1,4 @@
+using Game.Story;
 using Platform.Drawing;
 using Platform.Storage;
 using Platform.Tests.Storage;
@@ -18,40 +19,49 @@ public sealed class BadSettingsWindowTests : IDisposable
     // The notice's cream letters; the street's white road marks and signs are grey-white.
     private static bool Cream(RlColor c) => c.R > 200 && c.R - c.B > 30 && c.G > 180;
 
+    /// <summary>"{file}" in the warning stands for the settings file or the font the case spoils.</summary>
     [Theory]
-    [InlineData("settings", "/dev/zero", "is not a regular file (a device, a named pipe or a socket); moved it to ")]
-    [InlineData("settings", "named pipe", "is not a regular file (a device, a named pipe or a socket); moved it to ")]
-    [InlineData("settings", "huge file", "is larger than 4 MB; moved it to ")]
-    [InlineData("settings", "folder", "is a folder, not a file; started with empty settings, and progress cannot be saved.")]
-    [InlineData("font", "truncated", "is not a usable font: its table ")]
-    [InlineData("font", "/dev/zero", "is not a regular file")]
-    [InlineData("font", "named pipe", "is not a regular file")]
+    [InlineData("settings", "/dev/zero", "{file} is not a regular file (a device, a named pipe or a socket); moved it to ")]
+    [InlineData("settings", "named pipe", "{file} is not a regular file (a device, a named pipe or a socket); moved it to ")]
+    [InlineData("settings", "huge file", "{file} is larger than 4 MB; moved it to ")]
+    [InlineData("settings", "folder", "{file} is a folder, not a file; started with empty settings, and progress cannot be saved.")]
+    [InlineData("settings", "step 999", "The saved step 999 names no step; starting at step ")]
+    [InlineData("font", "truncated", "{file} is not a usable font: its table ")]
+    [InlineData("font", "/dev/zero", "{file} is not a regular file")]
+    [InlineData("font", "named pipe", "{file} is not a regular file")]
     public void The_first_frame_shows_and_a_save_that_cannot_happen_is_told(string where, string what, string warning)
     {
         var settings = Path.Combine(_folder, "settings.json");
         var font = Path.Combine(_folder, "font.ttf");
         var named = where == "settings" ? settings : font;
+        var store = new SettingsStore(settings, new());
+        switch (what)
+        {
+            case "step 999":
+                store.SetInt(ProgressManager.STEP_KEY, 999);
+                break;
+            case "truncated":
+                var system = FontLocator.Find(null, new SettingsStore(Path.Combine(_folder, "none.json"), new()), new())[0];
+                File.WriteAllBytes(font, system.Bytes.AsSpan(0, 120 * 1024).ToArray());
+                break;
+            default:
+                SpecialFiles.Make(what, named, SettingsStore.MaxFileBytes);
+                break;
+        }
         if (where == "font")
         {
-            var store = new SettingsStore(settings, new());
             store.SetString(FontLocator.SettingKey, font);
+        }
+        if (where == "font" || what == "step 999")
+        {
             store.Save();
-        }
-        if (what == "truncated")
-        {
-            var system = FontLocator.Find(null, new SettingsStore(Path.Combine(_folder, "none.json"), new()), new())[0];
-            File.WriteAllBytes(font, system.Bytes.AsSpan(0, 120 * 1024).ToArray());
-        }
-        else
-        {
-            SpecialFiles.Make(what, named, SettingsStore.MaxFileBytes);
         }
         var shotFile = Path.Combine(_folder, "first.png");
 
         var run = GameRun.Start("--data-dir", _folder, "--scene", "Remake_Gameplay", "--frames", "1", "--screenshot", shotFile, "--verbose");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains($"{named} {warning}", run.Output);
+        Assert.Contains(warning.Replace("{file}", named), run.Output);
         Assert.Contains("Text font: ", run.Output);
         var shot = Screenshot.Load(shotFile);
         Assert.True(shot.DistinctColors() > 3000, $"only {shot.DistinctColors()} colours: a blank first frame");

@@ -3,9 +3,15 @@ using Platform.Content;
 namespace Game.Story;
 
 /// <summary>All story steps, found by number.</summary>
-public sealed class ProgressDataBase : DataAsset
+public sealed class ProgressDataBase : DataAsset, IContentValidator
 {
     public List<ProgressStepData?> steps = [];
+
+    /// <summary>
+    /// The number the last step's nextStepID names when the story is over: no step has it, and the story
+    /// rests there. Null when the story declares no end, so every nextStepID must name a step.
+    /// </summary>
+    public int? endStepID;
 
     /// <summary>Built on the first lookup and kept while the asset is loaded; later edits of the list are not seen.</summary>
     public Dictionary<int, ProgressStepData>? stepMap;
@@ -36,5 +42,60 @@ public sealed class ProgressDataBase : DataAsset
     {
         BuildDictionary();
         return stepMap!.TryGetValue(id, out var step) ? step : null;
+    }
+
+    /// <summary>The number of the step with the highest number below <paramref name="id"/>, or null when there is none.</summary>
+    public int? NearestStepBefore(int id)
+    {
+        BuildDictionary();
+        int? nearest = null;
+        foreach (var number in stepMap!.Keys)
+        {
+            if (number < id && (nearest is null || number > nearest))
+            {
+                nearest = number;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// The chain must not break: every step has a number of its own, and every nextStepID names a step
+    /// other than its own (or the declared end), or the story stops there for good while everything loads.
+    /// </summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        var numbered = new Dictionary<int, ProgressStepData>();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            if (step is null || numbered.TryAdd(step.stepID, step))
+            {
+                continue;
+            }
+            var first = numbered[step.stepID];
+            if (ReferenceEquals(first, step))
+            {
+                errors.Error($"{nameof(steps)}[{i}]", $"\"{step.id}\" is listed twice");
+            }
+            else
+            {
+                errors.Error(step, nameof(ProgressStepData.stepID),
+                    $"step {step.stepID} is numbered twice: \"{first.id}\" has the number too, and only the first in \"{id}\" is used");
+            }
+        }
+        foreach (var step in numbered.Values)
+        {
+            var next = step.nextStepID;
+            if (next == step.stepID)
+            {
+                errors.Error(step, nameof(ProgressStepData.nextStepID), $"names step {next} itself: the story would stop here");
+            }
+            else if (next != endStepID && !numbered.ContainsKey(next))
+            {
+                errors.Error(step, nameof(ProgressStepData.nextStepID),
+                    $"names no step: \"{id}\" has no step {next}. If the story ends there, say so with \"{nameof(endStepID)}\": {next} in \"{id}\"");
+            }
+        }
     }
 }

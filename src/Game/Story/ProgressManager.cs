@@ -198,7 +198,35 @@ public sealed class ProgressManager : Component
     private void LoadProgress()
     {
         CurrentStepID = Host.Settings.GetInt(STEP_KEY, 0);
+        if (progressDatabase is not null && progressDatabase.GetStep(CurrentStepID) is null)
+        {
+            ResumeNearSavedStep();
+        }
         LoadStepData(true);
+    }
+
+    /// <summary>
+    /// A saved number that names no step (a story shortened since, a hand-edited file, the end of the story
+    /// reached) would leave the game without a step on every start: the nearest step before it is opened
+    /// instead, and saved.
+    /// </summary>
+    private void ResumeNearSavedStep()
+    {
+        var saved = CurrentStepID;
+        var nearest = progressDatabase!.NearestStepBefore(saved) ?? 0;
+        if (saved == progressDatabase.endStepID)
+        {
+            // Not a fault: the story was played to its end, and its last step is shown again.
+            Host.Log.Info($"The story was played to its end (step {saved}); starting at its last step, {nearest}.");
+        }
+        else
+        {
+            Host.Log.Warning("Step Not Found: " + saved);
+            Host.Log.Warning($"The saved step {saved} names no step; starting at step {nearest}, the nearest step before it, and saving that.");
+        }
+        CurrentStepID = nearest;
+        Host.Settings.SetInt(STEP_KEY, nearest);
+        Host.Settings.Save();
     }
 
     private void LoadStepData(bool fireEvent)

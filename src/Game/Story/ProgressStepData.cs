@@ -9,6 +9,7 @@ namespace Game.Story;
 /// <summary>One numbered step of the story: what it shows, plays and fires, what it costs, and which step follows.</summary>
 public sealed class ProgressStepData : DataAsset, IContentValidator
 {
+    [Required]
     public int stepID;
     public string missionText = "";
     public StepPurchaseData? purchase;

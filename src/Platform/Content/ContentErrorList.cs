@@ -10,7 +10,19 @@ internal sealed class ContentErrorList
         _throwAtFirst = throwAtFirst;
     }
 
+    private readonly Dictionary<DataAsset, (string File, string Path)> _records = new(ReferenceEqualityComparer.Instance);
+
     public List<ContentError> Errors { get; } = [];
+
+    /// <summary>Where a record stands, so a check of another record can report at it.</summary>
+    public void Place(DataAsset record, string file, string path) => _records[record] = (file, path);
+
+    public bool TryPlaceOf(DataAsset record, out string file, out string path)
+    {
+        var found = _records.TryGetValue(record, out var place);
+        (file, path) = place;
+        return found;
+    }
 
     public void Add(string file, string where, string message)
     {

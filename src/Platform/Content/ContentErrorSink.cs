@@ -18,6 +18,23 @@ public sealed class ContentErrorSink
     public void Error(string message) => _errors.Add(_file, _path, message);
 
     /// <summary>A problem with one of its values, named as in the file: "lines[2].eventKey".</summary>
-    public void Error(string field, string message) =>
-        _errors.Add(_file, field.StartsWith('[') ? _path + field : _path + "." + field, message);
+    public void Error(string field, string message) => _errors.Add(_file, At(_path, field), message);
+
+    /// <summary>
+    /// A problem that a check of the whole (the story's steps) finds in one of the records it lists: reported
+    /// in that record's file, at its field. A record made outside the content is reported here instead.
+    /// </summary>
+    public void Error(DataAsset record, string field, string message)
+    {
+        if (_errors.TryPlaceOf(record, out var file, out var path))
+        {
+            _errors.Add(file, At(path, field), message);
+        }
+        else
+        {
+            Error(message);
+        }
+    }
+
+    private static string At(string path, string field) => field.StartsWith('[') ? path + field : path + "." + field;
 }

@@ -276,6 +276,7 @@ internal sealed class ContentLoadPass
         var asset = (DataAsset)Activator.CreateInstance(type)!;
         asset.id = id;
         _host.Content.Add(asset);
+        _errors.Place(asset, file, path);
         return asset;
     }
 

@@ -32,10 +32,14 @@ internal sealed class ValueReader
 
     public void Error(string path, string message) => _errors.Add(_file, path, message);
 
-    /// <summary>Each key of the object onto the public field of that name; the handled keys are the caller's.</summary>
+    /// <summary>
+    /// Each key of the object onto the public field of that name; the handled keys are the caller's. A
+    /// <see cref="RequiredAttribute"/> field left out (or given null) is reported at the object.
+    /// </summary>
     public List<FieldSetter> ReadFields(JsonElement obj, Type type, string path, params string[] handled)
     {
         var setters = new List<FieldSetter>();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, value, at) in Properties(obj, path))
         {
             if (handled.Contains(name))
@@ -52,10 +56,21 @@ internal sealed class ValueReader
             {
                 continue;
             }
+            given.Add(name);
             var make = Read(value, field.FieldType, at);
             if (make is not null)
             {
                 setters.Add(new FieldSetter(field, make));
+            }
+        }
+        if (obj.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (!given.Contains(field.Name) && field.IsDefined(typeof(RequiredAttribute)))
+                {
+                    Error(path, $"missing {ContentText.Quote(field.Name)}");
+                }
             }
         }
         return setters;

@@ -1,4 +1,4 @@
-using Game.Dialogue;
+using Game.Tests.Content;
 using Platform.Content;
 using Platform.Hosting;
 
@@ -28,35 +28,10 @@ public class CommandKeyCheckTests
          "afterPurchaseEvents": ["MOVE_CHAR_CUT:Nahid"]}
         """;
 
-    private static IReadOnlyList<ContentError> Check(params (string File, string Json)[] files)
-    {
-        var folder = Folder(files);
-        try
-        {
-            return new ContentLoader(folder, typeof(NewDialogueData).Assembly).Check();
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static string Folder((string File, string Json)[] files)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "amir-keys-" + Guid.NewGuid().ToString("N"));
-        foreach (var (file, json) in files)
-        {
-            var path = Path.Combine(folder, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, json);
-        }
-        return folder;
-    }
-
     [Fact]
     public void EveryBadLineKeyIsNamedByFileDialogueAndLine()
     {
-        var errors = Check(("dialogues/talk.json", Dialogues));
+        var errors = ContentCheckFolder.Check(("dialogues/talk.json", Dialogues));
 
         Assert.Equal(
         [
@@ -70,7 +45,7 @@ public class CommandKeyCheckTests
     [Fact]
     public void StepKeysMustBeStepCommandsThatRunAsWritten()
     {
-        var errors = Check(("story/step-06.json", Step));
+        var errors = ContentCheckFolder.Check(("story/step-06.json", Step));
 
         Assert.Equal(
         [
@@ -84,19 +59,11 @@ public class CommandKeyCheckTests
     [Fact]
     public void LoadingStopsAtTheFirstBadKey()
     {
-        var folder = Folder([("dialogues/talk.json", Dialogues)]);
-        try
-        {
-            using var headless = new HeadlessHost();
-            var loader = new ContentLoader(folder, typeof(NewDialogueData).Assembly);
+        using var folder = new ContentCheckFolder(("dialogues/talk.json", Dialogues));
+        using var headless = new HeadlessHost();
 
-            var e = Assert.Throws<ContentException>(() => loader.Load(headless.Host));
+        var e = Assert.Throws<ContentException>(() => folder.Loader().Load(headless.Host));
 
-            Assert.Equal("$.records[1].lines[2].eventKey", e.Error.Where);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal("$.records[1].lines[2].eventKey", e.Error.Where);
     }
 }

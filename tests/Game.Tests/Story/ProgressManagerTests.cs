@@ -125,6 +125,40 @@ public class ProgressManagerTests
         Assert.Equal(2, f.Changes.Count);
     }
 
+    /// <summary>The fixture's steps are 0 to 30; "without 7" takes step 7 out, "end 31" declares 31 the story's end.</summary>
+    [Theory]
+    [InlineData(999, "", 30)]
+    [InlineData(-4, "", 0)]
+    [InlineData(7, "without 7", 6)]
+    [InlineData(int.MinValue, "", 0)]
+    [InlineData(31, "end 31", 30)]
+    public void ASavedStepThatNamesNoStepStartsAtTheNearestStepBeforeItAndIsSavedBack(int saved, string story, int expected)
+    {
+        using var f = new ProgressManagerFixture();
+        if (story == "without 7")
+        {
+            f.Database.steps.RemoveAt(7);
+            f.Database.stepMap = null;
+        }
+        f.Database.endStepID = story == "end 31" ? 31 : null;
+        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, saved);
+        f.Host.Settings.Save();
+
+        var manager = f.CreateManager();
+
+        Assert.Equal(expected, manager.CurrentStepID);
+        Assert.Equal([(expected, f.Step(expected))], f.Changes);
+        Assert.Equal(expected, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        LogLine[] told = story == "end 31"
+            ? [new(LogLevel.Info, $"The story was played to its end (step 31); starting at its last step, 30.")]
+            :
+            [
+                new(LogLevel.Warning, $"Step Not Found: {saved}"),
+                new(LogLevel.Warning, $"The saved step {saved} names no step; starting at step {expected}, the nearest step before it, and saving that."),
+            ];
+        Assert.Equal(told, f.Headless.Log.Lines);
+    }
+
     [Fact]
     public void TheStartDialogueBeginsAfterPointFourSeconds()
     {
