@@ -8,6 +8,9 @@ public static class SoundSynth
     // Longer than this is a typo in the recipe, not a sound.
     private const double LongestSeconds = 600;
 
+    // Seconds over which a part lasting a whole loop fades into its own start.
+    private const float LoopSeamSeconds = 0.05f;
+
     // Brings the pink filter's output to about the loudness of white noise without overshooting much.
     private const float PinkScale = 0.2f;
 
@@ -159,6 +162,14 @@ public static class SoundSynth
             : null;
         var lowPass = Coefficient(part.lowPass, sampleRate);
         var highPass = Coefficient(part.highPass, sampleRate);
+        // A part that sounds through a whole loop (a hum, a wash of rain) runs a little past the end and fades
+        // into its own start there: its end and start do not match, and the seam would click.
+        var seam = loop && begin == 0 && count >= mix.Length ? Math.Min(SampleCount(LoopSeamSeconds, sampleRate), mix.Length / 2) : 0;
+        if (seam > 0)
+        {
+            count = mix.Length + seam;
+        }
+        var noise = part.wave is Waveform.Noise or Waveform.PinkNoise;
         var phase = 0f;
         float low = 0f, high = 0f, pink0 = 0f, pink1 = 0f, pink2 = 0f;
         for (var n = 0; n < count; n++)
@@ -220,13 +231,25 @@ public static class SoundSynth
                 high += highPass * (x - high);
                 x -= high;
             }
-            var level = Envelope(part, t, duration) * volume;
+            var level = Envelope(part, seam > 0 && n >= mix.Length ? (float)(n - mix.Length) / sampleRate : t, duration) * volume;
+            if (seam > 0)
+            {
+                level *= n < seam ? SeamWeight(n, seam, noise) : n >= mix.Length ? SeamWeight(count - n, seam, noise) : 1f;
+            }
             if (part.tremolo > 0f)
             {
                 level *= 1f - part.tremoloDepth * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * part.tremolo * t));
             }
             mix[index] += x * level;
         }
+    }
+
+    // How much of a whole-loop part sounds this many samples into (or before the end of) its crossfade.
+    // Noise fades by power, its two ends being unrelated; a tone fades evenly, its ends being alike.
+    private static float SeamWeight(int samples, int seam, bool noise)
+    {
+        var x = (float)samples / seam;
+        return noise ? MathF.Sin(0.5f * MathF.PI * x) : x;
     }
 
     private static int SampleCount(float seconds, int sampleRate) => (int)Math.Round((double)seconds * sampleRate, MidpointRounding.AwayFromZero);

@@ -58,7 +58,7 @@ public sealed class ShippedSoundsTests(ShippedSounds sounds) : IClassFixture<Shi
     }
 
     [Fact]
-    public void EachPieceOfMusicLoopsForAtLeastFortySecondsNeverFallsSilentAndHasNoClickAtItsSeam()
+    public void EachPieceOfMusicLoopsForAtLeastFortySecondsAndNeverFallsSilent()
     {
         var music = sounds.Music.ToList();
         Assert.True(music.Count >= 4, $"{music.Count} pieces of music");
@@ -74,6 +74,15 @@ public sealed class ShippedSoundsTests(ShippedSounds sounds) : IClassFixture<Shi
                 var level = Decibels(samples, start, window);
                 Assert.True(level > -40.0, $"{clip.id} falls to {level:F1} dB at {start / (float)clip.sampleRate} s");
             }
+        }
+    }
+
+    [Fact]
+    public void NoLoopClicksWhereItComesRound()
+    {
+        foreach (var clip in sounds.Clips.Where(c => c.recipe is { loop: true }))
+        {
+            var samples = clip.Samples()!;
             // Across the seam the wave moves no more than it does from one sample to the next anywhere else.
             var seam = MathF.Abs(samples[0] - samples[^1]);
             Assert.True(seam < 3f * TypicalStep(samples), $"{clip.id} jumps by {seam} where it loops");
