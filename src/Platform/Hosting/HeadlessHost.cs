@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Input;
@@ -19,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null)
+    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null, IAudioDevice? audio = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = seed,
             LogSinks = [Log],
             HttpTransport = http,
+            AudioDevice = audio,
             RethrowExceptions = rethrowExceptions,
         });
     }
