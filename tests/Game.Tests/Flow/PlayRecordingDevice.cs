@@ -9,6 +9,8 @@ public sealed class PlayRecordingDevice : IAudioDevice
 
     public List<AudioClip> Played { get; } = [];
 
+    public void Preload(AudioClip clip) => _silent.Preload(clip);
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group)
     {
         Played.Add(clip);
