@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Dialogue;
 using Game.Player;
-using Game.Story;
-using Platform.Content;
 using Platform.Hosting;
 
 namespace Bench;
@@ -51,7 +49,7 @@ public class GameplayFrameBenchmark
     {
         _headless = new HeadlessHost();
         var host = _headless.Host;
-        new ContentLoader(ContentFolder(), typeof(ProgressStepData).Assembly, typeof(Desktop.Program).Assembly).Load(host);
+        Desktop.GameContent.Loader(ContentFolder()).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         _player = host.Scenes.FindComponent<NewPlayerMovement>()!;
         _runner = NewDialogueManager.Instance!;

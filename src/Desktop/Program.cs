@@ -34,7 +34,7 @@ public static class Program
         }
         if (options.CheckContent)
         {
-            return ContentCheck.Run(contentDir, Console.Out);
+            return ContentCheck.Run(contentDir, Console.Out, GameContent.Assemblies);
         }
         string dataDir;
         try
@@ -81,8 +81,8 @@ public static class Program
             Renderer = renderer,
             AudioDevice = audio,
             LogSinks = sinks,
+            TextShaper = new GameTextShaper(),
         });
-        host.TextShaper = new GameTextShaper();
         renderer.Start(host, contentDir, options.FontPath);
         var started = StartScene(host, renderer, contentDir, options.Scene);
         window.Run(host, renderer, options);
@@ -127,7 +127,7 @@ public static class Program
     {
         try
         {
-            new ContentLoader(contentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(host);
+            GameContent.Loader(contentDir).Load(host);
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Game.Text;
-using Platform.Content;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -82,7 +80,7 @@ public class GameplaySceneWindowTests
     {
         using var headless = new HeadlessHost();
         headless.SetScreenSize(Width, Height);
-        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(headless.Host);
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
         headless.Host.Scenes.LoadSceneNow(Scene);
         headless.Step();
         return read(headless.Host);

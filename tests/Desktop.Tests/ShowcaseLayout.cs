@@ -1,5 +1,3 @@
-using Game.Text;
-using Platform.Content;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;
@@ -13,7 +11,7 @@ public static class ShowcaseLayout
     public static RectF ScreenRect(string path, int width = 1280, int height = 720)
     {
         using var headless = new HeadlessHost();
-        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(headless.Host);
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
         headless.Host.Scenes.LoadSceneNow("Showcase");
         var found = headless.Host.Scenes.Find(path);
         Assert.NotNull(found);

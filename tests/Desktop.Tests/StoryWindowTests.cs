@@ -4,7 +4,6 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
 using Game.Text;
-using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Hosting;
@@ -146,10 +145,9 @@ public sealed class StoryWindowTests : IDisposable
     private static T Play<T>(string saved, List<string> clicks, Func<HeadlessHost, T> play)
     {
         clicks.Clear();
-        using var sim = new HeadlessHost(saved);
+        using var sim = new HeadlessHost(saved, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        sim.Host.TextShaper = new GameTextShaper();
-        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return play(sim);
     }

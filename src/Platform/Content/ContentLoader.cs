@@ -24,21 +24,23 @@ public sealed class ContentLoader
     /// <summary>content/ beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Loads everything; the first problem throws a <see cref="ContentException"/>.</summary>
-    public void Load(GameHost host) => new ContentLoadPass(_folder, _types, host, new ContentErrorList(throwAtFirst: true)).Run();
+    /// <summary>Loads everything, the components' own checks included; the first problem throws a <see cref="ContentException"/>.</summary>
+    public void Load(GameHost host) => Run(host, new ContentErrorList(throwAtFirst: true));
 
-    /// <summary>
-    /// Every problem in every file, found on a host of its own. Each scene and template is also built
-    /// once (its components never wake) so that the components' own validators run.
-    /// </summary>
+    /// <summary>Every problem in every file, found on a host of its own.</summary>
     public IReadOnlyList<ContentError> Check()
     {
         var errors = new ContentErrorList(throwAtFirst: false);
         using var headless = new HeadlessHost();
-        foreach (var tree in new ContentLoadPass(_folder, _types, headless.Host, errors).Run())
-        {
-            tree.BuildAndDiscard(headless.Host);
-        }
+        Run(headless.Host, errors);
         return errors.Errors;
+    }
+
+    private void Run(GameHost host, ContentErrorList errors)
+    {
+        foreach (var tree in new ContentLoadPass(_folder, _types, host, errors).Run())
+        {
+            tree.CheckComponents(host);
+        }
     }
 }

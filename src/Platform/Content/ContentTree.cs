@@ -67,30 +67,40 @@ internal sealed class ContentTree : ISceneBuilder
     }
 
     /// <summary>
-    /// Builds once for the content check (component validators run) and destroys the objects before the
-    /// batch ends, so no component of the game wakes.
+    /// Runs the checks of the components that have their own (<see cref="IContentValidator"/>): the tree is
+    /// built once, out of sight of the scenes, and destroyed before its batch ends, so nothing wakes. Done
+    /// when the content loads or is checked; scenes and templates built in play are not checked again.
     /// </summary>
-    public void BuildAndDiscard(GameHost host)
+    public void CheckComponents(GameHost host)
     {
-        if (_objects.Count == 0)
+        if (!_components.Exists(static c => typeof(IContentValidator).IsAssignableFrom(c.Type)))
         {
             return;
         }
-        host.Scenes.SetActiveScene(host.Scenes.CreateScene(_file));
         var build = NewBuild();
-        host.BeginBatch();
-        try
+        host.Scenes.BuildApart(() =>
         {
-            Create(host, null, build);
-        }
-        finally
-        {
-            foreach (var root in _roots)
+            host.BeginBatch();
+            try
             {
-                host.Destroy(build.Objects[root.Index]);
+                Create(host, null, build);
+                foreach (var component in _components)
+                {
+                    if (build.Components[component.Index] is IContentValidator validator)
+                    {
+                        validator.Validate(new ContentErrorSink(_errors, _file, component.Path));
+                    }
+                }
             }
-            host.EndBatch();
-        }
+            finally
+            {
+                foreach (var root in _roots)
+                {
+                    host.Destroy(build.Objects[root.Index]);
+                }
+                host.EndBatch();
+            }
+        });
     }
 
     /// <summary>The authored object at a path, or null with the reason.</summary>
@@ -269,13 +279,6 @@ internal sealed class ContentTree : ISceneBuilder
             foreach (var field in component.Fields)
             {
                 field.Apply(build.Components[component.Index], build);
-            }
-        }
-        foreach (var component in _components)
-        {
-            if (build.Components[component.Index] is IContentValidator validator)
-            {
-                validator.Validate(new ContentErrorSink(_errors, _file, component.Path));
             }
         }
     }

@@ -30,7 +30,6 @@ public sealed class GameHost
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
-    private readonly List<Routine> _routines = [];
     private readonly List<SceneObject> _batch = [];
     private readonly List<SceneObject> _changed = [];
     private readonly List<SceneObject> _withDestroyedParts = [];
@@ -52,11 +51,13 @@ public sealed class GameHost
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log);
         Random = new GameRandom(options.RandomSeed);
         Clock = options.Clock ?? new SystemClock();
+        TextShaper = options.TextShaper;
         Http = new HttpService(options.HttpTransport ?? new HttpClientTransport());
         Input = new InputState();
         _inputSource = options.Input ?? new ScriptedInput();
         _renderer = options.Renderer ?? new NullRenderer();
         Audio = new AudioSystem(this, options.AudioDevice ?? new SilentAudioDevice());
+        Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new Physics2D(this);
         Ui = new UiSystem(this);
@@ -69,7 +70,7 @@ public sealed class GameHost
     public GameTime Time { get; }
     public SettingsStore Settings { get; }
     public GameRandom Random { get; }
-    public IClock Clock { get; set; }
+    public IClock Clock { get; }
     public HttpService Http { get; }
     public InputState Input { get; }
     public AudioSystem Audio { get; }
@@ -79,8 +80,10 @@ public sealed class GameHost
     public DrawRegistry Drawing { get; }
     public ContentLibrary Content { get; }
 
-    /// <summary>Turns reading-order right-to-left text into display order; registered by the game.</summary>
-    public ITextShaper? TextShaper { get; set; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Turns reading-order right-to-left text into display order; the game's, given when the host is made.</summary>
+    public ITextShaper? TextShaper { get; }
 
     /// <summary>
     /// The enabled camera with the highest depth, or null. While a scene is still waking its cameras
@@ -98,7 +101,7 @@ public sealed class GameHost
         Ui.Dispatch();
         Physics.Dispatch();
         RunPass(_updaters, late: false);
-        RunRoutines();
+        Routines.ResumeReady();
         RunPass(_lateUpdaters, late: true);
         ReleaseDestroyed();
         Scenes.CarryOutRequests();
@@ -179,7 +182,7 @@ public sealed class GameHost
         foreach (var o in doomed)
         {
             o.IsDestroyed = true;
-            StopRoutines(o);
+            RoutineScheduler.StopAll(o);
         }
         obj.transform.DetachForDestroy();
         obj.scene.Roots.Remove(obj);
@@ -263,7 +266,7 @@ public sealed class GameHost
         }
         foreach (var o in affected)
         {
-            StopRoutines(o);
+            RoutineScheduler.StopAll(o);
             foreach (var c in o.Components)
             {
                 if (c.EnableCalled && !c.IsDestroyed)
@@ -297,25 +300,6 @@ public sealed class GameHost
         {
             SetSceneOfSubtree(child.sceneObject, scene);
         }
-    }
-
-    internal Routine StartRoutine(SceneObject host, IEnumerator<Wait> steps)
-    {
-        if (!host.Exists() || !host.activeInHierarchy)
-        {
-            Log.Warning($"Routine not started: '{host.name}' is inactive");
-            steps.Dispose();
-            return new Routine(host, null);
-        }
-        var routine = new Routine(host, steps);
-        host.Routines.RemoveAll(static r => r.IsFinished);
-        host.Routines.Add(routine);
-        AdvanceRoutine(routine);
-        if (!routine.IsFinished)
-        {
-            _routines.Add(routine);
-        }
-        return routine;
     }
 
     internal void ReportException(Exception e, string where) =>
@@ -512,41 +496,6 @@ public sealed class GameHost
             obj.Components.RemoveAll(static c => c.IsDestroyed);
         }
         _withDestroyedParts.Clear();
-    }
-
-    private void RunRoutines()
-    {
-        var count = _routines.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var r = _routines[i];
-            if (r.State == RoutineState.Waiting && r.IsReady(Time))
-            {
-                AdvanceRoutine(r);
-            }
-        }
-        _routines.RemoveAll(static r => r.IsFinished);
-    }
-
-    private void AdvanceRoutine(Routine routine)
-    {
-        try
-        {
-            routine.Advance(Time);
-        }
-        catch (Exception e) when (!_rethrow)
-        {
-            ReportException(e, $"Routine on '{routine.Host.name}'");
-        }
-    }
-
-    private static void StopRoutines(SceneObject obj)
-    {
-        foreach (var r in obj.Routines)
-        {
-            r.Stop();
-        }
-        obj.Routines.Clear();
     }
 
     private Component[] TakeSnapshot(List<Component> list)

@@ -6,13 +6,15 @@ using Platform.Input;
 using Platform.Net;
 using Platform.Numbers;
 using Platform.Storage;
+using Platform.Text;
 using Platform.Ui;
 
 namespace Platform.Hosting;
 
 /// <summary>
 /// The real engine without a window, for tests: fixed time step, scripted pointer and keys, a manual
-/// clock, a seeded random source, a temporary data folder and a captured log.
+/// clock, a seeded random source, a temporary data folder and a captured log. Requests go nowhere unless
+/// a test gives the host a transport.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,7 +22,8 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null, IAudioDevice? audio = null)
+    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null,
+        IAudioDevice? audio = null, ITextShaper? textShaper = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
@@ -34,8 +37,9 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             RandomSeed = seed,
             LogSinks = [Log],
-            HttpTransport = http,
+            HttpTransport = http ?? new NoNetworkTransport(),
             AudioDevice = audio,
+            TextShaper = textShaper,
             RethrowExceptions = rethrowExceptions,
         });
     }

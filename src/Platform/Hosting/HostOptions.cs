@@ -5,6 +5,7 @@ using Platform.Input;
 using Platform.Net;
 using Platform.Numbers;
 using Platform.Storage;
+using Platform.Text;
 
 namespace Platform.Hosting;
 
@@ -17,6 +18,9 @@ public sealed class HostOptions
     public IRenderer? Renderer { get; init; }
     public IHttpTransport? HttpTransport { get; init; }
     public IClock? Clock { get; init; }
+
+    /// <summary>Turns right-to-left text into display order; without one, labels show text as it is written.</summary>
+    public ITextShaper? TextShaper { get; init; }
     public int RandomSeed { get; init; } = Environment.TickCount;
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 

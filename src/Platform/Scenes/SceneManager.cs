@@ -78,6 +78,21 @@ public sealed class SceneManager
 
     public void SetActiveScene(Scene scene) => _active = scene;
 
+    /// <summary>Builds into a scene that no search sees and no load keeps; the build destroys what it makes.</summary>
+    internal void BuildApart(Action build)
+    {
+        var previous = _active;
+        _active = new Scene("Apart");
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _active = previous;
+        }
+    }
+
     /// <summary>Moves the object's root out of its scene so that single loads leave it alone.</summary>
     public void KeepAlive(SceneObject obj)
     {

@@ -135,7 +135,7 @@ public sealed class SceneObject : IEngineObject
     }
 
     /// <summary>Runs the first stretch now; the routine then belongs to this object.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> steps) => Host.StartRoutine(this, steps);
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Host.Routines.Start(this, steps);
 
     public override string ToString() => name;
 }

@@ -1,6 +1,5 @@
 using Desktop;
 using Game.Text;
-using Platform.Content;
 using Platform.Hosting;
 using Platform.Storage;
 
@@ -42,10 +41,10 @@ public sealed class ShowcaseSession : IDisposable
             Renderer = renderer,
             RandomSeed = 7,
             RethrowExceptions = true,
+            TextShaper = new GameTextShaper(),
         });
-        host.TextShaper = new GameTextShaper();
         renderer.Start(host, ContentDir, null);
-        new ContentLoader(ContentDir, typeof(ShowcaseController).Assembly, typeof(GameTextShaper).Assembly).Load(host);
+        GameContent.Loader(ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Showcase");
         return new ShowcaseSession(window, dataDir, renderer, host);
     }

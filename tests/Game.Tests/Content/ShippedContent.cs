@@ -14,7 +14,7 @@ public sealed class ShippedContent : IDisposable
     public ShippedContent()
     {
         Headless = new HeadlessHost();
-        new ContentLoader(ContentFolder(), typeof(Game.Story.ProgressStepData).Assembly, typeof(Desktop.Program).Assembly).Load(Host);
+        Desktop.GameContent.Loader(ContentFolder()).Load(Host);
     }
 
     public HeadlessHost Headless { get; }

@@ -116,12 +116,21 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
-    public void AComponentFindsFaultWithItselfWhenItsSceneIsBuilt()
+    public void AComponentFindsFaultWithItselfWhenTheContentLoadsAndNotAgainInPlay()
     {
-        folder.Write("scenes/Bad.json", Mover("\"speed\": -1")).Loader().Load(headless.Host);
+        var bad = Assert.Throws<ContentException>(() => folder.Write("scenes/Bad.json", Mover("\"speed\": -1")).Loader().Load(headless.Host));
+        Assert.Equal($"scenes/Bad.json: {Field}.speed: must not be negative", bad.Message);
 
-        var error = Assert.Throws<ContentException>(() => headless.Host.Scenes.LoadSceneNow("Bad"));
+        using var good = new ContentFolder()
+            .Write("scenes/Good.json", Mover("\"speed\": 1").Replace("\"Bad\"", "\"Good\""))
+            .Write("templates/Cart.json", """{"id": "Cart", "root": {"name": "Cart", "components": [{"type": "ContentMover"}]}}""");
+        using var play = new HeadlessHost();
+        good.Loader().Load(play.Host);
+        play.Host.Scenes.LoadSceneNow("Good");
+        var cart = play.Host.Instantiate(play.Host.Content.Template("Cart")!, null, default);
 
-        Assert.Equal($"scenes/Bad.json: {Field}.speed: must not be negative", error.Message);
+        Assert.False(play.Host.Scenes.Find("a")!.GetComponent<ContentMover>()!.WasChecked);
+        Assert.False(cart.GetComponent<ContentMover>()!.WasChecked);
+        Assert.Single(play.Host.Scenes.loadedScenes);
     }
 }

@@ -38,8 +38,12 @@ public sealed class ContentMover : Component, IContentValidator
     public AudioClip? sound;
     public ObjectTemplate? coin;
 
+    /// <summary>Set by the check, which only the load's own build of the tree runs.</summary>
+    public bool WasChecked { get; private set; }
+
     public void Validate(ContentErrorSink errors)
     {
+        WasChecked = true;
         if (speed < 0)
         {
             errors.Error("speed", "must not be negative");

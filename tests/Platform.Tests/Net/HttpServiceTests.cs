@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Platform.Hosting;
 using Platform.Net;
 
 namespace Platform.Tests.Net;
@@ -53,6 +54,20 @@ public sealed class HttpServiceTests
         Assert.DoesNotContain("resolve", error);
         Assert.DoesNotContain("couldn't connect", error);
         Assert.Equal(readsAsNotFound, error.Contains("notfound") || error.Contains("not found"));
+    }
+
+    [Fact]
+    public void AHeadlessHostSendsNothingUnlessItIsGivenATransport()
+    {
+        using var server = new LocalHttpServer(200, "DONE");
+        using var offline = new HeadlessHost();
+
+        var request = offline.Host.Http.PostForm(server.Url, GiftCode, 5f);
+
+        Assert.True(request.IsDone);
+        Assert.False(request.Ok);
+        Assert.Equal("No network in this host: " + server.Url, request.Error);
+        Assert.Empty(server.Received);
     }
 
     [Fact]

@@ -8,13 +8,12 @@ public sealed class TypedTextTests : IDisposable
 {
     private const string Text = "aaa bbb ccc ddd";
 
-    private readonly HeadlessHost _headless = new();
+    private readonly HeadlessHost _headless = new(textShaper: new Reverser());
     private readonly RtlTextLabel _label;
     private readonly CharMeasure _measure = new();
 
     public TypedTextTests()
     {
-        _headless.Host.TextShaper = new Reverser();
         _label = _headless.Host.CreateObject("Label").AddComponent<RtlTextLabel>();
         _label.fontSize = 10;
     }
