@@ -86,7 +86,7 @@ public sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
         }
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {

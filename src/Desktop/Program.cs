@@ -9,7 +9,7 @@ namespace Desktop;
 public static class Program
 {
     // The first of these that the content has is where a run starts.
-    private static readonly string[] StartScenes = ["Splash", "Remake_Gameplay", "Showcase"];
+    private static readonly string[] StartScenes = ["Splash", "Menu", "Remake_Gameplay", "Showcase"];
 
     public static int Main(string[] args)
     {
@@ -86,6 +86,8 @@ public static class Program
         renderer.Start(host, contentDir, options.FontPath);
         var started = StartScene(host, renderer, contentDir, options.Scene);
         window.Run(host, renderer, options);
+        // What was set since the last save (a volume just moved, say) is kept when the window closes.
+        host.Settings.Save();
         host.Shutdown();
         if (options.Screenshot is not null && !renderer.Captured)
         {

@@ -26,6 +26,8 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F5, Key.F5),
         (KeyboardKey.F11, Key.F11),

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Platform.Drawing;
 using Platform.Hosting;
-using Platform.Scenes;
-using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -75,31 +73,11 @@ public class GameplaySceneWindowTests
         Assert.True(text.XMax - ink.Right < 40, $"the line ends at {ink.Right}, not against the right edge {text.XMax}");
     }
 
-    /// <summary>Reads places from the real scene, one frame after it started, as the window shows them.</summary>
-    private static T Read<T>(Func<GameHost, T> read)
-    {
-        using var headless = new HeadlessHost();
-        headless.SetScreenSize(Width, Height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
-        headless.Host.Scenes.LoadSceneNow(Scene);
-        headless.Step();
-        return read(headless.Host);
-    }
+    private static T Read<T>(Func<GameHost, T> read) => ScenePlaces.Read(Scene, Width, Height, read);
 
-    /// <summary>A rectangle under a root, found also while its object is hidden (the panel is, until a dialogue opens).</summary>
-    private static RectF Canvas(GameHost host, string path)
-    {
-        var names = path.Split('/');
-        var at = host.Scenes.Find(names[0])?.transform;
-        for (var i = 1; i < names.Length && at is not null; i++)
-        {
-            at = at.FindChild(names[i]);
-        }
-        return (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
-    }
+    private static RectF Canvas(GameHost host, string path) => ScenePlaces.Canvas(host, path);
 
-    /// <summary>A canvas rectangle (y up) in window pixels (y down).</summary>
-    private static RectF ToScreen(RectF canvas) => ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
+    private static RectF ToScreen(RectF canvas) => ScenePlaces.ToScreen(canvas, Width, Height);
 
     /// <summary>The window pixels between two world corners, through the main camera.</summary>
     private static RectF WorldRect(GameHost host, Vector3 a, Vector3 b)

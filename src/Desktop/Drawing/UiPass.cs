@@ -9,10 +9,17 @@ namespace Desktop;
 /// <summary>
 /// Draws the on-screen layouts: canvases by their order, each object before its children (so later
 /// children are on top, as presses are routed), laid out in the 1920 x 1080 reference canvas and
-/// scaled into the letterboxed view.
+/// scaled into the letterboxed view. The keyboard's focus is drawn last, as a ring around its control.
 /// </summary>
 public sealed class UiPass
 {
+    // The focus ring, in canvas units: its gap from the control, its width and the largest corner radius.
+    private const float FocusGap = 8f;
+    private const float FocusWidth = 6f;
+    private const float FocusRadius = 30f;
+    private static readonly Platform.Drawing.Color FocusColor = new(1f, 0.8f, 0.28f);
+    private static readonly Platform.Drawing.Color FocusShadow = new(0.12f, 0.07f, 0.04f, 0.55f);
+
     private readonly Painter _painter;
     private readonly VectorPainter _vectors;
     private readonly WorldPass _world;
@@ -60,6 +67,11 @@ public sealed class UiPass
                 var above = canvas.transform.parent;
                 Walk(canvas.sceneObject, above is null ? 1f : UiGroupAlpha.Of(above.sceneObject));
             }
+        }
+        var focused = host.Ui.FocusVisible ? host.Ui.Focused : null;
+        if (focused is not null && focused.activeInHierarchy)
+        {
+            DrawFocus(focused.GetComponent<UiRect>()!.CanvasRect);
         }
     }
 
@@ -194,6 +206,20 @@ public sealed class UiPass
             atlas.Draw(_painter, run.Glyphs, MathF.Round(x), MathF.Round(baseline), pixelsPerEm, tint);
             baseline += GlyphAtlas.LineHeightEms * pixelsPerEm;
         }
+    }
+
+    /// <summary>A light ring with a dark edge, readable over light and dark art alike.</summary>
+    private void DrawFocus(RectF canvasRect)
+    {
+        var screen = ToScreen(canvasRect);
+        var gap = FocusGap * _scale;
+        var ring = new RectF(screen.X - gap, screen.Y - gap, screen.Width + 2f * gap, screen.Height + 2f * gap);
+        var radius = MathF.Min(FocusRadius * _scale, MathF.Min(ring.Width, ring.Height) / 2f);
+        _outline.Clear();
+        ShapeOutline.RoundedRect(ring.Center, new Vector2(ring.Width, ring.Height), radius, 1f, _outline);
+        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_outline);
+        _vectors.StrokeClosed(points, (FocusWidth + 4f) * _scale, FocusShadow);
+        _vectors.StrokeClosed(points, FocusWidth * _scale, FocusColor);
     }
 
     private void FillRounded(RectF screen, float radius, Platform.Drawing.Color color)

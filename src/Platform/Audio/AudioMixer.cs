@@ -40,5 +40,8 @@ public sealed class AudioMixer
 
     public bool GetFloat(string name, out float decibels) => _values.TryGetValue(name, out decibels);
 
+    /// <summary>A volume slider's value (0 to 1) as a level: 1 is 0 dB, 0.5 about -6 dB, 0.0001 is -80 dB.</summary>
+    public static float LinearToDecibels(float value) => 20f * MathF.Log10(value);
+
     public static float DecibelsToGain(float decibels) => decibels <= -80f ? 0f : MathF.Pow(10f, decibels / 20f);
 }

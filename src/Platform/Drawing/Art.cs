@@ -5,17 +5,63 @@ namespace Platform.Drawing;
 
 /// <summary>
 /// A drawing: vector shapes in layers (drawn in list order), or a picture file. Units are world units at
-/// scale 1, with the sprite's pivot at (0, 0).
+/// scale 1, with the sprite's pivot at (0, 0). A drawing can also be made from another one in other
+/// light: the same shapes with some colours swapped (lit windows at dusk) and every other colour shaded.
 /// </summary>
-public sealed class Art : DataAsset
+public sealed class Art : DataAsset, IContentValidator
 {
     public List<ArtShape> shapes = [];
+
+    /// <summary>The drawing whose shapes this one takes, recoloured, in place of shapes of its own.</summary>
+    public Art? basedOn;
+
+    /// <summary>Colours of <see cref="basedOn"/> replaced as they are.</summary>
+    public List<ColorSwap> recolor = [];
+
+    /// <summary>Multiplies every colour of <see cref="basedOn"/> that is not swapped.</summary>
+    public Color shade = Color.White;
+
+    private bool _madeFromBase;
 
     /// <summary>A picture file under content/, instead of shapes.</summary>
     public string image = "";
 
     /// <summary>Size in world units of a picture file; shapes measure themselves.</summary>
     public Vector2 size = Vector2.One;
+
+    /// <summary>Takes the recoloured shapes of <see cref="basedOn"/>, once the loader has read every drawing.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        if (basedOn is null || _madeFromBase)
+        {
+            return;
+        }
+        if (shapes.Count > 0 || image.Length > 0)
+        {
+            errors.Error("basedOn", "a drawing made from another has no shapes or picture of its own");
+            return;
+        }
+        var depth = 0;
+        for (var a = basedOn; a is not null; a = a.basedOn)
+        {
+            if (a == this || ++depth > 16)
+            {
+                errors.Error("basedOn", "the drawings are made from each other in a circle");
+                return;
+            }
+        }
+        basedOn.Validate(errors);
+        if (basedOn.image.Length > 0)
+        {
+            errors.Error("basedOn", "a picture file cannot be recoloured");
+            return;
+        }
+        _madeFromBase = true;
+        foreach (var shape in basedOn.shapes)
+        {
+            shapes.Add(Recolored(shape));
+        }
+    }
 
     public RectF Bounds()
     {
@@ -55,5 +101,31 @@ public sealed class Art : DataAsset
             }
         }
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private ArtShape Recolored(ArtShape shape) => new()
+    {
+        kind = shape.kind,
+        center = shape.center,
+        size = shape.size,
+        radius = shape.radius,
+        points = shape.points,
+        fill = Recolored(shape.fill),
+        fillBottom = shape.fillBottom is { } bottom ? Recolored(bottom) : null,
+        stroke = Recolored(shape.stroke),
+        strokeWidth = shape.strokeWidth,
+        rotation = shape.rotation,
+    };
+
+    private Color Recolored(Color c)
+    {
+        foreach (var swap in recolor)
+        {
+            if (swap.Matches(c))
+            {
+                return swap.to with { a = swap.to.a * c.a };
+            }
+        }
+        return new Color(c.r * shade.r, c.g * shade.g, c.b * shade.b, c.a);
     }
 }

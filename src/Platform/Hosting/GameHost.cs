@@ -109,6 +109,11 @@ public sealed class GameHost
         _renderer.Draw(this);
     }
 
+    /// <summary>The game asked to end the run (the menu's exit); the window closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>The end of the run: every object is destroyed, so its disable and destroy calls run.</summary>
     public void Shutdown() => Scenes.UnloadEverything();
 

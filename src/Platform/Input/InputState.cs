@@ -34,6 +34,19 @@ public sealed class InputState
 
     public bool KeyWentDown(Key key) => _wentDown[(int)key];
     public bool KeyWentUp(Key key) => _wentUp[(int)key];
+    public bool KeyHeld(Key key) => _held[(int)key];
+
+    /// <summary>Some key went down this frame (and was not taken by the on-screen controls).</summary>
+    public bool AnyKeyWentDown => Array.IndexOf(_wentDown, true) >= 0;
+
+    /// <summary>
+    /// Takes a key's press of this frame, so the game's own key handlers, which run later in the frame,
+    /// do not act on it too. Its release still reaches them.
+    /// </summary>
+    public void Consume(Key key) => _wentDown[(int)key] = false;
+
+    /// <summary>Takes every key press of this frame (an open panel keeps them from the game behind it).</summary>
+    public void ConsumeAllKeys() => Array.Clear(_wentDown);
 
     /// <summary>Called by the source at the start of each poll.</summary>
     public void BeginFrame()

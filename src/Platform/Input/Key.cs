@@ -17,6 +17,7 @@ public enum Key
     Escape,
     Backspace,
     Tab,
+    Shift,
     F3,
     F5,
     F11,

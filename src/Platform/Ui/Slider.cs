@@ -3,11 +3,17 @@ using Platform.Scenes;
 
 namespace Platform.Ui;
 
-/// <summary>A horizontal slider; dragging anywhere on its rectangle sets the value.</summary>
+/// <summary>
+/// A horizontal slider; a press anywhere on its rectangle moves the value there and dragging follows the
+/// pointer. The left and right arrows move a focused slider by <see cref="keyStep"/>.
+/// </summary>
 public sealed class Slider : Component
 {
     public float minValue;
     public float maxValue = 1f;
+
+    /// <summary>One arrow key's move, as a fraction of the range.</summary>
+    public float keyStep = 0.1f;
     public Color trackColor = new(0.2f, 0.2f, 0.25f, 0.9f);
     public Color fillColor = new(0.18f, 0.7f, 0.68f);
     public Color handleColor = Color.White;

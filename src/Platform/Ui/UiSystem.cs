@@ -1,20 +1,45 @@
 using System.Numerics;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Scenes;
 
 namespace Platform.Ui;
 
-/// <summary>Routes the primary pointer to the top-most on-screen control under it.</summary>
+/// <summary>
+/// Routes the primary pointer to the top-most on-screen control under it, and the keyboard to the
+/// focused control: Tab and Shift+Tab go through the controls in their order, the arrows move to the
+/// nearest control that way (and move a focused slider), Enter presses the focused button and Escape
+/// presses the top panel's close button. Inside a panel the focus stays among the panel's controls.
+/// The focus is shown while the keyboard is in use; a press of the pointer hides it.
+/// </summary>
 public sealed class UiSystem
 {
+    // A candidate must lie at least this far (canvas units) the arrow's way to be "that way".
+    private const float AheadMargin = 1f;
+
+    // Sideways distance weighs more than distance ahead, so the arrows keep to rows and columns.
+    private const float SidewaysWeight = 2f;
+
     private readonly GameHost _host;
+    private readonly List<UiPanel> _panels = [];
+    private readonly List<SceneObject> _candidates = [];
     private Button? _pressed;
     private Slider? _dragged;
+    private SceneObject? _focused;
 
     internal UiSystem(GameHost host)
     {
         _host = host;
     }
+
+    /// <summary>The control the keyboard acts on, or null.</summary>
+    public SceneObject? Focused => _focused.Exists() ? _focused : null;
+
+    /// <summary>The focus is to be drawn: the keyboard was used since the pointer was last pressed.</summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>The most recently opened panel still shown, or null.</summary>
+    public UiPanel? TopPanel => _panels.Count > 0 ? _panels[^1] : null;
 
     /// <summary>The top-most control (button, slider or image that takes presses) at a canvas point.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint)
@@ -37,7 +62,35 @@ public sealed class UiSystem
         return best;
     }
 
+    internal void Open(UiPanel panel)
+    {
+        _panels.Remove(panel);
+        panel.ReturnFocus = _focused;
+        _panels.Add(panel);
+        // Chosen in the next dispatch, when the panel's controls are all awake.
+        _focused = null;
+    }
+
+    internal void Close(UiPanel panel)
+    {
+        if (!_panels.Remove(panel))
+        {
+            return;
+        }
+        if (_focused is null || !_focused.Exists() || IsInside(_focused, panel.sceneObject))
+        {
+            _focused = panel.ReturnFocus;
+        }
+        panel.ReturnFocus = null;
+    }
+
     internal void Dispatch()
+    {
+        DispatchPointer();
+        DispatchKeys();
+    }
+
+    private void DispatchPointer()
     {
         var input = _host.Input;
         if (_pressed is not null && !_pressed.isActiveAndEnabled)
@@ -47,6 +100,7 @@ public sealed class UiSystem
         }
         if (input.PointerWentDown)
         {
+            FocusVisible = false;
             var hit = HitTest(input.PointerCanvas);
             if (hit is not null)
             {
@@ -61,6 +115,11 @@ public sealed class UiSystem
                 if (slider is not null && slider.isActiveAndEnabled)
                 {
                     _dragged = slider;
+                }
+                if (InScope(hit, TopPanel))
+                {
+                    // The keyboard goes on from what was last pressed.
+                    _focused = hit;
                 }
             }
         }
@@ -84,6 +143,213 @@ public sealed class UiSystem
             }
         }
     }
+
+    private void DispatchKeys()
+    {
+        var input = _host.Input;
+        var top = TopPanel;
+        if (!InScope(_focused, top))
+        {
+            _focused = top is null ? null : DefaultIn(top);
+        }
+        var shown = FocusVisible;
+        var keyPressed = input.AnyKeyWentDown;
+        if (input.KeyWentDown(Key.Escape) && top?.closeButton is { } close && close.isActiveAndEnabled && close.interactable)
+        {
+            input.Consume(Key.Escape);
+            close.Click();
+        }
+        else if (input.KeyWentDown(Key.Tab))
+        {
+            input.Consume(Key.Tab);
+            if (shown || _focused is null)
+            {
+                _focused = Step(top, backwards: input.KeyHeld(Key.Shift));
+            }
+        }
+        else if (input.KeyWentDown(Key.Enter) && _focused is not null)
+        {
+            input.Consume(Key.Enter);
+            if (shown)
+            {
+                _focused.GetComponent<Button>()?.Click();
+            }
+        }
+        else if (top is not null)
+        {
+            // Outside panels the arrows belong to the game (walking).
+            DispatchArrows(input, shown);
+        }
+        if (keyPressed)
+        {
+            FocusVisible = true;
+        }
+        if (top is { modal: true })
+        {
+            input.ConsumeAllKeys();
+        }
+    }
+
+    private void DispatchArrows(InputState input, bool shown)
+    {
+        var direction = Vector2.Zero;
+        Key key;
+        if (input.KeyWentDown(Key.Left))
+        {
+            (key, direction) = (Key.Left, -Vector2.UnitX);
+        }
+        else if (input.KeyWentDown(Key.Right))
+        {
+            (key, direction) = (Key.Right, Vector2.UnitX);
+        }
+        else if (input.KeyWentDown(Key.Up))
+        {
+            (key, direction) = (Key.Up, Vector2.UnitY);
+        }
+        else if (input.KeyWentDown(Key.Down))
+        {
+            (key, direction) = (Key.Down, -Vector2.UnitY);
+        }
+        else
+        {
+            return;
+        }
+        input.Consume(key);
+        if (!shown || _focused is null)
+        {
+            // The first key only shows where the focus is.
+            return;
+        }
+        var slider = _focused.GetComponent<Slider>();
+        if (slider is not null && direction.Y == 0f)
+        {
+            slider.value += direction.X * slider.keyStep * (slider.maxValue - slider.minValue);
+            return;
+        }
+        _focused = Nearest(TopPanel, direction) ?? _focused;
+    }
+
+    /// <summary>The next (or previous) control in order, going round; the first (or last) without a focus.</summary>
+    private SceneObject? Step(UiPanel? scope, bool backwards)
+    {
+        Collect(scope);
+        var count = _candidates.Count;
+        if (count == 0)
+        {
+            return null;
+        }
+        var at = _focused is null ? -1 : _candidates.IndexOf(_focused);
+        var next = at < 0 ? (backwards ? count - 1 : 0) : (at + (backwards ? count - 1 : 1)) % count;
+        var result = _candidates[next];
+        _candidates.Clear();
+        return result;
+    }
+
+    /// <summary>The control nearest the focused one in a direction, keeping to its row or column.</summary>
+    private SceneObject? Nearest(UiPanel? scope, Vector2 direction)
+    {
+        var from = CentreOf(_focused!);
+        Collect(scope);
+        SceneObject? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in _candidates)
+        {
+            if (candidate == _focused)
+            {
+                continue;
+            }
+            var offset = CentreOf(candidate) - from;
+            var ahead = Vector2.Dot(offset, direction);
+            if (ahead < AheadMargin)
+            {
+                continue;
+            }
+            var score = ahead + SidewaysWeight * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (score < bestScore)
+            {
+                best = candidate;
+                bestScore = score;
+            }
+        }
+        _candidates.Clear();
+        return best;
+    }
+
+    private SceneObject? DefaultIn(UiPanel panel)
+    {
+        if (panel.firstSelected.Exists() && InScope(panel.firstSelected, panel))
+        {
+            return panel.firstSelected;
+        }
+        Collect(panel);
+        var first = _candidates.Count > 0 ? _candidates[0] : null;
+        _candidates.Clear();
+        return first;
+    }
+
+    /// <summary>The focusable controls of the panel, or of every canvas outside panels, in order.</summary>
+    private void Collect(UiPanel? scope)
+    {
+        _candidates.Clear();
+        if (scope is not null)
+        {
+            CollectIn(scope.sceneObject);
+            return;
+        }
+        foreach (var canvas in _host.Drawing.Canvases)
+        {
+            CollectIn(canvas.sceneObject);
+        }
+    }
+
+    private void CollectIn(SceneObject obj)
+    {
+        if (!obj.activeInHierarchy)
+        {
+            return;
+        }
+        if (IsFocusable(obj))
+        {
+            _candidates.Add(obj);
+        }
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            CollectIn(t.GetChild(i).sceneObject);
+        }
+    }
+
+    private static bool InScope(SceneObject? obj, UiPanel? scope) =>
+        obj.Exists() && obj.activeInHierarchy && IsFocusable(obj) && (scope is null || IsInside(obj, scope.sceneObject));
+
+    private static bool IsFocusable(SceneObject obj)
+    {
+        if (obj.GetComponent<UiRect>() is null)
+        {
+            return false;
+        }
+        var button = obj.GetComponent<Button>();
+        if (button is not null && button.isActiveAndEnabled)
+        {
+            return button.interactable && button.focusable;
+        }
+        var slider = obj.GetComponent<Slider>();
+        return slider is not null && slider.isActiveAndEnabled;
+    }
+
+    private static bool IsInside(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 CentreOf(SceneObject obj) => obj.GetComponent<UiRect>()!.CanvasRect.Center;
 
     private static SceneObject? HitIn(SceneObject obj, Vector2 point)
     {

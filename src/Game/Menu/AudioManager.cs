@@ -1,0 +1,59 @@
+using Platform.Audio;
+using Platform.Hosting;
+using Platform.Scenes;
+
+namespace Game.Menu;
+
+/// <summary>
+/// Applies the stored music and effects volumes to the mixer when it is created, so the player's choice
+/// holds across runs. The first instance is kept and lives for the whole run.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public const string Music_Key = "MusicVolume";
+    public const string SFXAndDialogs_Key = "SFXVolume";
+
+    /// <summary>The sliders' lower end: -80 dB, silence. Zero would be minus infinity.</summary>
+    public const float MinVolume = 0.0001f;
+
+    public static AudioManager? Instance { get; private set; }
+
+    public AudioMixer mixer => Host.Audio.Mixer;
+
+    /// <summary>
+    /// The volume stored under a key, 1 when absent. A value no slider can hold (edited by hand: below the
+    /// lower end, above 1, not a number) is brought into range with a warning; the file keeps it.
+    /// </summary>
+    public static float StoredVolume(GameHost host, string key)
+    {
+        var value = host.Settings.GetFloat(key, 1f);
+        if (value is >= MinVolume and <= 1f)
+        {
+            return value;
+        }
+        var mended = float.IsNaN(value) ? 1f : Math.Clamp(value, MinVolume, 1f);
+        host.Log.Warning($"The setting \"{key}\" holds {value}, which is no volume; using {mended}");
+        return mended;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Host.Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        Host.KeepAlive(sceneObject);
+        mixer.SetFloat(Music_Key, AudioMixer.LinearToDecibels(StoredVolume(Host, Music_Key)));
+        mixer.SetFloat(SFXAndDialogs_Key, AudioMixer.LinearToDecibels(StoredVolume(Host, SFXAndDialogs_Key)));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

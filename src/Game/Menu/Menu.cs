@@ -1,0 +1,112 @@
+using Platform.Audio;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The main menu: starts the game with a fade to black and the gameplay scene, and opens the shop and
+/// the apprentice panel.
+/// </summary>
+public sealed class Menu : Component
+{
+    public const string SceneName = "Menu";
+    public const string GameplayScene = "Remake_Gameplay";
+
+    // The black screen holds this long before the gameplay scene is loaded.
+    private const float HoldBeforeLoad = 1f;
+
+    public static Menu? Instance { get; private set; }
+
+    public SceneObject? shagerdPanel;
+    public ShopPart? shopPanel;
+    public Image? blackScreen;
+
+    /// <summary>Seconds of game time of the start fade.</summary>
+    public float fadeDuration;
+
+    /// <summary>The click of the panel buttons.</summary>
+    public AudioSource? UIClick_1_Source;
+
+    /// <summary>The click of the play button.</summary>
+    public AudioSource? UIClick_2_Source;
+
+    public void PlayGame() => SetDelayForStartingGame();
+
+    public void SetDelayForStartingGame()
+    {
+        if (UIClick_2_Source.Exists())
+        {
+            UIClick_2_Source.Play();
+        }
+        FadeToBlack();
+    }
+
+    /// <summary>The game start without the click.</summary>
+    public void FadeToBlack() => StartRoutine(FadeBlackScreenToStart());
+
+    public void OpenShopPanel()
+    {
+        if (shopPanel.Exists())
+        {
+            shopPanel.OpenShopPanel();
+        }
+    }
+
+    public void OpenShagerdPanel()
+    {
+        if (UIClick_1_Source.Exists())
+        {
+            UIClick_1_Source.Play();
+        }
+        if (shagerdPanel.Exists())
+        {
+            shagerdPanel.SetActive(true);
+        }
+    }
+
+    /// <summary>Ends the run: the desktop window closes.</summary>
+    public void QuitGame() => Host.Quit();
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (blackScreen.Exists())
+        {
+            blackScreen.color = new Platform.Drawing.Color(0f, 0f, 0f, 1f);
+            blackScreen.sceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>
+    /// Fades the cover in over <see cref="fadeDuration"/>, holds it a second, then replaces the menu with
+    /// the gameplay scene. A second start beside the first ends in the same load.
+    /// </summary>
+    private IEnumerator<Wait> FadeBlackScreenToStart()
+    {
+        if (blackScreen.Exists())
+        {
+            blackScreen.sceneObject.SetActive(true);
+            var color = blackScreen.color;
+            var elapsed = 0f;
+            while (elapsed < fadeDuration)
+            {
+                elapsed += Host.Time.deltaTime;
+                blackScreen.color = color.WithAlpha(Math.Clamp(elapsed / fadeDuration, 0f, 1f));
+                yield return Wait.NextFrame;
+            }
+        }
+        yield return Wait.ForSeconds(HoldBeforeLoad);
+        Host.Scenes.LoadScene(GameplayScene);
+    }
+}

@@ -1,0 +1,152 @@
+using Game.Menu;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
+using MainMenu = Game.Menu.Menu;
+
+namespace Game.Tests.Content;
+
+/// <summary>The shipped menu scene and the pause of the street, played by mouse and keyboard.</summary>
+public class MenuSceneTests : IClassFixture<ShippedContent>
+{
+    private const string Buttons = "MenuUI/Column/Buttons";
+    private const string ShopContent = "MenuPanels/Shop/Content";
+
+    private readonly ShippedContent content;
+    private readonly int firstLogLine;
+
+    public MenuSceneTests(ShippedContent content)
+    {
+        this.content = content;
+        firstLogLine = Headless.Log.Lines.Count;
+        Host.Scenes.LoadSceneNow(MainMenu.SceneName);
+        // A press of the pointer on the street hides the focus an earlier test may have shown.
+        Headless.TapCanvas(new(100, 100));
+    }
+
+    private HeadlessHost Headless => content.Headless;
+
+    private GameHost Host => content.Host;
+
+    private SceneObject Find(string path) => Host.Scenes.Find(path) ?? throw new InvalidOperationException("nothing shown at " + path);
+
+    private void Tap(string path) => Headless.TapCanvas(Find(path).GetComponent<UiRect>()!.CanvasRect.Center);
+
+    private void Press(Key key)
+    {
+        Headless.PressKey(key);
+        Headless.Step();
+        Headless.ReleaseKey(key);
+        Headless.Step();
+    }
+
+    [Fact]
+    public void TheMenuRunsWithoutAWarningItsLifeMovingAndItsCoverHidden()
+    {
+        var tree = Find("Street/Props/PlaneTree01").transform;
+        var passerby = Find("Passerby").transform;
+        var (angle, x) = (tree.localRotation, passerby.position.X);
+
+        Headless.StepSeconds(1f);
+
+        Assert.DoesNotContain(Headless.Log.Lines.Skip(firstLogLine), l => l.Level != LogLevel.Info);
+        Assert.NotEqual(angle, tree.localRotation);
+        Assert.True(passerby.position.X < x - 1f, "the passer-by does not walk");
+        Assert.Null(Host.Scenes.Find("Cover/BlackScreen"));
+        Assert.Same(MainMenu.Instance, Find("Menu").GetComponent<MainMenu>());
+    }
+
+    [Fact]
+    public void TabGoesThroughTheMainButtonsInReadingOrderAndEnterOpensTheShopWhichEscapeCloses()
+    {
+        var order = new List<string>();
+        Press(Key.Tab);
+        for (var i = 0; i < 4; i++)
+        {
+            order.Add(Host.Ui.Focused!.name);
+            Press(Key.Tab);
+        }
+        Assert.Equal(["Play", "Shop", "Settings", "Exit"], order);
+
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.True(Find(ShopContent).activeInHierarchy);
+        Headless.Step();
+        Assert.StartsWith(ShopContent, Path(Host.Ui.Focused!));
+
+        Press(Key.Escape);
+        Assert.Null(Host.Scenes.Find(ShopContent));
+        Assert.Equal("Shop", Host.Ui.Focused?.name);
+    }
+
+    [Fact]
+    public void TheShopLeadsToTheApprenticePanelWithItsTicksHiddenAndEscapeGoesBackOneStepAtATime()
+    {
+        Tap(Buttons + "/Shop");
+        Tap(ShopContent + "/Card/ApprenticeOffer/Button");
+
+        var shop = ShopPart.Instance!;
+        Assert.True(shop.shagerdPanel!.activeInHierarchy);
+        Assert.False(shop.shagerd_1_Tick!.activeSelf || shop.shagerd_2_Tick!.activeSelf);
+
+        Press(Key.Escape);
+        Assert.False(shop.shagerdPanel.activeSelf);
+        Assert.True(shop.gameObj_Parent!.activeSelf);
+        Press(Key.Escape);
+        Assert.False(shop.gameObj_Parent.activeSelf);
+        Assert.True(shop.shopPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void TheSettingsSlidersStartAtTheStoredVolumesAndTheArrowsTurnTheMusicDown()
+    {
+        Tap(Buttons + "/Settings");
+        var music = Find("MenuPanels/Settings/Card/MusicRow/Slider").GetComponent<Slider>()!;
+        Assert.Equal(1f, music.value);
+
+        Assert.Same(music.sceneObject, Host.Ui.Focused);
+        Press(Key.Left);
+        Press(Key.Left);
+
+        Assert.Equal(0.9f, music.value, 3);
+        Assert.True(Host.Audio.Mixer.GetFloat("MusicVolume", out var db));
+        Assert.Equal(20f * MathF.Log10(music.value), db, 3);
+        Press(Key.Escape);
+        Assert.Null(Host.Scenes.Find("MenuPanels/Settings"));
+    }
+
+    [Fact]
+    public void PlayLeadsToTheStreetWhereEscapeAndThePauseButtonPauseAndTheWayBackLeadsToTheMenu()
+    {
+        Tap(Buttons + "/Play");
+        Headless.StepSeconds(2.5f);
+        Assert.Equal(MainMenu.GameplayScene, Host.Scenes.activeScene?.name);
+        var pause = PauseManager.Instance!;
+        Assert.False(pause.pausePanel!.activeSelf);
+
+        Press(Key.Escape);
+        Assert.True(pause.isPaused && pause.pausePanel.activeSelf);
+        Assert.Equal(0f, Host.Time.timeScale);
+        Assert.Equal("Resume", Host.Ui.Focused?.name);
+        Press(Key.Escape);
+        Assert.False(pause.isPaused);
+        Tap("GameplayUI/PauseButton");
+        Assert.True(pause.isPaused);
+        Tap("PauseUI/PausePanel/Card/BackToMenu");
+
+        Assert.Equal(MainMenu.SceneName, Host.Scenes.activeScene?.name);
+        Assert.Equal(1f, Host.Time.timeScale);
+    }
+
+    private static string Path(SceneObject obj)
+    {
+        var path = obj.name;
+        for (var t = obj.transform.parent; t is not null; t = t.parent)
+        {
+            path = t.name + "/" + path;
+        }
+        return path;
+    }
+}
