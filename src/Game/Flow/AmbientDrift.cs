@@ -1,3 +1,4 @@
+using Game.Characters;
 using Platform.Drawing;
 using Platform.Scenes;
 
@@ -24,8 +25,7 @@ public sealed class AmbientDrift : Component
         if (animator.Exists() && speed != 0f)
         {
             animator.SetBool("walk", true);
-            var scale = transform.localScale;
-            transform.localScale = scale with { X = MathF.Abs(scale.X) * MathF.Sign(speed) };
+            Facing.Turn(transform, right: speed > 0f);
         }
     }
 

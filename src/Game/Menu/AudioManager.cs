@@ -38,9 +38,8 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        if (Instance.Exists() && Instance != this)
+        if (!KeepsFirstInstance(Instance))
         {
-            Host.Destroy(sceneObject);
             return;
         }
         Instance = this;

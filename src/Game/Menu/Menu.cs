@@ -1,3 +1,4 @@
+using Game.Flow;
 using Platform.Audio;
 using Platform.Routines;
 using Platform.Scenes;
@@ -6,8 +7,8 @@ using Platform.Ui;
 namespace Game.Menu;
 
 /// <summary>
-/// The main menu: starts the game with a fade to black and the gameplay scene, and opens the shop and
-/// the apprentice panel.
+/// The main menu: starts the game with a fade to black and the gameplay scene (which fades in from black,
+/// told so by the game session), and opens the shop and the apprentice panel.
 /// </summary>
 public sealed class Menu : Component
 {
@@ -105,6 +106,11 @@ public sealed class Menu : Component
                 blackScreen.color = color.WithAlpha(Math.Clamp(elapsed / fadeDuration, 0f, 1f));
                 yield return Wait.NextFrame;
             }
+        }
+        // The gameplay scene reads this and fades in from black.
+        if (GameSession.Instance.Exists())
+        {
+            GameSession.Instance.cameFromMenu = true;
         }
         yield return Wait.ForSeconds(HoldBeforeLoad);
         Host.Scenes.LoadScene(GameplayScene);

@@ -1,3 +1,4 @@
+using Game.Flow;
 using Game.Menu;
 using Platform.Audio;
 using Platform.Hosting;
@@ -8,8 +9,8 @@ using MenuComponent = Game.Menu.Menu;
 namespace Game.Tests.Menu;
 
 /// <summary>
-/// The menu scene with its cover, clicks and shop panels, and a gameplay scene with the pause panel,
-/// both built in code and registered under their names; the menu is loaded.
+/// The menu scene with the game session, its cover, clicks and shop panels, and a gameplay scene with its
+/// fade-in and the pause panel, both built in code and registered under their names; the menu is loaded.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class MenuFixture : IDisposable
     public MenuComponent Menu { get; private set; } = null!;
     public ShopPart Shop { get; private set; } = null!;
     public PauseManager Pause { get; private set; } = null!;
+    public GameplayFade Fade { get; private set; } = null!;
 
     public bool InGameplay => Host.Scenes.activeScene?.name == MenuComponent.GameplayScene;
 
@@ -33,6 +35,7 @@ public sealed class MenuFixture : IDisposable
 
     private void BuildMenu(GameHost host, float fadeDuration)
     {
+        host.CreateObject("Session").AddComponent<GameSession>();
         var menu = host.CreateObject("Menu");
         Menu = menu.AddComponent<MenuComponent>();
         Menu.fadeDuration = fadeDuration;
@@ -56,6 +59,13 @@ public sealed class MenuFixture : IDisposable
 
     private void BuildGameplay(GameHost host)
     {
+        var cover = host.CreateObject("ScreenCover");
+        cover.AddComponent<Canvas>();
+        var black = host.CreateObject("GameplayBlack", cover.transform);
+        black.AddComponent<UiRect>();
+        black.SetActive(false);
+        Fade = cover.AddComponent<GameplayFade>();
+        Fade.blackImage = black.AddComponent<Image>();
         var ui = host.CreateObject("PauseUI");
         ui.AddComponent<Canvas>();
         Pause = ui.AddComponent<PauseManager>();

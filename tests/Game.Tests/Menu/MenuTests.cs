@@ -1,3 +1,4 @@
+using Game.Flow;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Routines;
@@ -38,6 +39,16 @@ public sealed class MenuTests
         Assert.False(f.InGameplay);
         f.Headless.Step(2);
         Assert.True(f.InGameplay);
+
+        // Told by the session, the street fades in from black over its second (from its first frame on),
+        // and the flag is spent.
+        f.Headless.Step();
+        var black = f.Fade.blackImage!;
+        Assert.True(black.sceneObject.activeSelf);
+        Assert.InRange(black.color.a, 0.95f, 1f);
+        Assert.False(GameSession.Instance!.cameFromMenu);
+        f.Headless.StepSeconds(1.05f);
+        Assert.False(black.sceneObject.activeSelf);
     }
 
     [Fact]
