@@ -18,7 +18,7 @@ public sealed class ButtonCallTests : IDisposable
     }
 
     /// <summary>A scene with a recorder (and its twin on "Twins") and one button making these calls.</summary>
-    private void Scene(string calls) => folder.Write("scenes/Menu.json", $$"""
+    private ContentLoader Scene(string calls) => folder.Write("scenes/Menu.json", $$"""
         {"name": "Menu", "objects": [
           {"name": "Recorder", "components": [{"type": "ClickRecorder"}]},
           {"name": "Twins", "components": [{"type": "ClickRecorder"}, {"type": "TwinRecorder"}]},
@@ -26,12 +26,13 @@ public sealed class ButtonCallTests : IDisposable
             {"name": "Button", "components": [{"type": "UiRect"}, {"type": "Button", "onClickCalls": [{{calls}}]}]},
           ]},
         ]}
-        """).Loader().Load(headless.Host);
+        """).Loader();
 
     [Fact]
     public void AClickMakesTheCallsInTheirOrderWithTheirText()
     {
-        Scene("""{"target": "Recorder", "method": "Count"}, {"target": "Recorder", "method": "Say", "argument": "سلام"}, {"target": "Recorder", "method": "Count"}""");
+        Scene("""{"target": "Recorder", "method": "Count"}, {"target": "Recorder", "method": "Say", "argument": "سلام"}, {"target": "Recorder", "method": "Count"}""")
+            .Load(headless.Host);
         var scenes = headless.Host.Scenes;
         scenes.LoadSceneNow("Menu");
 
@@ -47,11 +48,9 @@ public sealed class ButtonCallTests : IDisposable
     [InlineData("""{"target": "Recorder", "method": "Say"}""", "no component on 'Recorder' has a public Say() returning nothing")]
     [InlineData("""{"target": "Recorder", "method": "Total"}""", "no component on 'Recorder' has a public Total() returning nothing")]
     [InlineData("""{"target": "Twins", "method": "Count"}""", "both ClickRecorder and TwinRecorder on 'Twins' have Count()")]
-    public void ACallThatNamesNoSingleMethodIsAnErrorWhenTheSceneIsBuilt(string call, string message)
+    public void ACallThatNamesNoSingleMethodIsAnErrorWhenTheContentLoads(string call, string message)
     {
-        Scene(call);
-
-        var error = Assert.Throws<ContentException>(() => headless.Host.Scenes.LoadSceneNow("Menu"));
+        var error = Assert.Throws<ContentException>(() => Scene(call).Load(headless.Host));
 
         Assert.Equal($"scenes/Menu.json: $.objects[2].children[0].components[1].onClickCalls[0]: {message}", error.Message);
     }
