@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
+using Platform.Content;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -10,7 +11,7 @@ namespace Game.Story;
 /// The centre of the story: the current step, saved in the store, and the hand-over from a step's start
 /// dialogue to its payment or to the next step. The first instance is kept and lives for the whole run.
 /// </summary>
-public sealed class ProgressManager : Component
+public sealed class ProgressManager : Component, IContentValidator
 {
     private const string ResetStepKey = "CURRENT_STEP";
     private const float DialogueDelay = 0.4f;
@@ -131,6 +132,9 @@ public sealed class ProgressManager : Component
     }
 
     public bool IsCurrentStep(int id) => id == CurrentStepID;
+
+    /// <summary>What the steps name is there in this scene, on the step where it runs.</summary>
+    public void Validate(ContentErrorSink errors) => StoryReferenceCheck.Run(this, errors);
 
     public void ResetStep()
     {

@@ -19,6 +19,9 @@ internal sealed class ContentLoadPass
         AllowTrailingCommas = true,
     };
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly string _folder;
     private readonly ContentTypeIndex _types;
     private readonly GameHost _host;
@@ -121,14 +124,19 @@ internal sealed class ContentLoadPass
             .ToList();
         foreach (var (full, relative) in paths)
         {
-            string text;
+            byte[] bytes;
             try
             {
-                text = File.ReadAllText(full);
+                bytes = File.ReadAllBytes(full);
             }
             catch (IOException e)
             {
                 _errors.Add(relative, "", "cannot be read: " + e.Message);
+                continue;
+            }
+            if (!TryDecode(bytes, out var text, out var badByte))
+            {
+                _errors.Add(relative, BytePosition(bytes, badByte), "not valid UTF-8 text (a file saved in another encoding?)");
                 continue;
             }
             try
@@ -182,7 +190,7 @@ internal sealed class ContentLoadPass
             return;
         }
         var tree = new ContentTree(file, isTemplate: true, _errors, _host.Content, _types);
-        _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate));
+        _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate, () => tree.RootName));
         _trees.Add((tree, rootObject.Value, "$.root"));
     }
 
@@ -308,6 +316,35 @@ internal sealed class ContentLoadPass
         }
         _declaredIn[kind + ":" + id] = file;
         return true;
+    }
+
+    /// <summary>Strict UTF-8: a byte that is no text would otherwise become a replacement mark on screen.</summary>
+    private static bool TryDecode(byte[] bytes, out string text, out int badByte)
+    {
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Utf8Bom))
+        {
+            body = body[Utf8Bom.Length..];
+        }
+        try
+        {
+            text = StrictUtf8.GetString(body);
+            badByte = -1;
+            return true;
+        }
+        catch (DecoderFallbackException e)
+        {
+            text = "";
+            badByte = bytes.Length - body.Length + Math.Max(e.Index, 0);
+            return false;
+        }
+    }
+
+    private static string BytePosition(byte[] bytes, int index)
+    {
+        var before = bytes.AsSpan(0, Math.Min(index, bytes.Length));
+        var line = before.Count((byte)'\n') + 1;
+        return $"line {line}, byte {index - (before.LastIndexOf((byte)'\n') + 1) + 1}";
     }
 
     // The parser counts UTF-8 bytes; a line of Persian text needs its column in characters.

@@ -59,6 +59,9 @@ internal sealed class ContentTree : ISceneBuilder
 
     public void Build(GameHost host, Scene scene) => Create(host, null, NewBuild());
 
+    /// <summary>A template's root object's name, once the tree is read.</summary>
+    public string RootName => _roots.Count > 0 ? _roots[0].Name : "";
+
     public SceneObject Instantiate(GameHost host, Transform? parent)
     {
         var build = NewBuild();

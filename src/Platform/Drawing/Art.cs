@@ -29,37 +29,19 @@ public sealed class Art : DataAsset, IContentValidator
     /// <summary>Size in world units of a picture file; shapes measure themselves.</summary>
     public Vector2 size = Vector2.One;
 
-    /// <summary>Takes the recoloured shapes of <see cref="basedOn"/>, once the loader has read every drawing.</summary>
+    /// <summary>
+    /// A drawing of its own has every number of every shape inside the range a drawing can have; one made
+    /// from another takes the recoloured shapes of <see cref="basedOn"/>, once the loader has read every drawing.
+    /// </summary>
     public void Validate(ContentErrorSink errors)
     {
-        if (basedOn is null || _madeFromBase)
+        if (basedOn is null)
         {
-            return;
+            CheckNumbers(errors);
         }
-        if (shapes.Count > 0 || image.Length > 0)
+        else
         {
-            errors.Error("basedOn", "a drawing made from another has no shapes or picture of its own");
-            return;
-        }
-        var depth = 0;
-        for (var a = basedOn; a is not null; a = a.basedOn)
-        {
-            if (a == this || ++depth > 16)
-            {
-                errors.Error("basedOn", "the drawings are made from each other in a circle");
-                return;
-            }
-        }
-        basedOn.Validate(errors);
-        if (basedOn.image.Length > 0)
-        {
-            errors.Error("basedOn", "a picture file cannot be recoloured");
-            return;
-        }
-        _madeFromBase = true;
-        foreach (var shape in basedOn.shapes)
-        {
-            shapes.Add(Recolored(shape));
+            MakeFromBase(errors);
         }
     }
 
@@ -101,6 +83,58 @@ public sealed class Art : DataAsset, IContentValidator
             }
         }
         return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private void MakeFromBase(ContentErrorSink errors)
+    {
+        if (basedOn is null || _madeFromBase)
+        {
+            return;
+        }
+        if (shapes.Count > 0 || image.Length > 0)
+        {
+            errors.Error("basedOn", "a drawing made from another has no shapes or picture of its own");
+            return;
+        }
+        var depth = 0;
+        for (var a = basedOn; a is not null; a = a.basedOn)
+        {
+            if (a == this || ++depth > 16)
+            {
+                errors.Error("basedOn", "the drawings are made from each other in a circle");
+                return;
+            }
+        }
+        basedOn.MakeFromBase(errors);
+        if (basedOn.image.Length > 0)
+        {
+            errors.Error("basedOn", "a picture file cannot be recoloured");
+            return;
+        }
+        _madeFromBase = true;
+        foreach (var shape in basedOn.shapes)
+        {
+            shapes.Add(Recolored(shape));
+        }
+    }
+
+    private void CheckNumbers(ContentErrorSink errors)
+    {
+        DrawingNumbers.Check(errors, nameof(size), size);
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            var at = $"{nameof(shapes)}[{i}].";
+            DrawingNumbers.Check(errors, at + nameof(ArtShape.center), shape.center);
+            DrawingNumbers.Check(errors, at + nameof(ArtShape.size), shape.size);
+            DrawingNumbers.Check(errors, at + nameof(ArtShape.radius), shape.radius);
+            DrawingNumbers.Check(errors, at + nameof(ArtShape.strokeWidth), shape.strokeWidth);
+            DrawingNumbers.Check(errors, at + nameof(ArtShape.rotation), shape.rotation);
+            for (var p = 0; p < shape.points.Count; p++)
+            {
+                DrawingNumbers.Check(errors, $"{at}{nameof(ArtShape.points)}[{p}]", shape.points[p]);
+            }
+        }
     }
 
     private ArtShape Recolored(ArtShape shape) => new()

@@ -3,10 +3,58 @@ using Platform.Content;
 namespace Platform.Drawing;
 
 /// <summary>A character's skeleton: bones in parent-first order, and its motions.</summary>
-public sealed class Rig : DataAsset
+public sealed class Rig : DataAsset, IContentValidator
 {
     public List<RigBone> bones = [];
     public List<RigClip> clips = [];
+
+    /// <summary>
+    /// Bones are named once and hang from a bone listed before them; motions move bones that are there. A
+    /// bone whose parent is missing would be drawn at the rig's origin, a motion of a missing bone moves nothing.
+    /// </summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var bone = bones[i];
+            var at = $"{nameof(bones)}[{i}].";
+            if (bone.name.Length == 0)
+            {
+                errors.Error(at + nameof(RigBone.name), "a bone needs a name");
+            }
+            else if (IndexOf(bone.name) != i)
+            {
+                errors.Error(at + nameof(RigBone.name), $"the bone \"{bone.name}\" is named twice (first as bones[{IndexOf(bone.name)}])");
+            }
+            var parent = IndexOf(bone.parent);
+            if (bone.parent.Length > 0 && parent < 0)
+            {
+                errors.Error(at + nameof(RigBone.parent), $"names no bone of this rig: \"{bone.parent}\"");
+            }
+            else if (bone.parent.Length > 0 && parent >= i)
+            {
+                errors.Error(at + nameof(RigBone.parent), $"\"{bone.parent}\" is this bone or listed after it: a bone hangs from one listed before it");
+            }
+            DrawingNumbers.Check(errors, at + nameof(RigBone.pivot), bone.pivot);
+        }
+        for (var c = 0; c < clips.Count; c++)
+        {
+            for (var k = 0; k < clips[c].channels.Count; k++)
+            {
+                var channel = clips[c].channels[k];
+                var at = $"{nameof(clips)}[{c}].{nameof(RigClip.channels)}[{k}].";
+                if (IndexOf(channel.bone) < 0)
+                {
+                    errors.Error(at + nameof(RigChannel.bone), $"names no bone of this rig: \"{channel.bone}\"");
+                }
+                DrawingNumbers.Check(errors, at + nameof(RigChannel.rotate), channel.rotate);
+                DrawingNumbers.Check(errors, at + nameof(RigChannel.rotateBias), channel.rotateBias);
+                DrawingNumbers.Check(errors, at + nameof(RigChannel.moveX), channel.moveX);
+                DrawingNumbers.Check(errors, at + nameof(RigChannel.moveY), channel.moveY);
+                DrawingNumbers.Check(errors, at + nameof(RigChannel.scaleY), channel.scaleY);
+            }
+        }
+    }
 
     public int IndexOf(string boneName)
     {

@@ -207,6 +207,67 @@ public static class DialogueCommandParser
 
     public static string? CheckCrashBackground(string key) => NamesAView(key, CrashBackgroundPrefix);
 
+    // What the keys of each command name, handed to the content check's references. Entries that do not
+    // parse are the argument checks' to report.
+
+    public static void NamesOfExit(string key, CommandReferences names)
+    {
+        foreach (var entry in ExitEntries(key))
+        {
+            if (TryParseExitEntry(entry, out var eventID, out _))
+            {
+                names.CastMember(eventID);
+            }
+        }
+    }
+
+    public static void NamesOfSpawn(string key, CommandReferences names)
+    {
+        foreach (var entry in SpawnEntries(key))
+        {
+            if (TryParseSpawnEntry(entry, out var characterID, out _, out var pointID))
+            {
+                names.Character(characterID);
+                names.Point(pointID);
+            }
+        }
+    }
+
+    public static void NamesOfMoveCharCut(string key, CommandReferences names)
+    {
+        if (TryParseMoveCharCut(key, out var objectName, out var pointID, out _, out _))
+        {
+            names.Object(objectName);
+            names.Point(pointID);
+        }
+    }
+
+    public static void NamesOfFaceRel(string key, CommandReferences names)
+    {
+        if (TryParseFaceRel(key, out var turning, out var toward, out _))
+        {
+            names.Object(turning);
+            names.Object(toward);
+        }
+    }
+
+    public static void NamesOfFadeChar(string key, CommandReferences names)
+    {
+        TryParseFadeChar(key, out var faded, out _, out _);
+        faded.ForEach(names.Object);
+    }
+
+    public static void NamesOfStopFollow(string key, CommandReferences names) =>
+        Items(key, StopFollowPrefix, trim: true, skipEmpty: true).ForEach(names.Character);
+
+    /// <summary>The trimmed event ids of INSTANTSPAWN: and HIDE_CHAR:, empty ones skipped as they are when run.</summary>
+    public static void NamesOfCastList(string key, string prefix, CommandReferences names) =>
+        Items(key, prefix, trim: true, skipEmpty: true).ForEach(names.CastMember);
+
+    /// <summary>The trimmed object names of ENABLE_CHAR:, DISABLE_CHAR: and HIDE_CUT_CHAR:.</summary>
+    public static void NamesOfObjectList(string key, string prefix, CommandReferences names) =>
+        Items(key, prefix, trim: true, skipEmpty: true).ForEach(names.Object);
+
     /// <summary>The log line of a key that the content check should have refused.</summary>
     public static string InvalidKey(string key, string problem) => "Invalid Command Key: " + key + " (" + problem + ")";
 

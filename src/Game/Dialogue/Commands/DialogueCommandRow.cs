@@ -7,12 +7,13 @@ namespace Game.Dialogue.Commands;
 /// </summary>
 public sealed class DialogueCommandRow
 {
-    private DialogueCommandRow(string key, bool isWord, bool actsOnStep, Func<string, string?>? check)
+    private DialogueCommandRow(string key, bool isWord, bool actsOnStep, Func<string, string?>? check, Action<string, CommandReferences>? names)
     {
         Key = key;
         IsWord = isWord;
         ActsOnStep = actsOnStep;
         Check = check;
+        Names = names;
     }
 
     /// <summary>The prefix (most end in ":") or the whole word.</summary>
@@ -27,6 +28,9 @@ public sealed class DialogueCommandRow
     /// <summary>What is wrong with a key of this command, or null when it runs as written; none means any arguments do.</summary>
     public Func<string, string?>? Check { get; }
 
+    /// <summary>Hands what a key of this command names (characters, points, objects, views) to the content check's references.</summary>
+    public Action<string, CommandReferences>? Names { get; }
+
     public IInstantCommand? InstantHandler { get; private init; }
     public IRoutineCommand? RoutineHandler { get; private init; }
     public CommandHold Holds { get; private init; }
@@ -39,16 +43,18 @@ public sealed class DialogueCommandRow
     /// <summary>Exact and case-sensitive: "fade:1" and " FADE:1" are no fade.</summary>
     public bool Matches(string key) => IsWord ? key == Key : key.StartsWith(Key, StringComparison.Ordinal);
 
-    public static DialogueCommandRow Instant(string key, IInstantCommand handler, Func<string, string?>? check = null, bool word = false, bool step = false) =>
-        new(key, word, step, check) { InstantHandler = handler };
+    public static DialogueCommandRow Instant(string key, IInstantCommand handler, Func<string, string?>? check = null,
+        Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
+        new(key, word, step, check, names) { InstantHandler = handler };
 
     public static DialogueCommandRow Routine(string key, CommandHold holds, bool goesOn, IRoutineCommand handler,
-        Func<string, string?>? check = null, bool word = false, bool step = false) =>
-        new(key, word, step, check) { RoutineHandler = handler, Holds = holds, GoesOn = goesOn };
+        Func<string, string?>? check = null, Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
+        new(key, word, step, check, names) { RoutineHandler = handler, Holds = holds, GoesOn = goesOn };
 
     /// <summary>A command of the language that the game does not carry out yet: it is said so in the log and the dialogue goes on.</summary>
-    public static DialogueCommandRow NotYet(string key, Func<string, string?>? check = null, bool word = false, bool step = false) =>
-        new(key, word, step, check);
+    public static DialogueCommandRow NotYet(string key, Func<string, string?>? check = null,
+        Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
+        new(key, word, step, check, names);
 
     public override string ToString() => Key;
 }

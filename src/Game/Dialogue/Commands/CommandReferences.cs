@@ -1,0 +1,69 @@
+namespace Game.Dialogue.Commands;
+
+/// <summary>
+/// What the keys that run on one story step may name, for the content check: the step's cast members (by
+/// event id), the characters of the database, the spawn points, objects and background views of the
+/// scene, and the characters that stand in it then. Each command's row says which of them its key names;
+/// a name that is not there becomes a problem, worded for the author.
+/// </summary>
+public sealed class CommandReferences
+{
+    private const int NamesShown = 8;
+
+    private readonly string _step;
+    private readonly IReadOnlySet<string> _cast;
+    private readonly IReadOnlySet<string> _characters;
+    private readonly IReadOnlySet<string> _points;
+    private readonly IReadOnlySet<string> _objects;
+    private readonly IReadOnlySet<string> _views;
+
+    /// <param name="step">"step 3", or "any step" for a dialogue no step starts.</param>
+    public CommandReferences(string step, IReadOnlySet<string> cast, IReadOnlySet<string> characters,
+        IReadOnlySet<string> points, IReadOnlySet<string> objects, IReadOnlySet<string> views)
+    {
+        _step = step;
+        _cast = cast;
+        _characters = characters;
+        _points = points;
+        _objects = objects;
+        _views = views;
+    }
+
+    /// <summary>What the last key checked names that is not there; cleared by <see cref="Check"/>.</summary>
+    public List<string> Problems { get; } = [];
+
+    /// <summary>The problems of one key, through its command's row; a named event names nothing.</summary>
+    public List<string> Check(string key, DialogueCommandRow? row)
+    {
+        Problems.Clear();
+        row?.Names?.Invoke(key, this);
+        return Problems;
+    }
+
+    public void CastMember(string eventID) => Need(_cast, eventID, $"no cast member \"{eventID}\" on {_step}", $"{_step}'s cast");
+
+    public void Character(string characterID) => Need(_characters, characterID, $"no character \"{characterID}\" in the character database", null);
+
+    public void Point(string pointID) =>
+        Need(_points, pointID, pointID.Length == 0 ? "no spawn point (the point id is empty)" : $"no spawn point \"{pointID}\" in the scene", null);
+
+    public void Object(string name) => Need(_objects, name, $"no object \"{name}\" in the scene or among the characters there on {_step}", null);
+
+    public void View(string viewID) => Need(_views, viewID, $"no background view \"{viewID}\" in the scene", "the views");
+
+    private void Need(IReadOnlySet<string> there, string name, string missing, string? listName)
+    {
+        if (there.Contains(name))
+        {
+            return;
+        }
+        if (listName is null || there.Count == 0 || there.Count > NamesShown)
+        {
+            Problems.Add(missing);
+            return;
+        }
+        var names = there.ToList();
+        names.Sort(StringComparer.Ordinal);
+        Problems.Add($"{missing} ({listName}: {string.Join(", ", names)})");
+    }
+}

@@ -1,0 +1,279 @@
+using Game.Characters;
+using Game.Dialogue;
+using Game.Dialogue.Commands;
+using Game.Flow;
+using Platform.Content;
+using Platform.Scenes;
+
+namespace Game.Story;
+
+/// <summary>
+/// When the content loads or is checked: what the story's steps name is there on the step where it would run. Each
+/// step's cast stands at spawn points of the scene; the keys of its dialogues and step events name cast
+/// members of that step, characters of the database, points, background views, and objects of the scene
+/// or characters standing in it then (the cast, the walk-ins, the followers so far). Dialogues that parts
+/// of the scene start and no step does (a memory's, a trigger zone's) are checked against the whole story.
+/// A problem is reported where it is written, with the step it would stop.
+/// </summary>
+public sealed class StoryReferenceCheck
+{
+    private readonly ContentErrorSink _errors;
+    private readonly HashSet<string> _points = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _sceneObjects = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _views = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _characters = new(StringComparer.Ordinal);
+    private readonly List<NewDialogueData> _sceneDialogues = [];
+    private CharacterDatabase? _database;
+
+    private StoryReferenceCheck(ContentErrorSink errors)
+    {
+        _errors = errors;
+    }
+
+    /// <summary>Checks the story of the manager's database against the scene the manager stands in.</summary>
+    public static void Run(ProgressManager manager, ContentErrorSink errors)
+    {
+        if (manager.progressDatabase is null)
+        {
+            return;
+        }
+        var check = new StoryReferenceCheck(errors);
+        var scene = manager.sceneObject.scene;
+        for (var i = 0; i < scene.rootCount; i++)
+        {
+            check.Collect(scene.GetRoot(i), "");
+        }
+        check.Check(manager.progressDatabase);
+    }
+
+    /// <summary>What an active object of the scene (as authored) offers: its names, points, views and database.</summary>
+    private void Collect(SceneObject obj, string parentPath)
+    {
+        if (!obj.activeSelf)
+        {
+            return;
+        }
+        var path = parentPath + "/" + obj.name;
+        // Commands find an object by the end of its path of names ("Door", "Houses/Door"), or by the whole of it from "/".
+        _sceneObjects.Add(path);
+        for (var cut = 0; cut >= 0; cut = path.IndexOf('/', cut + 1))
+        {
+            _sceneObjects.Add(path[(cut + 1)..]);
+        }
+        var components = new List<Component>();
+        obj.GetComponents(components);
+        foreach (var component in components)
+        {
+            switch (component)
+            {
+                case SpawnPoint point:
+                    _points.Add(point.pointID);
+                    break;
+                case BackgroundSceneController views:
+                    foreach (var view in views.cameras)
+                    {
+                        _views.Add(view.id);
+                        AddDialogue(view.dialogue);
+                    }
+                    break;
+                case DialogueSpawnController spawner:
+                    _database ??= spawner.database;
+                    break;
+                case NewDialogueTriggerZone zone:
+                    AddDialogue(zone.dialogue);
+                    break;
+                case DialogueDebugStarter starter:
+                    AddDialogue(starter.dialogue);
+                    break;
+            }
+        }
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            Collect(obj.transform.GetChild(i).sceneObject, path);
+        }
+    }
+
+    private void AddDialogue(NewDialogueData? dialogue)
+    {
+        if (dialogue is not null)
+        {
+            _sceneDialogues.Add(dialogue);
+        }
+    }
+
+    private void Check(ProgressDataBase story)
+    {
+        var everyone = new List<GameplayCharacterData>();
+        foreach (var character in _database?.characters ?? [])
+        {
+            if (character is not null)
+            {
+                everyone.Add(character);
+                _characters.Add(character.characterID);
+            }
+        }
+        var steps = new List<ProgressStepData>();
+        foreach (var step in story.steps)
+        {
+            if (step is not null && !steps.Contains(step))
+            {
+                steps.Add(step);
+            }
+        }
+        steps.Sort(static (a, b) => a.stepID.CompareTo(b.stepID));
+
+        var started = new HashSet<NewDialogueData>(ReferenceEqualityComparer.Instance);
+        var followers = new List<GameplayCharacterData>();
+        var everyCast = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var step in steps)
+        {
+            CheckCast(step, followers);
+            var standing = new List<GameplayCharacterData>(followers);
+            var cast = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in step.spawnCharacters)
+            {
+                if (entry.characterEventID.Length > 0)
+                {
+                    cast.Add(entry.characterEventID);
+                }
+                if (entry.character is not null)
+                {
+                    standing.Add(entry.character);
+                    if (entry.followPlayer)
+                    {
+                        followers.Add(entry.character);
+                    }
+                }
+            }
+            everyCast.UnionWith(cast);
+            var keys = StepKeys(step, started);
+            standing.AddRange(WalkIns(keys));
+            var references = new CommandReferences($"step {step.stepID}", cast, _characters, _points, Names(standing), _views);
+            foreach (var (record, field, key, onStep) in keys)
+            {
+                Report(record, field, key, onStep ? DialogueCommandTable.FindStepCommand(key) : DialogueCommandTable.Find(key),
+                    references, $"step {step.stepID}: ");
+            }
+        }
+        CheckOtherDialogues(started, everyCast, everyone);
+    }
+
+    /// <summary>A cast member without a spawn point is never placed in the street, unless it follows the player there already.</summary>
+    private void CheckCast(ProgressStepData step, List<GameplayCharacterData> followers)
+    {
+        for (var i = 0; i < step.spawnCharacters.Count; i++)
+        {
+            var entry = step.spawnCharacters[i];
+            var point = entry.spawnPointID;
+            var field = $"{nameof(ProgressStepData.spawnCharacters)}[{i}].{nameof(CharacterSpawnData.spawnPointID)}";
+            if (point.Length == 0 && entry.character is not null && followers.Contains(entry.character))
+            {
+                continue;
+            }
+            if (point.Length == 0)
+            {
+                _errors.Error(step, field, $"step {step.stepID}: is empty, so this cast member is never placed (only one that follows the player already may go without)");
+            }
+            else if (!_points.Contains(point))
+            {
+                _errors.Error(step, field, $"step {step.stepID}: no spawn point \"{point}\" in the scene");
+            }
+        }
+    }
+
+    /// <summary>The dialogues of the scene's parts that no step starts, against every cast and character of the story.</summary>
+    private void CheckOtherDialogues(HashSet<NewDialogueData> started, HashSet<string> everyCast, List<GameplayCharacterData> everyone)
+    {
+        var references = new CommandReferences("any step", everyCast, _characters, _points, Names(everyone), _views);
+        foreach (var dialogue in _sceneDialogues)
+        {
+            if (!started.Add(dialogue))
+            {
+                continue;
+            }
+            for (var i = 0; i < dialogue.lines.Count; i++)
+            {
+                if (dialogue.lines[i]?.eventKey is { Length: > 0 } key)
+                {
+                    Report(dialogue, $"lines[{i}].eventKey", key, DialogueCommandTable.Find(key), references, "");
+                }
+            }
+        }
+    }
+
+    private void Report(DataAsset record, string field, string key, DialogueCommandRow? row, CommandReferences references, string step)
+    {
+        foreach (var problem in references.Check(key, row))
+        {
+            _errors.Error(record, field, $"{step}\"{key}\" names {problem}");
+        }
+    }
+
+    /// <summary>The keys that run while the step is current: its dialogues' lines and its step events.</summary>
+    private static List<(DataAsset Record, string Field, string Key, bool OnStep)> StepKeys(ProgressStepData step, HashSet<NewDialogueData> started)
+    {
+        var keys = new List<(DataAsset, string, string, bool)>();
+        foreach (var dialogue in (ReadOnlySpan<NewDialogueData?>)[step.startDialogue, step.purchase?.afterPurchaseDialogue])
+        {
+            if (dialogue is null)
+            {
+                continue;
+            }
+            started.Add(dialogue);
+            for (var i = 0; i < dialogue.lines.Count; i++)
+            {
+                if (dialogue.lines[i]?.eventKey is { Length: > 0 } key)
+                {
+                    keys.Add((dialogue, $"lines[{i}].eventKey", key, false));
+                }
+            }
+        }
+        AddStepEvents(keys, step, nameof(ProgressStepData.interactionEvents), step.interactionEvents);
+        AddStepEvents(keys, step, nameof(ProgressStepData.afterPurchaseEvents), step.afterPurchaseEvents);
+        return keys;
+    }
+
+    private static void AddStepEvents(List<(DataAsset, string, string, bool)> keys, ProgressStepData step, string field, List<string> events)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Length > 0)
+            {
+                keys.Add((step, $"{field}[{i}]", events[i], true));
+            }
+        }
+    }
+
+    /// <summary>The characters that a step's SPAWN: keys walk in: later keys of the step may name them.</summary>
+    private IEnumerable<GameplayCharacterData> WalkIns(List<(DataAsset Record, string Field, string Key, bool OnStep)> keys)
+    {
+        foreach (var (_, _, key, onStep) in keys)
+        {
+            if (onStep || DialogueCommandTable.Find(key)?.Key != DialogueCommandParser.SpawnPrefix)
+            {
+                continue;
+            }
+            foreach (var entry in DialogueCommandParser.SpawnEntries(key))
+            {
+                if (DialogueCommandParser.TryParseSpawnEntry(entry, out var id, out _, out _) && _database?.Get(id) is { } walkIn)
+                {
+                    yield return walkIn;
+                }
+            }
+        }
+    }
+
+    /// <summary>The scene's object names and those of the characters' objects.</summary>
+    private HashSet<string> Names(List<GameplayCharacterData> characters)
+    {
+        var names = new HashSet<string>(_sceneObjects, StringComparer.Ordinal);
+        foreach (var character in characters)
+        {
+            if (character.characterTemplate?.RootName is { } name)
+            {
+                names.Add(name);
+            }
+        }
+        return names;
+    }
+}

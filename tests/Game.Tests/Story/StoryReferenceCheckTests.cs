@@ -1,0 +1,112 @@
+using Game.Tests.Content;
+using Platform.Content;
+
+namespace Game.Tests.Story;
+
+/// <summary>
+/// What a step's commands and cast name must be there on that step: a small street with one point, a shop,
+/// a hidden object and the view "Field"; Nahid in the database and on step 1's cast, Teymoor following from
+/// step 0 on.
+/// </summary>
+public class StoryReferenceCheckTests
+{
+    private const string Street = """
+        {"name": "Street", "objects": [
+          {"name": "Story", "components": [
+            {"type": "ProgressManager", "progressDatabase": "steps"},
+            {"type": "DialogueSpawnController", "database": "characters"}
+          ]},
+          {"name": "Points", "children": [{"name": "Door", "components": [{"type": "SpawnPoint", "pointID": "door"}]}]},
+          {"name": "Shop", "children": [{"name": "Sign"}]},
+          {"name": "Hidden", "active": false},
+          {"name": "Zone", "components": [{"type": "NewDialogueTriggerZone", "dialogue": "zone-talk"}]},
+          {"name": "Views", "components": [{"type": "BackgroundSceneController", "cameras": [{"id": "Field"}]}]}
+        ]}
+        """;
+
+    private const string Characters = """
+        {"records": [
+          {"type": "GameplayCharacterData", "id": "nahid.character", "characterID": "Nahid", "characterTemplate": "Nahid"},
+          {"type": "GameplayCharacterData", "id": "teymoor.character", "characterID": "Teymoor", "characterTemplate": "Teymoor"},
+          {"type": "CharacterDatabase", "id": "characters", "characters": ["nahid.character", "teymoor.character"]}
+        ]}
+        """;
+
+    private const string Steps = """
+        {"type": "ProgressDataBase", "id": "steps", "steps": ["step-0", "step-1"], "endStepID": 2}
+        """;
+
+    public static TheoryData<string, string, ContentError[]> Keys => new()
+    {
+        { "line", "EXIT:nahid:left", [] },
+        { "line", "FACE_REL:Nahid:Shop/Sign", [] },
+        { "line", "FACE_REL:Teymoor:/Shop", [] },
+        { "line", "SPAWN:Nahid:left:door", [] },
+        { "line", "BG:Field", [] },
+        { "line", "BG:Feild", [Line("\"BG:Feild\" names no background view \"Feild\" in the scene (the views: Field)")] },
+        { "line", "EXIT:maryam:left", [Line("\"EXIT:maryam:left\" names no cast member \"maryam\" on step 1 (step 1's cast: nahid, teymoor)")] },
+        { "line", "INSTANTHIDE: nahid", [Line("\"INSTANTHIDE: nahid\" names no cast member \" nahid\" on step 1 (step 1's cast: nahid, teymoor)")] },
+        { "line", "MOVE_CHAR_CUT:Maryam:door", [Line("\"MOVE_CHAR_CUT:Maryam:door\" names no object \"Maryam\" in the scene or among the characters there on step 1")] },
+        { "line", "MOVE_CHAR_CUT:Nahid:roof:3", [Line("\"MOVE_CHAR_CUT:Nahid:roof:3\" names no spawn point \"roof\" in the scene")] },
+        { "line", "FADE_CHAR:Nahid, Hidden:1", [Line("\"FADE_CHAR:Nahid, Hidden:1\" names no object \"Hidden\" in the scene or among the characters there on step 1")] },
+        { "line", "SPAWN:Maryam:left:door", [Line("\"SPAWN:Maryam:left:door\" names no character \"Maryam\" in the character database")] },
+        { "line", "STOP_FOLLOW:Teymoor,Abbas", [Line("\"STOP_FOLLOW:Teymoor,Abbas\" names no character \"Abbas\" in the character database")] },
+        {
+            "step", "FACE_REL:Player:Shop",
+            [new("story/step-1.json", "$.interactionEvents[0]", "step 1: \"FACE_REL:Player:Shop\" names no object \"Player\" in the scene or among the characters there on step 1")]
+        },
+        {
+            "zone", "EXIT:maryam:left",
+            [new("dialogues/zone-talk.json", "$.lines[0].eventKey", "\"EXIT:maryam:left\" names no cast member \"maryam\" on any step (any step's cast: nahid, teymoor)")]
+        },
+        {
+            "point", "",
+            [new("story/step-1.json", "$.spawnCharacters[0].spawnPointID", "step 1: is empty, so this cast member is never placed (only one that follows the player already may go without)")]
+        },
+        {
+            "point", "attic",
+            [new("story/step-1.json", "$.spawnCharacters[0].spawnPointID", "step 1: no spawn point \"attic\" in the scene")]
+        },
+    };
+
+    /// <summary>
+    /// The key goes where the first column says: a line of step 1's dialogue, step 1's interaction events, the
+    /// trigger zone's dialogue, or (for "point") it is the spawn point of Nahid on step 1.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void What_a_step_names_that_is_not_there_then_is_reported_where_it_is_written(string where, string key, ContentError[] expected)
+    {
+        var line = where == "line" ? key : "";
+        var events = where == "step" ? $"\"{key}\"" : "";
+        var point = where == "point" ? key : "door";
+
+        var errors = ContentCheckFolder.Check(
+            ("scenes/Street.json", Street),
+            ("characters.json", Characters),
+            ("templates/Nahid.json", """{"id": "Nahid", "root": {"name": "Nahid"}}"""),
+            ("templates/Teymoor.json", """{"id": "Teymoor", "root": {"name": "Teymoor"}}"""),
+            ("story/steps.json", Steps),
+            ("story/step-0.json", """
+                {"type": "ProgressStepData", "id": "step-0", "stepID": 0, "nextStepID": 1, "spawnCharacters": [
+                  {"character": "teymoor.character", "spawnPointID": "door", "followPlayer": true, "characterEventID": "teymoor"}
+                ]}
+                """),
+            ("story/step-1.json", $$"""
+                {"type": "ProgressStepData", "id": "step-1", "stepID": 1, "nextStepID": 2, "startDialogue": "talk",
+                 "interactionEvents": [{{events}}], "spawnCharacters": [
+                  {"character": "nahid.character", "spawnPointID": "{{point}}", "characterEventID": "nahid"},
+                  {"character": "teymoor.character", "followPlayer": true, "characterEventID": "teymoor"}
+                ]}
+                """),
+            ("dialogues/talk.json", Dialogue("talk", line)),
+            ("dialogues/zone-talk.json", Dialogue("zone-talk", where == "zone" ? key : "")));
+
+        Assert.True(expected.SequenceEqual(errors), $"{key}:\n{string.Join("\n", errors)}");
+    }
+
+    private static ContentError Line(string message) => new("dialogues/talk.json", "$.lines[0].eventKey", "step 1: " + message);
+
+    private static string Dialogue(string id, string key) =>
+        $$"""{"type": "NewDialogueData", "id": "{{id}}", "lines": [{"text": "سلام", "eventKey": "{{key}}"}]}""";
+}
