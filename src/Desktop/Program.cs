@@ -77,7 +77,7 @@ public static class Program
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
-            Input = new RaylibInput(options.Clicks, options.KeyPresses),
+            Input = ScriptedWindowInput.Over(new RaylibInput(), options.Clicks, options.KeyPresses),
             Renderer = renderer,
             AudioDevice = audio,
             LogSinks = sinks,

@@ -5,8 +5,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window's mouse and keyboard as the engine's input: the left button is the primary pointer,
-/// positions are window pixels. Scripted clicks (for the window tests) take over the pointer for the
-/// two frames of their press and release; scripted key presses go down and up the same way.
+/// positions are window pixels.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -53,19 +52,8 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
-    private readonly IReadOnlyList<ScriptedClick> _clicks;
-    private readonly IReadOnlyList<ScriptedKey> _keyPresses;
-    private int _frame = -1;
-
-    public RaylibInput(IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedKey>? keyPresses = null)
-    {
-        _clicks = clicks;
-        _keyPresses = keyPresses ?? [];
-    }
-
     public void Poll(InputState input)
     {
-        _frame++;
         input.BeginFrame();
         input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.MovePointer(Raylib.GetMousePosition());
@@ -77,20 +65,6 @@ public sealed class RaylibInput : IInputSource
         {
             input.ReleasePointer();
         }
-        for (var i = 0; i < _clicks.Count; i++)
-        {
-            var click = _clicks[i];
-            if (click.Frame == _frame)
-            {
-                input.MovePointer(click.Position);
-                input.PressPointer();
-            }
-            else if (click.Frame + 1 == _frame)
-            {
-                input.MovePointer(click.Position);
-                input.ReleasePointer();
-            }
-        }
         foreach (var (from, to) in Keys)
         {
             if (Raylib.IsKeyPressed(from))
@@ -100,18 +74,6 @@ public sealed class RaylibInput : IInputSource
             else if (Raylib.IsKeyReleased(from))
             {
                 input.ReleaseKey(to);
-            }
-        }
-        for (var i = 0; i < _keyPresses.Count; i++)
-        {
-            var press = _keyPresses[i];
-            if (press.Frame == _frame)
-            {
-                input.PressKey(press.Key);
-            }
-            else if (press.Frame + 1 == _frame)
-            {
-                input.ReleaseKey(press.Key);
             }
         }
     }

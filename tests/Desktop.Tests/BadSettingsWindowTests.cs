@@ -29,7 +29,7 @@ public sealed class BadSettingsWindowTests : IDisposable
     [InlineData("font", "truncated", "{file} is not a usable font: its table ")]
     [InlineData("font", "/dev/zero", "{file} is not a regular file")]
     [InlineData("font", "named pipe", "{file} is not a regular file")]
-    public void The_first_frame_shows_and_a_save_that_cannot_happen_is_told(string where, string what, string warning)
+    public void TheFirstFrameShowsAndASaveThatCannotHappenIsTold(string where, string what, string warning)
     {
         var settings = Path.Combine(_folder, "settings.json");
         var font = Path.Combine(_folder, "font.ttf");

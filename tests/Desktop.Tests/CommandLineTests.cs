@@ -18,14 +18,14 @@ public class CommandLineTests
     [InlineData("--click-at", "NaN,5@3")]
     [InlineData("--data-dir", "--frames", "5")]
     [InlineData("--font", " ")]
-    public void Bad_options_are_refused_with_a_reason(params string[] args)
+    public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.NotEmpty(error);
     }
 
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--screenshot", "s.png",
@@ -53,7 +53,7 @@ public class CommandLineTests
     [InlineData(2, "--data-dir {file} cannot be used: ", "--data-dir", "{file}")]
     [InlineData(2, "--screenshot: the folder {file}/shots cannot be made: ", "--frames", "2", "--screenshot", "{file}/shots/shot.png")]
     [InlineData(1, "--screenshot: {folder}/taken.png could not be written.", "--frames", "2", "--screenshot", "{folder}/taken.png")]
-    public void A_bad_option_value_stops_the_game_with_a_message_naming_it(int exitCode, string message, params string[] args)
+    public void ABadOptionValueStopsTheGameWithAMessageNamingIt(int exitCode, string message, params string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("amir-options-").FullName;
         try
@@ -76,7 +76,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_window_larger_than_the_display_is_made_as_large_as_the_display_with_a_warning()
+    public void AWindowLargerThanTheDisplayIsMadeAsLargeAsTheDisplayWithAWarning()
     {
         var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");
         try
@@ -96,7 +96,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void An_unknown_option_exits_with_2_and_the_usage()
+    public void AnUnknownOptionExitsWith2AndTheUsage()
     {
         var run = GameRun.Start("--bogus");
 
@@ -106,7 +106,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_console_shows_info_lines_only_with_verbose_while_the_log_file_keeps_them()
+    public void TheConsoleShowsInfoLinesOnlyWithVerboseWhileTheLogFileKeepsThem()
     {
         var quiet = GameRun.Start("--scene", "Remake_Gameplay", "--frames", "3");
         var verbose = GameRun.Start("--scene", "Remake_Gameplay", "--frames", "3", "--verbose");
@@ -118,7 +118,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_content_check_runs_over_the_shipped_content()
+    public void TheContentCheckRunsOverTheShippedContent()
     {
         var run = GameRun.Start("--check-content");
 

@@ -17,7 +17,7 @@ public class EarClipperTests
 
     [Theory]
     [MemberData(nameof(Outlines))]
-    public void Triangles_tile_the_polygon_exactly(string name, Vector2[] outline)
+    public void TrianglesTileThePolygonExactly(string name, Vector2[] outline)
     {
         var triangles = new List<int>();
 

@@ -27,7 +27,7 @@ public class FontFileTests
     };
 
     [Fact]
-    public void Every_installed_font_passes()
+    public void EveryInstalledFontPasses()
     {
         foreach (var path in Directory.EnumerateFiles("/usr/share/fonts", "*.?tf", SearchOption.AllDirectories))
         {
@@ -37,7 +37,7 @@ public class FontFileTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_font_is_refused_with_what_is_wrong(string damage, string problem)
+    public void ADamagedFontIsRefusedWithWhatIsWrong(string damage, string problem)
     {
         Assert.EndsWith(problem, FontFile.Problem(Damage(damage)));
     }

@@ -20,7 +20,7 @@ public class FontLocatorTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void The_system_has_a_Persian_font_and_a_Latin_fallback()
+    public void TheSystemHasAPersianFontAndALatinFallback()
     {
         var found = FontLocator.Find(null, _settings, _log);
 
@@ -32,7 +32,7 @@ public class FontLocatorTests : IDisposable
     [InlineData("command", "", "command")]
     [InlineData("", "setting", "setting")]
     [InlineData("command", "setting", "command")]
-    public void A_chosen_font_comes_first(string commandLine, string setting, string expected)
+    public void AChosenFontComesFirst(string commandLine, string setting, string expected)
     {
         var system = FontLocator.Find(null, _settings, _log)[0].Path;
         var files = new Dictionary<string, string>
@@ -51,7 +51,7 @@ public class FontLocatorTests : IDisposable
     }
 
     [Fact]
-    public void A_chosen_font_that_is_missing_is_reported_and_the_system_font_used()
+    public void AChosenFontThatIsMissingIsReportedAndTheSystemFontUsed()
     {
         var missing = Path.Combine(_folder, "Nowhere.ttf");
 
@@ -67,7 +67,7 @@ public class FontLocatorTests : IDisposable
     [InlineData("named pipe", "is not a regular file")]
     [InlineData("huge file", "is larger than 64 MB")]
     [InlineData("folder", "is a folder, not a file")]
-    public async Task A_damaged_font_is_refused_before_the_rasterizer_and_the_next_font_used(string what, string reason)
+    public async Task ADamagedFontIsRefusedBeforeTheRasterizerAndTheNextFontUsed(string what, string reason)
     {
         var system = SystemFonts();
         var onCommandLine = Damaged(what, "given.ttf");

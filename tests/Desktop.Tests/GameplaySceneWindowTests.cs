@@ -23,7 +23,7 @@ public class GameplaySceneWindowTests
     private static bool Sky(RlColor c) => c.B > 180 && c.B > c.R + 60 && c.B > c.G + 10;
 
     [Fact]
-    public void The_street_shows_the_player_on_the_sand_coloured_pavement()
+    public void TheStreetShowsThePlayerOnTheSandColouredPavement()
     {
         var (player, beside, pavement) = Read(host =>
         {
@@ -46,7 +46,7 @@ public class GameplaySceneWindowTests
     }
 
     [Fact]
-    public void F5_opens_the_sample_dialogue_with_a_portrait_and_types_its_Persian_line()
+    public void F5OpensTheSampleDialogueWithAPortraitAndTypesItsPersianLine()
     {
         var (panel, text, portraitTop) = Read(host =>
         {

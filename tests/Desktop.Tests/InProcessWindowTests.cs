@@ -7,7 +7,7 @@ namespace Desktop.Tests;
 public class InProcessWindowTests
 {
     [Fact]
-    public void Steady_frames_allocate_nothing_and_bake_nothing()
+    public void SteadyFramesAllocateNothingAndBakeNothing()
     {
         using var session = Open();
         session.Step(120);
@@ -23,7 +23,7 @@ public class InProcessWindowTests
     }
 
     [Fact]
-    public void Drawings_are_baked_again_when_the_window_grows_a_lot()
+    public void DrawingsAreBakedAgainWhenTheWindowGrowsALot()
     {
         using var session = Open(640, 360);
         session.Step(10);
@@ -53,7 +53,7 @@ public class InProcessWindowTests
     ];
 
     [Fact]
-    public void The_glyph_atlas_holds_every_range_and_skips_zero_width_characters()
+    public void TheGlyphAtlasHoldsEveryRangeAndSkipsZeroWidthCharacters()
     {
         using var session = Open(320, 180);
         var atlas = session.Renderer.Atlas;

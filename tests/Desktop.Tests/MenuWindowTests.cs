@@ -33,7 +33,7 @@ public sealed class MenuWindowTests
     private static bool Gold(RlColor c) => c.R > 230 && c.G > 180 && c.G < 230 && c.B < 120;
 
     [Fact]
-    public void The_menu_shows_the_street_at_dusk_with_lit_windows_the_title_and_its_buttons()
+    public void TheMenuShowsTheStreetAtDuskWithLitWindowsTheTitleAndItsButtons()
     {
         var (title, buttons, street) = Read("Menu", host => (Place(host, "MenuUI/Column/Title"),
             Place(host, "MenuUI/Column/Buttons"), new RectF(0, 0, Place(host, "MenuUI/Column").X, Height)));
@@ -51,7 +51,7 @@ public sealed class MenuWindowTests
     }
 
     [Fact]
-    public void The_shop_opens_the_apprentice_panel_with_its_two_apprentices()
+    public void TheShopOpensTheApprenticePanelWithItsTwoApprentices()
     {
         var (shop, offer, normal, vip) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Shop"),
             Place(host, "MenuPanels/Shop/Content/Card/ApprenticeOffer/Button"),
@@ -73,7 +73,7 @@ public sealed class MenuWindowTests
     }
 
     [Fact]
-    public void The_settings_panel_shows_two_full_sliders_and_the_focus_moves_with_the_keyboard()
+    public void TheSettingsPanelShowsTwoFullSlidersAndTheFocusMovesWithTheKeyboard()
     {
         var (settings, music, voice) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Settings"),
             Place(host, "MenuPanels/Settings/Card/MusicRow/Slider"), Place(host, "MenuPanels/Settings/Card/VoiceRow/Slider")));
@@ -92,7 +92,7 @@ public sealed class MenuWindowTests
     }
 
     [Fact]
-    public void Escape_in_the_street_shows_the_pause_panel_with_the_focus_on_resume()
+    public void EscapeInTheStreetShowsThePausePanelWithTheFocusOnResume()
     {
         var (card, resume, back) = Read("Remake_Gameplay", host => (Place(host, "PauseUI/PausePanel/Card/Body"),
             Place(host, "PauseUI/PausePanel/Card/Resume"), Place(host, "PauseUI/PausePanel/Card/BackToMenu")));

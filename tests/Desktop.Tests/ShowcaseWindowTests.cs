@@ -13,7 +13,7 @@ public class ShowcaseWindowTests
     private static Screenshot Shot(int frames, params string[] args) => GameRun.Capture(frames, ["--scene", "Showcase", .. args]);
 
     [Fact]
-    public void The_showcase_draws_sky_street_panel_and_text()
+    public void TheShowcaseDrawsSkyStreetPanelAndText()
     {
         var shot = Shot(60);
 
@@ -30,7 +30,7 @@ public class ShowcaseWindowTests
     }
 
     [Fact]
-    public void A_right_to_left_label_sits_against_the_right_edge_of_its_rectangle()
+    public void ARightToLeftLabelSitsAgainstTheRightEdgeOfItsRectangle()
     {
         var shot = Shot(30);
         var status = ShowcaseLayout.ScreenRect("Canvas/Panel/Status");
@@ -44,7 +44,7 @@ public class ShowcaseWindowTests
     }
 
     [Fact]
-    public void A_click_on_the_button_rewrites_the_status_line_in_another_colour()
+    public void AClickOnTheButtonRewritesTheStatusLineInAnotherColour()
     {
         var button = ShowcaseLayout.ScreenRect("Canvas/Panel/Button").Center;
         var status = ShowcaseLayout.ScreenRect("Canvas/Panel/Status");
@@ -59,7 +59,7 @@ public class ShowcaseWindowTests
     }
 
     [Fact]
-    public void A_button_held_down_is_drawn_with_its_pressed_tint()
+    public void AButtonHeldDownIsDrawnWithItsPressedTint()
     {
         var button = ShowcaseLayout.ScreenRect("Canvas/Panel/Button");
         var inside = new RectF(button.X + button.Width * 0.1f, button.Y + button.Height * 0.1f, button.Width * 0.15f, button.Height * 0.3f);
@@ -72,7 +72,7 @@ public class ShowcaseWindowTests
     }
 
     [Fact]
-    public void A_window_taller_than_16_by_9_gets_black_bars_above_and_below()
+    public void AWindowTallerThan16By9GetsBlackBarsAboveAndBelow()
     {
         var shot = Shot(10, "--window", "900x800");
         var view = ViewGeometry.Letterbox(900, 800);
@@ -84,7 +84,7 @@ public class ShowcaseWindowTests
     }
 
     [Fact]
-    public void Bad_content_is_reported_in_the_window_and_the_exit_code()
+    public void BadContentIsReportedInTheWindowAndTheExitCode()
     {
         var content = Directory.CreateTempSubdirectory("amir-bad-content-").FullName;
         var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");

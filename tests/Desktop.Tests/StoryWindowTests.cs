@@ -30,9 +30,9 @@ public sealed class StoryWindowTests : IDisposable
     private const int DialogueClickEvery = 30;
     private static readonly Vector2 DialogueClick = new(640, 600);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("amir-story-test-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("amir-story-test-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     // The open sky's blue, as in the street's window tests.
     private static bool Sky(RlColor c) => c.B > 180 && c.B > c.R + 60 && c.B > c.G + 10;
@@ -40,7 +40,7 @@ public sealed class StoryWindowTests : IDisposable
     private static bool Ink(RlColor c) => c.R < 110 && c.G < 100;
 
     [Fact]
-    public void A_resumed_step_shows_its_cast_at_their_points_a_follower_and_the_mission_panel()
+    public void AResumedStepShowsItsCastAtTheirPointsAFollowerAndTheMissionPanel()
     {
         var (cast, follower, player, panel, text) = Play(SavedGame(3, "Teymoor"), [], sim =>
         {
@@ -80,7 +80,7 @@ public sealed class StoryWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_character_walks_in_from_beside_the_view_while_the_dialogue_is_open()
+    public void ACharacterWalksInFromBesideTheViewWhileTheDialogueIsOpen()
     {
         var clicks = new List<string>();
         var (spawned, midWalk, maryam, dialogue) = Play(SavedGame(5, "Teymoor"), clicks, sim =>
@@ -130,7 +130,7 @@ public sealed class StoryWindowTests : IDisposable
     /// <summary>A data folder holding a saved game at the step, with the saved followers.</summary>
     private string SavedGame(int step, string followers = "")
     {
-        var dir = Directory.CreateDirectory(Path.Combine(folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, step);
         if (followers.Length > 0)

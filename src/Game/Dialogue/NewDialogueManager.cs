@@ -52,7 +52,7 @@ public sealed class NewDialogueManager : Component
     public event Action? OnDialogueFinished;
 
     // Restarting within the first line's delay must show line 0 once, not once per start.
-    private Routine? startLineRoutine;
+    private Routine? _startLineRoutine;
 
     public void StartDialogue(NewDialogueData? dialogue)
     {
@@ -79,8 +79,8 @@ public sealed class NewDialogueManager : Component
         {
             player.canMove = false;
         }
-        startLineRoutine?.Stop();
-        startLineRoutine = StartRoutine(DelayStartLine());
+        _startLineRoutine?.Stop();
+        _startLineRoutine = StartRoutine(DelayStartLine());
     }
 
     public void EndDialogue()

@@ -21,8 +21,8 @@ public sealed class PanelShowAnimation : Component
     /// <summary>Seconds for a full slide; shorter than the runner's 0.3 s close so the panel is gone before it is switched off.</summary>
     public float duration = 0.25f;
 
-    private Vector2 shownPosition;
-    private float shown;
+    private Vector2 _shownPosition;
+    private float _shown;
 
     protected override void Awake()
     {
@@ -40,14 +40,14 @@ public sealed class PanelShowAnimation : Component
         }
         if (rect.Exists())
         {
-            shownPosition = rect.anchoredPosition;
+            _shownPosition = rect.anchoredPosition;
         }
     }
 
     protected override void OnEnable()
     {
         // Every opening comes up from below.
-        shown = 0f;
+        _shown = 0f;
         Apply();
     }
 
@@ -58,22 +58,22 @@ public sealed class PanelShowAnimation : Component
             return;
         }
         var goal = animator.GetBool("Show") ? 1f : 0f;
-        if (shown == goal)
+        if (_shown == goal)
         {
             return;
         }
         var step = duration > 0f ? Host.Time.deltaTime / duration : 1f;
-        shown = goal > shown ? MathF.Min(goal, shown + step) : MathF.Max(goal, shown - step);
+        _shown = goal > _shown ? MathF.Min(goal, _shown + step) : MathF.Max(goal, _shown - step);
         Apply();
     }
 
     private void Apply()
     {
         // Ease out on the way in, ease in on the way out.
-        var eased = shown * (2f - shown);
+        var eased = _shown * (2f - _shown);
         if (rect.Exists())
         {
-            rect.anchoredPosition = shownPosition - new Vector2(0f, (1f - eased) * slideDistance);
+            rect.anchoredPosition = _shownPosition - new Vector2(0f, (1f - eased) * slideDistance);
         }
         if (group.Exists())
         {

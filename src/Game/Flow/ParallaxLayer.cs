@@ -11,9 +11,9 @@ public sealed class ParallaxLayer : Component
     public float factor = 0.5f;
 
     // Where the layer stands while the camera is at x = 0.
-    private float originX;
+    private float _originX;
 
-    protected override void Awake() => originX = transform.position.X;
+    protected override void Awake() => _originX = transform.position.X;
 
     // Placed at once so the first drawn frame already shows the layer where it belongs.
     protected override void OnEnable() => Follow();
@@ -29,6 +29,6 @@ public sealed class ParallaxLayer : Component
             return;
         }
         var position = transform.position;
-        transform.position = position with { X = originX + cam.transform.position.X * factor };
+        transform.position = position with { X = _originX + cam.transform.position.X * factor };
     }
 }

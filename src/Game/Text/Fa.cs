@@ -8,11 +8,14 @@ namespace Game.Text;
 /// </summary>
 public static class Fa
 {
+    // The two tables keep the names the shaping rules are written with.
+#pragma warning disable IDE1006
     // Letter -> its four forms: isolated, final, initial, medial.
     private static readonly Dictionary<char, char[]> charStorage = new();
 
     // Letter -> [0] joins the following character, [1] joins the preceding character.
     private static readonly Dictionary<char, bool[]> boolStorage = new();
+#pragma warning restore IDE1006
 
     static Fa()
     {

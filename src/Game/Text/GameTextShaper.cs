@@ -19,7 +19,7 @@ public sealed class GameTextShaper : ITextShaper
     private const int STACK_LIMIT = 256;
     private const int MAX_BRACKET_DEPTH = 63;
 
-    private readonly PersianChar persianChar = new();
+    private readonly PersianChar _persianChar = new();
 
     public string Shape(string readingOrder)
     {
@@ -33,7 +33,7 @@ public sealed class GameTextShaper : ITextShaper
         Span<char> display = capacity <= STACK_LIMIT ? stackalloc char[capacity] : new char[capacity];
         Span<BidiClass> classes = capacity <= STACK_LIMIT ? stackalloc BidiClass[capacity] : new BidiClass[capacity];
 
-        int length = persianChar.reshape(readingOrder, shaped);
+        int length = _persianChar.reshape(readingOrder, shaped);
         shaped = shaped[..length];
         classes = classes[..length];
         display = display[..length];

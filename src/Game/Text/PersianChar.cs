@@ -29,8 +29,10 @@ public sealed class PersianChar
     private const int COLUMNS = 6;
     private const int STACK_LIMIT = 256;
 
-    // Column 0 the character, 1 its class word, 2 to 5 its forms 0 to 3.
+    // Column 0 the character, 1 its class word, 2 to 5 its forms 0 to 3. Named as the shaping rules name it.
+#pragma warning disable IDE1006
     private readonly char[,] allchar = new char[ROWS, COLUMNS];
+#pragma warning restore IDE1006
 
     public PersianChar()
     {

@@ -3,7 +3,7 @@ namespace Platform.Diagnostics;
 /// <summary>The developer log: info, warning and error lines, handed to every sink in the order they were added.</summary>
 public sealed class DevLog
 {
-    private readonly List<ILogSink> sinks = new();
+    private readonly List<ILogSink> _sinks = new();
 
     /// <summary>A log with no sinks, for records not yet part of any host's content.</summary>
     public static DevLog Silent { get; } = new();
@@ -11,7 +11,7 @@ public sealed class DevLog
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        sinks.Add(sink);
+        _sinks.Add(sink);
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -22,9 +22,9 @@ public sealed class DevLog
 
     private void Write(LogLevel level, string text)
     {
-        for (int i = 0; i < sinks.Count; i++)
+        for (int i = 0; i < _sinks.Count; i++)
         {
-            sinks[i].Write(level, text);
+            _sinks[i].Write(level, text);
         }
     }
 }

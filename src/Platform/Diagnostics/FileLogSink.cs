@@ -16,18 +16,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // Past this size the old log is set aside at start-up, so the file cannot grow without end.
     private const long MaxBytesBeforeRollOver = 1024 * 1024;
 
-    private readonly string folder;
-    private StreamWriter? writer;
+    private readonly string _folder;
+    private StreamWriter? _writer;
 
     // Set when the file could not be opened in a folder that is there: tried again only once the folder has gone and come back.
-    private bool openFailed;
+    private bool _openFailed;
 
     public FileLogSink(string dataFolder)
     {
-        folder = dataFolder;
+        _folder = dataFolder;
         FilePath = Path.Combine(dataFolder, FileName);
-        writer = Open(FilePath);
-        openFailed = writer is null;
+        _writer = Open(FilePath);
+        _openFailed = _writer is null;
     }
 
     public string FilePath { get; }
@@ -38,17 +38,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Reopen();
         }
-        if (writer is null)
+        if (_writer is null)
         {
             return;
         }
         try
         {
-            writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-            writer.Write(" [");
-            writer.Write(LevelName(level));
-            writer.Write("] ");
-            writer.WriteLine(text);
+            _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            _writer.Write(" [");
+            _writer.Write(LevelName(level));
+            _writer.Write("] ");
+            _writer.WriteLine(text);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -58,8 +58,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        StreamWriter? closing = writer;
-        writer = null;
+        StreamWriter? closing = _writer;
+        _writer = null;
         try
         {
             closing?.Dispose();
@@ -73,17 +73,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void Reopen()
     {
         Dispose();
-        if (!Directory.Exists(folder))
+        if (!Directory.Exists(_folder))
         {
-            openFailed = false;
+            _openFailed = false;
             return;
         }
-        if (openFailed)
+        if (_openFailed)
         {
             return;
         }
-        writer = Open(FilePath);
-        openFailed = writer is null;
+        _writer = Open(FilePath);
+        _openFailed = _writer is null;
         Write(LogLevel.Info, "Log file " + FilePath + " was gone; writing to a new one.");
     }
 

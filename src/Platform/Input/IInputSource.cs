@@ -1,6 +1,6 @@
 namespace Platform.Input;
 
-/// <summary>Feeds one frame of pointer and key events into <see cref="Input"/>.</summary>
+/// <summary>Feeds one frame of pointer and key events into <see cref="InputState"/>.</summary>
 public interface IInputSource
 {
     void Poll(InputState input);

@@ -6,41 +6,41 @@ namespace Platform.Net;
 /// </summary>
 public sealed class HttpRequest
 {
-    private readonly Task<HttpReply> task;
-    private HttpReply reply;
-    private bool done;
+    private readonly Task<HttpReply> _task;
+    private HttpReply _reply;
+    private bool _done;
 
     public HttpRequest(Task<HttpReply> task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        this.task = task;
+        _task = task;
     }
 
     public bool IsDone => Poll();
 
-    public bool Ok => Poll() && reply.Ok;
+    public bool Ok => Poll() && _reply.Ok;
 
-    public string Text => Poll() ? reply.Text : "";
+    public string Text => Poll() ? _reply.Text : "";
 
-    public string Error => Poll() ? reply.Error : "";
+    public string Error => Poll() ? _reply.Error : "";
 
     private bool Poll()
     {
-        if (done)
+        if (_done)
         {
             return true;
         }
-        if (!task.IsCompleted)
+        if (!_task.IsCompleted)
         {
             return false;
         }
-        reply = task.Status switch
+        _reply = _task.Status switch
         {
-            TaskStatus.RanToCompletion => task.Result,
+            TaskStatus.RanToCompletion => _task.Result,
             TaskStatus.Canceled => new HttpReply(false, "", "Request cancelled"),
-            _ => new HttpReply(false, "", "Request failed: " + task.Exception!.GetBaseException().Message),
+            _ => new HttpReply(false, "", "Request failed: " + _task.Exception!.GetBaseException().Message),
         };
-        done = true;
+        _done = true;
         return true;
     }
 }

@@ -6,12 +6,12 @@ public sealed class HttpService
     // Longer waits are treated as no time-out at all, which also keeps the conversion in range.
     private const float MaxTimeoutSeconds = 24 * 60 * 60;
 
-    private readonly IHttpTransport transport;
+    private readonly IHttpTransport _transport;
 
     public HttpService(IHttpTransport transport)
     {
         ArgumentNullException.ThrowIfNull(transport);
-        this.transport = transport;
+        _transport = transport;
     }
 
     /// <summary>Posts a URL-encoded form. A time-out of zero or less means none.</summary>
@@ -23,7 +23,7 @@ public sealed class HttpService
         Task<HttpReply> task;
         try
         {
-            task = transport.PostFormAsync(url, fields, timeout, CancellationToken.None);
+            task = _transport.PostFormAsync(url, fields, timeout, CancellationToken.None);
         }
         catch (Exception ex)
         {

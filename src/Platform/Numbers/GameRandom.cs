@@ -9,10 +9,10 @@ public sealed class GameRandom
     // 24 bits fill a float's mantissa exactly, so every step of Value is representable.
     private const float UnitScale = 1f / 16777215f;
 
-    private uint s0;
-    private uint s1;
-    private uint s2;
-    private uint s3;
+    private uint _s0;
+    private uint _s1;
+    private uint _s2;
+    private uint _s3;
 
     public GameRandom(int seed)
     {
@@ -27,14 +27,14 @@ public sealed class GameRandom
         ulong mix = (ulong)(uint)seed;
         ulong a = SplitMix64(ref mix);
         ulong b = SplitMix64(ref mix);
-        s0 = (uint)a;
-        s1 = (uint)(a >> 32);
-        s2 = (uint)b;
-        s3 = (uint)(b >> 32);
-        if ((s0 | s1 | s2 | s3) == 0)
+        _s0 = (uint)a;
+        _s1 = (uint)(a >> 32);
+        _s2 = (uint)b;
+        _s3 = (uint)(b >> 32);
+        if ((_s0 | _s1 | _s2 | _s3) == 0)
         {
             // The all-zero state would only ever produce zeros.
-            s0 = 1;
+            _s0 = 1;
         }
     }
 
@@ -79,14 +79,14 @@ public sealed class GameRandom
 
     private uint NextUInt()
     {
-        uint result = BitRotate(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = BitRotate(s3, 11);
+        uint result = BitRotate(_s1 * 5, 7) * 9;
+        uint t = _s1 << 9;
+        _s2 ^= _s0;
+        _s3 ^= _s1;
+        _s1 ^= _s2;
+        _s0 ^= _s3;
+        _s2 ^= t;
+        _s3 = BitRotate(_s3, 11);
         return result;
     }
 

@@ -31,19 +31,19 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly Dictionary<string, int> ints = new();
-    private readonly Dictionary<string, float> floats = new();
-    private readonly Dictionary<string, string> strings = new();
-    private readonly DevLog log;
+    private readonly Dictionary<string, int> _ints = new();
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, string> _strings = new();
+    private readonly DevLog _log;
 
     // Set when a bad file could not be moved aside: saving over it would destroy the player's old data.
-    private bool badFileInPlace;
+    private bool _badFileInPlace;
 
     public SettingsStore(string filePath, DevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
-        this.log = log;
+        _log = log;
         Load();
     }
 
@@ -56,47 +56,47 @@ public sealed class SettingsStore
     public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        ints.TryGetValue(key, out int value) ? value : defaultValue;
+        _ints.TryGetValue(key, out int value) ? value : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        floats.TryGetValue(key, out float value) ? value : defaultValue;
+        _floats.TryGetValue(key, out float value) ? value : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        strings.TryGetValue(key, out string? value) ? value : defaultValue;
+        _strings.TryGetValue(key, out string? value) ? value : defaultValue;
 
     public void SetInt(string key, int value)
     {
         DeleteKey(key);
-        ints[key] = value;
+        _ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
         DeleteKey(key);
-        floats[key] = value;
+        _floats[key] = value;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         DeleteKey(key);
-        strings[key] = value;
+        _strings[key] = value;
     }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        ints.Remove(key);
-        floats.Remove(key);
-        strings.Remove(key);
+        _ints.Remove(key);
+        _floats.Remove(key);
+        _strings.Remove(key);
     }
 
     public void DeleteAll()
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
     }
 
     /// <summary>
@@ -110,7 +110,7 @@ public sealed class SettingsStore
             CannotSave(FolderProblem);
             return;
         }
-        if (badFileInPlace && File.Exists(FilePath) && !SetAside("could not be read earlier"))
+        if (_badFileInPlace && File.Exists(FilePath) && !SetAside("could not be read earlier"))
         {
             CannotSave(StuckProblem);
             return;
@@ -126,7 +126,7 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, FilePath, overwrite: true);
-            badFileInPlace = false;
+            _badFileInPlace = false;
             SaveProblem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -142,7 +142,7 @@ public sealed class SettingsStore
 
     private void CannotSave(string problem)
     {
-        log.Error("Settings not saved: " + problem + ".");
+        _log.Error("Settings not saved: " + problem + ".");
         SaveProblem = problem;
     }
 
@@ -155,7 +155,7 @@ public sealed class SettingsStore
             case BoundedFileResult.Folder:
                 // Not a file the game wrote, so it is not moved; every save would fail.
                 SaveProblem = FolderProblem;
-                log.Warning("Settings file " + FilePath + " " + problem + "; started with empty settings, and progress cannot be saved.");
+                _log.Warning("Settings file " + FilePath + " " + problem + "; started with empty settings, and progress cannot be saved.");
                 return;
             case BoundedFileResult.Refused:
                 SetAside(problem);
@@ -227,21 +227,21 @@ public sealed class SettingsStore
             case IntsSection:
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
                 {
-                    ints[key] = number;
+                    _ints[key] = number;
                     return true;
                 }
                 return false;
             case FloatsSection:
                 if (TryReadFloat(value, out float real))
                 {
-                    floats[key] = real;
+                    _floats[key] = real;
                     return true;
                 }
                 return false;
             default:
                 if (value.ValueKind == JsonValueKind.String)
                 {
-                    strings[key] = value.GetString()!;
+                    _strings[key] = value.GetString()!;
                     return true;
                 }
                 return false;
@@ -271,21 +271,21 @@ public sealed class SettingsStore
         {
             writer.WriteStartObject();
             writer.WriteStartObject(IntsSection);
-            foreach (string key in SortedKeys(ints.Keys))
+            foreach (string key in SortedKeys(_ints.Keys))
             {
-                writer.WriteNumber(key, ints[key]);
+                writer.WriteNumber(key, _ints[key]);
             }
             writer.WriteEndObject();
             writer.WriteStartObject(FloatsSection);
-            foreach (string key in SortedKeys(floats.Keys))
+            foreach (string key in SortedKeys(_floats.Keys))
             {
-                WriteFloat(writer, key, floats[key]);
+                WriteFloat(writer, key, _floats[key]);
             }
             writer.WriteEndObject();
             writer.WriteStartObject(StringsSection);
-            foreach (string key in SortedKeys(strings.Keys))
+            foreach (string key in SortedKeys(_strings.Keys))
             {
-                writer.WriteString(key, strings[key]);
+                writer.WriteString(key, _strings[key]);
             }
             writer.WriteEndObject();
             writer.WriteEndObject();
@@ -334,15 +334,15 @@ public sealed class SettingsStore
         try
         {
             File.Move(FilePath, target);
-            badFileInPlace = false;
-            log.Warning("Settings file " + FilePath + " " + problem + "; moved it to " + target + " and started with empty settings.");
+            _badFileInPlace = false;
+            _log.Warning("Settings file " + FilePath + " " + problem + "; moved it to " + target + " and started with empty settings.");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            badFileInPlace = true;
+            _badFileInPlace = true;
             SaveProblem = StuckProblem;
-            log.Warning("Settings file " + FilePath + " " + problem + " and could not be moved aside (" + ex.Message + "); started with empty settings.");
+            _log.Warning("Settings file " + FilePath + " " + problem + " and could not be moved aside (" + ex.Message + "); started with empty settings.");
             return false;
         }
     }

@@ -37,7 +37,7 @@ public sealed class ShowcaseSession : IDisposable
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
-            Input = new RaylibInput([]),
+            Input = new RaylibInput(),
             Renderer = renderer,
             RandomSeed = 7,
             RethrowExceptions = true,

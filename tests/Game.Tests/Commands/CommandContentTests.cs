@@ -11,18 +11,18 @@ namespace Game.Tests.Commands;
 /// </summary>
 public class CommandContentTests : IClassFixture<ShippedContent>
 {
-    private readonly ShippedContent content;
+    private readonly ShippedContent _content;
 
     public CommandContentTests(ShippedContent content)
     {
-        this.content = content;
+        _content = content;
     }
 
     [Fact]
     public void EveryKeyOfEveryDialogueAndStepRunsAsWritten()
     {
         var problems = new List<string>();
-        foreach (var dialogue in content.All<NewDialogueData>())
+        foreach (var dialogue in _content.All<NewDialogueData>())
         {
             for (var i = 0; i < dialogue.lines.Count; i++)
             {
@@ -33,7 +33,7 @@ public class CommandContentTests : IClassFixture<ShippedContent>
                 }
             }
         }
-        foreach (var step in content.All<ProgressStepData>())
+        foreach (var step in _content.All<ProgressStepData>())
         {
             foreach (var key in step.interactionEvents.Concat(step.afterPurchaseEvents))
             {

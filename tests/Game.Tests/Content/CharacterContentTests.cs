@@ -13,13 +13,13 @@ public sealed class CharacterContentTests : IDisposable
 {
     private static readonly string[] CharacterFolders = ["characters", Path.Combine("templates", "characters")];
 
-    private readonly HeadlessHost headless = new();
+    private readonly HeadlessHost _headless = new();
 
     public CharacterContentTests()
     {
         // The character content stands on its own, so only its folders are loaded: scenes elsewhere in the
         // folder may use components of other executables.
-        var folder = Path.Combine(headless.DataFolder, "content");
+        var folder = Path.Combine(_headless.DataFolder, "content");
         foreach (var part in CharacterFolders)
         {
             Copy(Path.Combine(ContentFolder(), part), Path.Combine(folder, part));
@@ -28,9 +28,9 @@ public sealed class CharacterContentTests : IDisposable
         Host.Scenes.CreateScene("Test");
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     public static TheoryData<NewDialogueSpeaker> Speakers() => new(Enum.GetValues<NewDialogueSpeaker>());
 
@@ -89,7 +89,7 @@ public sealed class CharacterContentTests : IDisposable
             var id = character!.characterID;
             Assert.True(character.characterTemplate is not null, $"{id} has no template");
             var made = Host.Instantiate(character.characterTemplate, null, Vector3.Zero);
-            headless.Step();
+            _headless.Step();
             Assert.True(made.GetComponent<CharacterFollower>() is not null, $"{id} cannot follow");
             var skeletons = new List<Skeleton>();
             made.GetComponentsInChildren(skeletons, includeInactive: true);
@@ -111,7 +111,7 @@ public sealed class CharacterContentTests : IDisposable
     public void TeymoorWearsHisNormalLookUntilTheStoryChangesIt()
     {
         var teymoor = Host.Instantiate(Host.Content.Template("Teymoor")!, null, Vector3.Zero);
-        headless.Step();
+        _headless.Step();
         var visual = teymoor.GetComponent<TeymoorVisual>();
         Assert.NotNull(visual);
         var looks = new[]
@@ -141,7 +141,7 @@ public sealed class CharacterContentTests : IDisposable
     public void ThePlayerSwitchesFromAmirToTheThiefLook()
     {
         var player = Host.Instantiate(Host.Content.Template("Player")!, null, Vector3.Zero);
-        headless.Step();
+        _headless.Step();
         var switcher = player.GetComponent<PlayerSwitcher>();
         Assert.NotNull(switcher);
         Assert.Equal("Amir.rig", switcher.normalPlayer?.GetComponent<Skeleton>()?.rig?.id);
@@ -202,14 +202,14 @@ public sealed class CharacterContentTests : IDisposable
         var animator = body.AddComponent<Animator>();
         var skeleton = body.AddComponent<Skeleton>();
         skeleton.rig = Host.Content.Get<Rig>(rigId);
-        headless.Step(5);
+        _headless.Step(5);
         var standing = (Matrix3x2[])skeleton.BoneLocal.Clone();
         foreach (var clip in new[] { "walk", "run" })
         {
             animator.SetBool(clip, true);
-            headless.Step(12);
+            _headless.Step(12);
             var first = (Matrix3x2[])skeleton.BoneLocal.Clone();
-            headless.Step(7);
+            _headless.Step(7);
             Assert.Equal(skeleton.rig!.clips.FindIndex(c => c.name == clip), skeleton.CurrentClip);
             foreach (var limb in new[] { "thighF", "thighB", "upperArmB" })
             {

@@ -17,20 +17,20 @@ namespace Game.Tests.Content;
 /// <summary>The shipped gameplay scene, loaded from the real content: what the street promises the story.</summary>
 public class GameplaySceneTests : IClassFixture<ShippedContent>
 {
-    private readonly ShippedContent content;
-    private readonly int firstLogLine;
+    private readonly ShippedContent _content;
+    private readonly int _firstLogLine;
 
     public GameplaySceneTests(ShippedContent content)
     {
-        this.content = content;
-        firstLogLine = Headless.Log.Lines.Count;
+        _content = content;
+        _firstLogLine = Headless.Log.Lines.Count;
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step();
     }
 
-    private HeadlessHost Headless => content.Headless;
+    private HeadlessHost Headless => _content.Headless;
 
-    private GameHost Host => content.Host;
+    private GameHost Host => _content.Host;
 
     private NewPlayerMovement Player => Host.Scenes.FindComponent<NewPlayerMovement>()
         ?? throw new InvalidOperationException("no player movement in the scene");
@@ -53,7 +53,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         Headless.StepSeconds(1f);
 
         // The one warning the story allows: step 0 has no Teymoor whose look the step controller could set.
-        Assert.DoesNotContain(Headless.Log.Lines.Skip(firstLogLine), l => l.Level != LogLevel.Info && l.Text != "TeymoorVisual not ready yet!");
+        Assert.DoesNotContain(Headless.Log.Lines.Skip(_firstLogLine), l => l.Level != LogLevel.Info && l.Text != "TeymoorVisual not ready yet!");
     }
 
     [Fact]

@@ -14,21 +14,21 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     private const string Buttons = "MenuUI/Column/Buttons";
     private const string ShopContent = "MenuPanels/Shop/Content";
 
-    private readonly ShippedContent content;
-    private readonly int firstLogLine;
+    private readonly ShippedContent _content;
+    private readonly int _firstLogLine;
 
     public MenuSceneTests(ShippedContent content)
     {
-        this.content = content;
-        firstLogLine = Headless.Log.Lines.Count;
+        _content = content;
+        _firstLogLine = Headless.Log.Lines.Count;
         Host.Scenes.LoadSceneNow(MainMenu.SceneName);
         // A press of the pointer on the street hides the focus an earlier test may have shown.
         Headless.TapCanvas(new(100, 100));
     }
 
-    private HeadlessHost Headless => content.Headless;
+    private HeadlessHost Headless => _content.Headless;
 
-    private GameHost Host => content.Host;
+    private GameHost Host => _content.Host;
 
     private SceneObject Find(string path) => Host.Scenes.Find(path) ?? throw new InvalidOperationException("nothing shown at " + path);
 
@@ -51,7 +51,7 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
 
         Headless.StepSeconds(1f);
 
-        Assert.DoesNotContain(Headless.Log.Lines.Skip(firstLogLine), l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(Headless.Log.Lines.Skip(_firstLogLine), l => l.Level != LogLevel.Info);
         Assert.NotEqual(angle, tree.localRotation);
         Assert.True(passerby.position.X < x - 1f, "the passer-by does not walk");
         Assert.Null(Host.Scenes.Find("Cover/BlackScreen"));

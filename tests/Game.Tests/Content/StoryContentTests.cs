@@ -9,14 +9,14 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     private const int LastWrittenStep = 11;
     private const int DeliveryStep = 1;
 
-    private readonly ShippedContent content;
+    private readonly ShippedContent _content;
 
     public StoryContentTests(ShippedContent content)
     {
-        this.content = content;
+        _content = content;
     }
 
-    private ProgressDataBase Steps => content.Host.Content.Get<ProgressDataBase>("steps")
+    private ProgressDataBase Steps => _content.Host.Content.Get<ProgressDataBase>("steps")
         ?? throw new InvalidOperationException("no step database \"steps\"");
 
     private IEnumerable<ProgressStepData> WrittenSteps()
@@ -42,7 +42,7 @@ public class StoryContentTests : IClassFixture<ShippedContent>
             Assert.True(database.steps.Count(s => s?.stepID == id) == 1, $"step {id} is listed more than once");
             Assert.False(string.IsNullOrWhiteSpace(step.missionText), $"step {id} has no mission");
         }
-        Assert.All(content.All<ProgressStepData>(), step => Assert.Contains(step, database.steps));
+        Assert.All(_content.All<ProgressStepData>(), step => Assert.Contains(step, database.steps));
     }
 
     [Fact]
@@ -57,10 +57,10 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [Fact]
     public void EverySpeakerOfEveryDialogueHasAPortrait()
     {
-        var portraits = content.Host.Content.Get<DialoguePortraitDatabase>("portraits");
+        var portraits = _content.Host.Content.Get<DialoguePortraitDatabase>("portraits");
         Assert.NotNull(portraits);
 
-        var missing = content.All<NewDialogueData>()
+        var missing = _content.All<NewDialogueData>()
             .SelectMany(d => d.lines.Where(l => portraits.Get(l.speaker) is null).Select(l => $"{d.id}: {l.speaker}"))
             .Distinct()
             .ToList();
@@ -71,7 +71,7 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [Fact]
     public void EveryCastMemberIsTheCharacterDatabasesOwnRecord()
     {
-        var database = Assert.Single(content.All<CharacterDatabase>());
+        var database = Assert.Single(_content.All<CharacterDatabase>());
 
         foreach (var (step, entry) in CastEntries())
         {
@@ -84,9 +84,9 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [Fact]
     public void EverySpawnPointACastNamesStandsInTheGameplayScene()
     {
-        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        _content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         var markers = new List<SpawnPoint>();
-        content.Host.Scenes.FindComponents(markers);
+        _content.Host.Scenes.FindComponents(markers);
         var points = markers.Select(m => m.pointID).ToHashSet(StringComparer.Ordinal);
 
         var missing = CastEntries()
@@ -101,8 +101,8 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [Fact]
     public void StoryTextIsWrittenInPersianLettersAndDigits()
     {
-        var texts = content.All<NewDialogueData>().SelectMany(d => d.lines.Select(l => (d.id, l.text)))
-            .Concat(content.All<ProgressStepData>().Select(s => (s.id, text: s.missionText)));
+        var texts = _content.All<NewDialogueData>().SelectMany(d => d.lines.Select(l => (d.id, l.text)))
+            .Concat(_content.All<ProgressStepData>().Select(s => (s.id, text: s.missionText)));
 
         // Arabic yeh and kaf look alike in most fonts but shape and sort differently.
         var wrong = texts.Where(t => t.text.Any(c => c is '\u064A' or '\u0643' or (>= '0' and <= '9')))

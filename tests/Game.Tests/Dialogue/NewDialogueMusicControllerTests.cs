@@ -7,79 +7,79 @@ namespace Game.Tests.Dialogue;
 
 public sealed class NewDialogueMusicControllerTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly NewDialogueMusicController music;
-    private readonly AudioClip street = DialogueFixture.Clip("street", 2f);
-    private readonly AudioClip streetAgain = DialogueFixture.Clip("street-again", 2f);
-    private readonly AudioClip grief = DialogueFixture.Clip("grief", 2f);
+    private readonly HeadlessHost _headless = new();
+    private readonly NewDialogueMusicController _music;
+    private readonly AudioClip _street = DialogueFixture.Clip("street", 2f);
+    private readonly AudioClip _streetAgain = DialogueFixture.Clip("street-again", 2f);
+    private readonly AudioClip _grief = DialogueFixture.Clip("grief", 2f);
 
     public NewDialogueMusicControllerTests()
     {
-        headless.Host.Scenes.CreateScene("Test");
-        headless.Host.BeginBatch();
-        var obj = headless.Host.CreateObject("Music");
-        music = obj.AddComponent<NewDialogueMusicController>();
-        music.source = obj.AddComponent<AudioSource>();
-        music.musics =
+        _headless.Host.Scenes.CreateScene("Test");
+        _headless.Host.BeginBatch();
+        var obj = _headless.Host.CreateObject("Music");
+        _music = obj.AddComponent<NewDialogueMusicController>();
+        _music.source = obj.AddComponent<AudioSource>();
+        _music.musics =
         [
-            new MusicData { id = "street", clip = street },
-            new MusicData { id = "grief", clip = grief },
-            new MusicData { id = "street", clip = streetAgain },
+            new MusicData { id = "street", clip = _street },
+            new MusicData { id = "grief", clip = _grief },
+            new MusicData { id = "street", clip = _streetAgain },
         ];
-        headless.Host.EndBatch();
-        headless.Step();
+        _headless.Host.EndBatch();
+        _headless.Step();
     }
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void APieceIsFoundByItsIdTheFirstOfTwoWinsAndAnUnknownIdChangesNothing()
     {
-        music.PlayMusic("street");
-        Assert.Same(street, music.source!.clip);
-        Assert.True(music.source.isPlaying);
+        _music.PlayMusic("street");
+        Assert.Same(_street, _music.source!.clip);
+        Assert.True(_music.source.isPlaying);
 
-        music.PlayMusic("rain");
+        _music.PlayMusic("rain");
 
-        Assert.Same(street, music.source.clip);
-        Assert.True(music.source.isPlaying);
-        Assert.Contains(headless.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "Music Not Found: rain");
+        Assert.Same(_street, _music.source.clip);
+        Assert.True(_music.source.isPlaying);
+        Assert.Contains(_headless.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "Music Not Found: rain");
 
-        music.StopMusic();
-        Assert.False(music.source.isPlaying);
-        Assert.Null(music.source.clip);
+        _music.StopMusic();
+        Assert.False(_music.source.isPlaying);
+        Assert.Null(_music.source.clip);
     }
 
     [Fact]
     public void PlayingAPieceAgainStartsItOverButTheStoryAskingForTheSameMoodLetsItGoOn()
     {
-        music.PlayMusic("street");
-        headless.StepSeconds(1.5f);
+        _music.PlayMusic("street");
+        _headless.StepSeconds(1.5f);
 
         NewDialogueEvents.Invoke("music_street");
-        headless.StepSeconds(1f);
-        Assert.False(music.source!.isPlaying);
+        _headless.StepSeconds(1f);
+        Assert.False(_music.source!.isPlaying);
 
-        music.PlayMusic("street");
-        headless.StepSeconds(1.5f);
-        music.PlayMusic("street");
-        headless.StepSeconds(1f);
-        Assert.True(music.source.isPlaying);
+        _music.PlayMusic("street");
+        _headless.StepSeconds(1.5f);
+        _music.PlayMusic("street");
+        _headless.StepSeconds(1f);
+        Assert.True(_music.source.isPlaying);
     }
 
     [Fact]
     public void TheStorysEventsChangeTheMusicAndStopItUntilTheControllerGoes()
     {
         NewDialogueEvents.Invoke("music_grief");
-        Assert.Same(grief, music.source!.clip);
+        Assert.Same(_grief, _music.source!.clip);
 
         NewDialogueEvents.Invoke("music_street");
-        Assert.Same(street, music.source.clip);
+        Assert.Same(_street, _music.source.clip);
 
         NewDialogueEvents.Invoke("music_stop");
-        Assert.False(music.source.isPlaying);
+        Assert.False(_music.source.isPlaying);
 
-        music.sceneObject.SetActive(false);
+        _music.sceneObject.SetActive(false);
         Assert.False(NewDialogueEvents.events.ContainsKey("music_street"));
         Assert.False(NewDialogueEvents.events.ContainsKey("music_stop"));
     }

@@ -10,11 +10,11 @@ namespace Game.Tests.Flow;
 /// <summary>The swaying, pulsing, fading and drifting that keep a still picture alive, on game time.</summary>
 public sealed class AmbientEffectsTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
+    private readonly HeadlessHost _headless = new();
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
     private T Add<T>(string name, float rotation = 0f, Vector3? scale = null) where T : Component, new()
     {
@@ -31,16 +31,16 @@ public sealed class AmbientEffectsTests : IDisposable
 
         // Started in the first frame, at game time 0: only the noise's part, 2.5 degrees at most.
         Assert.Equal((PerlinNoise.Sample(0f, 0f) - 0.5f) * 2.5f, tree.AngleAt(0f), 5);
-        headless.Step();
+        _headless.Step();
         var t = Host.Time.time;
         Assert.Equal(10f, tree.startRotation);
         Assert.Equal(10f + 5f * MathF.Sin(t) + (PerlinNoise.Sample(t, 0f) - 0.5f) * 2.5f, tree.transform.localRotation, 4);
-        headless.StepSeconds(MathF.PI / 2f);
+        _headless.StepSeconds(MathF.PI / 2f);
         Assert.InRange(tree.transform.localRotation - 10f, 5f - 1.25f, 5f + 1.25f);
 
         Host.Time.timeScale = 0f;
         var held = tree.transform.localRotation;
-        headless.StepSeconds(1f);
+        _headless.StepSeconds(1f);
         Assert.Equal(held, tree.transform.localRotation);
     }
 
@@ -48,7 +48,7 @@ public sealed class AmbientEffectsTests : IDisposable
     public void APulseBreathesAroundItsCreationScaleAndHoldsWhilePaused()
     {
         var pulse = Add<UIPulse>("Button", scale: new Vector3(2, 3, 1));
-        headless.StepSeconds(MathF.PI / 10f);
+        _headless.StepSeconds(MathF.PI / 10f);
 
         Assert.Equal(new Vector3(2, 3, 1), pulse.startScale);
         var s = 1f + 0.1f * MathF.Sin(Host.Time.time * 5f);
@@ -57,7 +57,7 @@ public sealed class AmbientEffectsTests : IDisposable
 
         Host.Time.timeScale = 0f;
         var held = pulse.transform.localScale;
-        headless.StepSeconds(0.5f);
+        _headless.StepSeconds(0.5f);
         Assert.Equal(held, pulse.transform.localScale);
     }
 
@@ -75,9 +75,9 @@ public sealed class AmbientEffectsTests : IDisposable
         loop.fadeSprite = sprite;
         loop.fadeDuration = 2f;
         // Its first update comes one frame after it was added.
-        headless.Step();
+        _headless.Step();
 
-        headless.Step((int)MathF.Round(seconds * 60f));
+        _headless.Step((int)MathF.Round(seconds * 60f));
 
         Assert.Equal(opacity, sprite.color.a, 0.01f);
         Assert.Equal((1f, 0.8f, 0.4f), (sprite.color.r, sprite.color.g, sprite.color.b));
@@ -88,7 +88,7 @@ public sealed class AmbientEffectsTests : IDisposable
     {
         var loop = Add<SpriteFadeLoop>("Nothing");
 
-        headless.StepSeconds(2f);
+        _headless.StepSeconds(2f);
 
         Assert.Equal(0f, loop.timer);
     }
@@ -102,13 +102,13 @@ public sealed class AmbientEffectsTests : IDisposable
         drift.speed = -2f;
         drift.fromX = 0f;
         drift.toX = -3f;
-        headless.Step();
+        _headless.Step();
 
         Assert.True(animator.GetBool("walk"));
         Assert.Equal(-1.2f, drift.transform.localScale.X);
-        headless.StepSeconds(1f);
+        _headless.StepSeconds(1f);
         Assert.Equal(-2f, drift.transform.localPosition.X, 0.05f);
-        headless.StepSeconds(0.6f);
+        _headless.StepSeconds(0.6f);
         Assert.InRange(drift.transform.localPosition.X, -0.2f, 0f);
     }
 }

@@ -9,23 +9,23 @@ namespace Game.Tests.Menu;
 /// <summary>The two volume sliders, the mixer's levels in decibels, and the stored values across runs.</summary>
 public sealed class VolumeTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("amir-volume-test-").FullName;
-    private HeadlessHost? headless;
+    private readonly string _folder = Directory.CreateTempSubdirectory("amir-volume-test-").FullName;
+    private HeadlessHost? _headless;
 
     public void Dispose()
     {
-        headless?.Dispose();
-        Directory.Delete(folder, recursive: true);
+        _headless?.Dispose();
+        Directory.Delete(_folder, recursive: true);
     }
 
-    private GameHost Host => headless!.Host;
+    private GameHost Host => _headless!.Host;
 
     /// <summary>A run: the audio manager, then a settings panel whose sliders go from 0.0001 to 1, started.</summary>
     private (Slider Music, Slider Sfx) Launch()
     {
-        headless?.Dispose();
-        headless = new HeadlessHost(folder);
-        var host = headless.Host;
+        _headless?.Dispose();
+        _headless = new HeadlessHost(_folder);
+        var host = _headless.Host;
         host.BeginBatch();
         host.CreateObject("AudioManager").AddComponent<AudioManager>();
         var panel = host.CreateObject("SettingPanel");
@@ -36,7 +36,7 @@ public sealed class VolumeTests : IDisposable
         settings.musicSlider = music;
         settings.sfxAndDialogsSlider = sfx;
         host.EndBatch();
-        headless.Step();
+        _headless.Step();
         return (music, sfx);
     }
 
@@ -103,7 +103,7 @@ public sealed class VolumeTests : IDisposable
     [InlineData(7f, 1f)]
     public void AStoredValueNoSliderCanHoldIsBroughtIntoRangeWithAWarning(float stored, float used)
     {
-        headless = new HeadlessHost(folder);
+        _headless = new HeadlessHost(_folder);
         Host.Settings.SetFloat("MusicVolume", stored);
         Host.Settings.Save();
 
@@ -111,6 +111,6 @@ public sealed class VolumeTests : IDisposable
 
         Assert.Equal(used, music.value);
         Assert.Equal(AudioMixer.LinearToDecibels(used), Level("MusicVolume"));
-        Assert.Contains(headless!.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The setting \"MusicVolume\" holds"));
+        Assert.Contains(_headless!.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("The setting \"MusicVolume\" holds"));
     }
 }

@@ -21,24 +21,24 @@ public sealed class InteractionScenarioTests : IDisposable
     private const int DeliveryStep = 1;
     private const int FirstStretchEnd = 12;
 
-    private readonly ITestOutputHelper output;
-    private readonly ShippedContent content = new();
+    private readonly ITestOutputHelper _output;
+    private readonly ShippedContent _content = new();
 
     public InteractionScenarioTests(ITestOutputHelper output)
     {
-        this.output = output;
+        _output = output;
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         headless.Step(3);
     }
 
-    private HeadlessHost headless => content.Headless;
-    private GameHost Host => content.Host;
+    private HeadlessHost headless => _content.Headless;
+    private GameHost Host => _content.Host;
     private NewDialogueManager Runner => NewDialogueManager.Instance!;
     private ProgressManager Progress => ProgressManager.Instance!;
     private StepInteractionButton Point => StepInteractionButton.Instance!;
     private float PlayerX => Runner.player!.transform.position.X;
 
-    public void Dispose() => content.Dispose();
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void FromStepZeroTheStoryPlaysToTheEndOfItsFirstStretch()
@@ -104,7 +104,7 @@ public sealed class InteractionScenarioTests : IDisposable
                 Assert.Empty(FollowSave.GetAll(Host.Settings));
                 break;
         }
-        output.WriteLine($"step {step} done at {Host.Time.time:0.0} s, player at {PlayerX:0.0}");
+        _output.WriteLine($"step {step} done at {Host.Time.time:0.0} s, player at {PlayerX:0.0}");
     }
 
     /// <summary>The character objects of that name under the character root, hidden ones too.</summary>

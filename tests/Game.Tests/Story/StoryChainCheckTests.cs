@@ -40,7 +40,7 @@ public class StoryChainCheckTests
 
     [Theory]
     [MemberData(nameof(Chains))]
-    public void A_broken_chain_is_reported_at_the_step_with_its_file_and_path(string chain, string b, string listed, string end, ContentError[] expected)
+    public void ABrokenChainIsReportedAtTheStepWithItsFileAndPath(string chain, string b, string listed, string end, ContentError[] expected)
     {
         var errors = ContentCheckFolder.Check(
             ("story/steps.json", $$"""{"type": "ProgressDataBase", "id": "steps", "steps": [{{listed}}]{{end}}}"""),

@@ -75,7 +75,7 @@ public class StoryReferenceCheckTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Keys))]
-    public void What_a_step_names_that_is_not_there_then_is_reported_where_it_is_written(string where, string key, ContentError[] expected)
+    public void WhatAStepNamesThatIsNotThereThenIsReportedWhereItIsWritten(string where, string key, ContentError[] expected)
     {
         var line = where == "line" ? key : "";
         var events = where == "step" ? $"\"{key}\"" : "";

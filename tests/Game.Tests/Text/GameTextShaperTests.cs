@@ -4,7 +4,7 @@ namespace Game.Tests.Text;
 
 public class GameTextShaperTests
 {
-    private readonly GameTextShaper shaper = new();
+    private readonly GameTextShaper _shaper = new();
 
     [Theory]
     [InlineData("0633 0644 0627 0645", "FEE1 FEFC FEB3")] // lam-alef ligature, then reversed
@@ -62,11 +62,11 @@ public class GameTextShaperTests
         string shapedWord = CodePoints.Parse("0020 0031 0032 0020 FEE1 FEFC FEB3");
         string line = string.Concat(Enumerable.Repeat(word, 60));
 
-        Assert.Equal(CodePoints.Format(string.Concat(Enumerable.Repeat(shapedWord, 60))), CodePoints.Format(shaper.Shape(line)));
+        Assert.Equal(CodePoints.Format(string.Concat(Enumerable.Repeat(shapedWord, 60))), CodePoints.Format(_shaper.Shape(line)));
     }
 
     private string Shape(string input)
     {
-        return CodePoints.Format(shaper.Shape(CodePoints.Parse(input)));
+        return CodePoints.Format(_shaper.Shape(CodePoints.Parse(input)));
     }
 }

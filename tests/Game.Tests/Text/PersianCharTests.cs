@@ -4,7 +4,7 @@ namespace Game.Tests.Text;
 
 public class PersianCharTests
 {
-    private readonly PersianChar persianChar = new();
+    private readonly PersianChar _persianChar = new();
 
     [Fact]
     public void TableHoldsEveryRowWithItsClassWordAndForms()
@@ -51,10 +51,10 @@ public class PersianCharTests
         for (char ch = '\u0621'; ch <= '\u06D3'; ch++)
         {
             (int classWord, int[] forms) = expected.TryGetValue(ch, out var row) ? row : (15, [0, 0, 0, 0]);
-            Assert.True(classWord == persianChar.getCase(ch), $"class word of U+{(int)ch:X4}");
+            Assert.True(classWord == _persianChar.getCase(ch), $"class word of U+{(int)ch:X4}");
             for (int k = 0; k < forms.Length; k++)
             {
-                Assert.True(forms[k] == persianChar.getShape(ch, k), $"form {k} of U+{(int)ch:X4}");
+                Assert.True(forms[k] == _persianChar.getShape(ch, k), $"form {k} of U+{(int)ch:X4}");
             }
         }
     }
@@ -66,7 +66,7 @@ public class PersianCharTests
     [InlineData('\u06F1')]
     public void CharactersOutsideTheTableHaveNoClass(char ch)
     {
-        Assert.Equal(PersianChar.NOTARABIC_CHAR, persianChar.getCase(ch));
+        Assert.Equal(PersianChar.NOTARABIC_CHAR, _persianChar.getCase(ch));
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public class PersianCharTests
     [InlineData("", "")]
     public void ReshapeGivesContextualFormsInReadingOrder(string input, string expected)
     {
-        Assert.Equal(expected, CodePoints.Format(persianChar.reshape(CodePoints.Parse(input))));
+        Assert.Equal(expected, CodePoints.Format(_persianChar.reshape(CodePoints.Parse(input))));
     }
 
     [Theory]
@@ -104,7 +104,7 @@ public class PersianCharTests
     [InlineData("0633 0644 0627 0645", "FEE1 FEFC FEB3")]
     public void DisplayPersianTextReversesEachLineKeepingNumbers(string input, string expected)
     {
-        Assert.Equal(expected, CodePoints.Format(persianChar.DisplayPersianText(CodePoints.Parse(input))));
+        Assert.Equal(expected, CodePoints.Format(_persianChar.DisplayPersianText(CodePoints.Parse(input))));
     }
 
     [Theory]
@@ -112,7 +112,7 @@ public class PersianCharTests
     [InlineData("")]
     public void DisplayPersianTextOfNothingIsEmpty(string? input)
     {
-        Assert.Equal("", persianChar.DisplayPersianText(input));
+        Assert.Equal("", _persianChar.DisplayPersianText(input));
     }
 
     [Fact]
@@ -122,6 +122,6 @@ public class PersianCharTests
         string shapedWord = CodePoints.Parse("0020 FEE1 FEFC FEB3");
         string text = string.Concat(Enumerable.Repeat(word, 100));
 
-        Assert.Equal(string.Concat(Enumerable.Repeat(shapedWord, 100)), persianChar.DisplayPersianText(text));
+        Assert.Equal(string.Concat(Enumerable.Repeat(shapedWord, 100)), _persianChar.DisplayPersianText(text));
     }
 }

@@ -6,13 +6,13 @@ namespace Platform.Tests.Audio;
 
 public sealed class AudioClipPrepareTests : IDisposable
 {
-    private readonly ContentFolder folder = new();
+    private readonly ContentFolder _folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     private string WriteFile(string relative, byte[] bytes)
     {
-        var full = Path.Combine(folder.Path, relative);
+        var full = Path.Combine(_folder.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllBytes(full, bytes);
         return full;
@@ -27,7 +27,7 @@ public sealed class AudioClipPrepareTests : IDisposable
             recipe = new SoundRecipe { duration = 0.75f, parts = [new SoundPart { duration = 0.2f }] },
         };
 
-        clip.Prepare(folder.Path);
+        clip.Prepare(_folder.Path);
 
         Assert.Null(clip.samples);
         Assert.False(clip.SamplesReady);
@@ -42,7 +42,7 @@ public sealed class AudioClipPrepareTests : IDisposable
         var recipe = new SoundRecipe { seed = 5, parts = [new SoundPart { wave = Waveform.PinkNoise, duration = 0.3f }] };
         var expected = SoundSynth.Render(recipe, 44100);
         var clip = new AudioClip { recipe = recipe };
-        clip.Prepare(folder.Path);
+        clip.Prepare(_folder.Path);
 
         clip.RenderInBackground();
 
@@ -58,12 +58,12 @@ public sealed class AudioClipPrepareTests : IDisposable
         WriteFile("sounds/ding.wav", WavBytes.Pcm16(8000, 2, new short[8000 * 2]));
         var clip = new AudioClip { file = "sounds/ding.wav", length = 99f };
 
-        clip.Prepare(folder.Path);
+        clip.Prepare(_folder.Path);
 
         Assert.Equal(8000, clip.sampleRate);
         Assert.Equal(8000, clip.samples!.Length);
         Assert.Equal(1f, clip.length);
-        Assert.Equal(Path.Combine(folder.Path, "sounds/ding.wav"), clip.FilePath);
+        Assert.Equal(Path.Combine(_folder.Path, "sounds/ding.wav"), clip.FilePath);
     }
 
     [Fact]
@@ -71,11 +71,11 @@ public sealed class AudioClipPrepareTests : IDisposable
     {
         var clip = new AudioClip { file = "music/theme.OGG", length = 12.5f };
 
-        clip.Prepare(folder.Path);
+        clip.Prepare(_folder.Path);
 
         Assert.Null(clip.samples);
         Assert.Equal(12.5f, clip.length);
-        Assert.Equal(Path.Combine(folder.Path, "music/theme.OGG"), clip.FilePath);
+        Assert.Equal(Path.Combine(_folder.Path, "music/theme.OGG"), clip.FilePath);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class AudioClipPrepareTests : IDisposable
     {
         WriteFile("sounds/broken.wav", "RIFF...."u8.ToArray());
 
-        var missing = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/gone.wav" }.Prepare(folder.Path));
-        var broken = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/broken.wav" }.Prepare(folder.Path));
+        var missing = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/gone.wav" }.Prepare(_folder.Path));
+        var broken = Assert.Throws<InvalidDataException>(() => new AudioClip { file = "sounds/broken.wav" }.Prepare(_folder.Path));
 
         Assert.StartsWith("sounds/gone.wav cannot be read", missing.Message);
         Assert.Equal("sounds/broken.wav: not a WAV file (no RIFF/WAVE header)", broken.Message);
@@ -102,13 +102,13 @@ public sealed class AudioClipPrepareTests : IDisposable
     [MemberData(nameof(Unclear))]
     public void AClipThatDoesNotSayWhereItsSoundComesFromIsRefused(AudioClip clip, string message)
     {
-        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => clip.Prepare(folder.Path)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidDataException>(() => clip.Prepare(_folder.Path)).Message);
     }
 
     [Fact]
     public void ARecipeAuthoredInJsonLoadsAndRenders()
     {
-        folder.Write("sounds/blip.json", """
+        _folder.Write("sounds/blip.json", """
             {"type": "AudioClip", "id": "blip", "sampleRate": 8000, "recipe": {
               "duration": 0.5, "loop": true, "seed": 4,
               "parts": [{"wave": "PinkNoise", "duration": 0.1, "lowPass": 900, "repeat": 2, "every": 0.25}],
@@ -117,7 +117,7 @@ public sealed class AudioClipPrepareTests : IDisposable
             """);
         using var headless = new HeadlessHost();
 
-        folder.Loader().Load(headless.Host);
+        _folder.Loader().Load(headless.Host);
         var clip = headless.Host.Content.Get<AudioClip>("blip")!;
 
         Assert.Equal(Waveform.PinkNoise, clip.recipe!.parts[0].wave);
@@ -129,14 +129,14 @@ public sealed class AudioClipPrepareTests : IDisposable
     [Fact]
     public void TheContentCheckPointsAtTheFaultyPartsOfARecipe()
     {
-        folder.Write("sounds/bad.json", """
+        _folder.Write("sounds/bad.json", """
             {"records": [
               {"type": "AudioClip", "id": "bad", "recipe": {"parts": [{"sustain": 3}], "sequences": [{"notes": ["A4", "Z9"]}]}},
               {"type": "AudioClip", "id": "nothing"}
             ]}
             """);
 
-        var errors = folder.Loader().Check().Select(e => e.ToString()).ToList();
+        var errors = _folder.Loader().Check().Select(e => e.ToString()).ToList();
 
         Assert.Equal(
         [

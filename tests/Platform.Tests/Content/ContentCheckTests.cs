@@ -4,7 +4,7 @@ namespace Platform.Tests.Content;
 
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly ContentFolder folder = new ContentFolder()
+    private readonly ContentFolder _folder = new ContentFolder()
         .Write("records/broken.json", """{"records": [""")
         .Write("records/steps.json", """
             {"records": [
@@ -22,12 +22,12 @@ public sealed class ContentCheckTests : IDisposable
             {"id": "Car", "root": {"name": "Car", "components": [{"type": "Wheel"}, {"type": "ContentMover", "speed": -3}]}}
             """);
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void EveryProblemInEveryFileIsReportedWithoutWakingAnything()
     {
-        var errors = folder.Loader().Check();
+        var errors = _folder.Loader().Check();
 
         Assert.Equal(
             [
@@ -52,7 +52,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         var output = new StringWriter();
 
-        var failed = ContentCheck.Run(folder.Path, output, typeof(ContentCheckTests).Assembly);
+        var failed = ContentCheck.Run(_folder.Path, output, typeof(ContentCheckTests).Assembly);
 
         var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, failed);

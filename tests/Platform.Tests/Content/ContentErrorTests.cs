@@ -11,13 +11,13 @@ public sealed class ContentErrorTests : IDisposable
         {"records": [{"type": "ContentStep", "id": "step-1"}]}
         """;
 
-    private readonly ContentFolder folder = new ContentFolder().Write("records/base.json", Base);
-    private readonly HeadlessHost headless = new();
+    private readonly ContentFolder _folder = new ContentFolder().Write("records/base.json", Base);
+    private readonly HeadlessHost _headless = new();
 
     public void Dispose()
     {
-        headless.Dispose();
-        folder.Dispose();
+        _headless.Dispose();
+        _folder.Dispose();
     }
 
     /// <summary>A scene file whose first object is "a" with one ContentMover holding these fields.</summary>
@@ -105,9 +105,9 @@ public sealed class ContentErrorTests : IDisposable
     [MemberData(nameof(Cases))]
     public void TheMessageNamesTheFileAndThePlace(string file, string json, string where, string message)
     {
-        folder.Write("scenes/Another.json", """{"name": "Street", "objects": []}""").Write(file, json);
+        _folder.Write("scenes/Another.json", """{"name": "Street", "objects": []}""").Write(file, json);
 
-        var error = Assert.Throws<ContentException>(() => folder.Loader().Load(headless.Host));
+        var error = Assert.Throws<ContentException>(() => _folder.Loader().Load(_headless.Host));
 
         Assert.Equal(file, error.Error.File);
         Assert.Equal(where, error.Error.Where);
@@ -118,7 +118,7 @@ public sealed class ContentErrorTests : IDisposable
     [Fact]
     public void AComponentFindsFaultWithItselfWhenTheContentLoadsAndNotAgainInPlay()
     {
-        var bad = Assert.Throws<ContentException>(() => folder.Write("scenes/Bad.json", Mover("\"speed\": -1")).Loader().Load(headless.Host));
+        var bad = Assert.Throws<ContentException>(() => _folder.Write("scenes/Bad.json", Mover("\"speed\": -1")).Loader().Load(_headless.Host));
         Assert.Equal($"scenes/Bad.json: {Field}.speed: must not be negative", bad.Message);
 
         using var good = new ContentFolder()

@@ -61,26 +61,26 @@ public sealed class ContentLoaderTests : IDisposable
         }
         """;
 
-    private readonly ContentFolder folder = new ContentFolder()
+    private readonly ContentFolder _folder = new ContentFolder()
         .Write("records/steps.json", Steps)
         .Write("art/tree.json", Tree)
         .Write("sounds.json", Sounds)
         .Write("templates/items/Coin.json", Coin)
         .Write("scenes/Street.json", Street);
 
-    private readonly HeadlessHost headless = new();
+    private readonly HeadlessHost _headless = new();
 
     public ContentLoaderTests()
     {
-        folder.Loader().Load(Host);
+        _folder.Loader().Load(Host);
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
     public void Dispose()
     {
-        headless.Dispose();
-        folder.Dispose();
+        _headless.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]

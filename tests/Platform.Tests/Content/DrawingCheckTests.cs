@@ -6,9 +6,9 @@ namespace Platform.Tests.Content;
 /// <summary>Drawings, rigs and files that would load but show wrong: each a content error at its place.</summary>
 public sealed class DrawingCheckTests : IDisposable
 {
-    private readonly ContentFolder folder = new();
+    private readonly ContentFolder _folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     private const string Range = "is outside the range of a drawing (-10000 to 10000)";
 
@@ -23,11 +23,11 @@ public sealed class DrawingCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Drawings))]
-    public void A_number_no_drawing_has_is_refused_where_it_is_written(string shape, string where, string message)
+    public void ANumberNoDrawingHasIsRefusedWhereItIsWritten(string shape, string where, string message)
     {
-        folder.Write("art/sign.json", $$"""{"type": "Art", "id": "sign", "shapes": [{{shape}}]}""");
+        _folder.Write("art/sign.json", $$"""{"type": "Art", "id": "sign", "shapes": [{{shape}}]}""");
 
-        var error = Assert.Single(folder.Loader().Check());
+        var error = Assert.Single(_folder.Loader().Check());
 
         Assert.Equal(new ContentError("art/sign.json", where, message), error);
     }
@@ -54,11 +54,11 @@ public sealed class DrawingCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Rigs))]
-    public void A_rig_whose_bones_do_not_hang_together_is_refused(string bones, string where, string message)
+    public void ARigWhoseBonesDoNotHangTogetherIsRefused(string bones, string where, string message)
     {
-        folder.Write("rigs/amir.json", $$"""{"type": "Rig", "id": "amir", "bones": {{bones.Replace('\'', '"')}}}""");
+        _folder.Write("rigs/amir.json", $$"""{"type": "Rig", "id": "amir", "bones": {{bones.Replace('\'', '"')}}}""");
 
-        var error = Assert.Single(folder.Loader().Check());
+        var error = Assert.Single(_folder.Loader().Check());
 
         Assert.Equal(new ContentError("rigs/amir.json", where, message), error);
     }
@@ -67,15 +67,15 @@ public sealed class DrawingCheckTests : IDisposable
     [InlineData(new byte[] { 0xFF }, "line 2, byte 20")]
     [InlineData(new byte[] { 0xD8, 0xB3, 0xD9 }, "line 2, byte 22")]
     [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, "line 2, byte 20")]
-    public void A_file_that_is_not_UTF8_text_is_refused_with_the_place_of_its_first_bad_byte(byte[] bad, string where)
+    public void AFileThatIsNotUTF8TextIsRefusedWithThePlaceOfItsFirstBadByte(byte[] bad, string where)
     {
-        var path = Path.Combine(folder.Path, "art", "sign.json");
+        var path = Path.Combine(_folder.Path, "art", "sign.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // After a Persian word (bytes 12 to 19 of its line), a byte that is no text: a file saved in a code page,
         // a letter cut in half, a surrogate written as UTF-8.
         File.WriteAllBytes(path, [.. Encoding.UTF8.GetBytes("{\"type\": \"Art\", \"id\": \"sign\",\n \"image\": \"سلام"), .. bad, .. "\"}"u8]);
 
-        var error = Assert.Single(folder.Loader().Check());
+        var error = Assert.Single(_folder.Loader().Check());
 
         Assert.Equal(new ContentError("art/sign.json", where, "not valid UTF-8 text (a file saved in another encoding?)"), error);
     }

@@ -5,14 +5,14 @@ namespace Platform.Tests.Diagnostics;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "log-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "log-tests-" + Guid.NewGuid().ToString("N"));
 
     public LogTests()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void EveryLineReachesEverySinkInOrderWithItsLevel()
@@ -56,15 +56,15 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void FileSinkAppendsAcrossRunsAndFlushesEachLine()
     {
-        using (var sink = new FileLogSink(folder))
+        using (var sink = new FileLogSink(_folder))
         {
             sink.Write(LogLevel.Info, "first run");
         }
-        using var again = new FileLogSink(folder);
+        using var again = new FileLogSink(_folder);
         again.Write(LogLevel.Warning, "سکه‌ها اضافه شدند");
 
         // Read while the sink still holds the file open: nothing waits in a buffer.
-        string[] lines = ReadShared(Path.Combine(folder, FileLogSink.FileName));
+        string[] lines = ReadShared(Path.Combine(_folder, FileLogSink.FileName));
         Assert.Equal(2, lines.Length);
         Assert.EndsWith("[Info] first run", lines[0]);
         Assert.EndsWith("[Warning] سکه‌ها اضافه شدند", lines[1]);
@@ -73,10 +73,10 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void FileSinkSetsAnOversizedLogAsideAtStart()
     {
-        string file = Path.Combine(folder, FileLogSink.FileName);
+        string file = Path.Combine(_folder, FileLogSink.FileName);
         File.WriteAllText(file, new string('x', 2 * 1024 * 1024));
 
-        using (var sink = new FileLogSink(folder))
+        using (var sink = new FileLogSink(_folder))
         {
             sink.Write(LogLevel.Info, "fresh");
         }
@@ -88,7 +88,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void FileSinkThatCannotOpenItsFileStaysSilent()
     {
-        string blocker = Path.Combine(folder, "not-a-folder");
+        string blocker = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocker, "");
 
         using var sink = new FileLogSink(blocker);
@@ -102,8 +102,8 @@ public sealed class LogTests : IDisposable
     [InlineData("the log file alone")]
     public void FileSinkWritesToANewFileWhenItsFileWasRemovedWhileRunning(string removed)
     {
-        string file = Path.Combine(folder, FileLogSink.FileName);
-        using var sink = new FileLogSink(folder);
+        string file = Path.Combine(_folder, FileLogSink.FileName);
+        using var sink = new FileLogSink(_folder);
         sink.Write(LogLevel.Info, "before");
 
         if (removed == "the log file alone")
@@ -112,10 +112,10 @@ public sealed class LogTests : IDisposable
         }
         else
         {
-            Directory.Delete(folder, recursive: true);
+            Directory.Delete(_folder, recursive: true);
             sink.Write(LogLevel.Info, "while the folder is gone");
-            Assert.False(Directory.Exists(folder), "the log made the folder itself");
-            var store = new SettingsStore(Path.Combine(folder, "settings.json"), new DevLog());
+            Assert.False(Directory.Exists(_folder), "the log made the folder itself");
+            var store = new SettingsStore(Path.Combine(_folder, "settings.json"), new DevLog());
             store.SetInt("CurrentStoryStep", 2);
             store.Save();
         }

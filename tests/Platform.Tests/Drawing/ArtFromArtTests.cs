@@ -15,13 +15,13 @@ public sealed class ArtFromArtTests : IDisposable
         ]}
         """;
 
-    private readonly ContentFolder folder = new ContentFolder().Write("art/house.json", House);
-    private readonly HeadlessHost headless = new();
+    private readonly ContentFolder _folder = new ContentFolder().Write("art/house.json", House);
+    private readonly HeadlessHost _headless = new();
 
     public void Dispose()
     {
-        headless.Dispose();
-        folder.Dispose();
+        _headless.Dispose();
+        _folder.Dispose();
     }
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
@@ -32,13 +32,13 @@ public sealed class ArtFromArtTests : IDisposable
     [Fact]
     public void AnEveningHouseHasTheSameShapesWithItsGlassLitAndEverythingElseShaded()
     {
-        folder.Write("art/dusk.json", """
+        _folder.Write("art/dusk.json", """
             {"records": [
               {"type": "Art", "id": "house_night", "basedOn": "house_dusk", "shade": "#808080"},
               {"type": "Art", "id": "house_dusk", "basedOn": "house", "shade": "#8080FF", "recolor": [{"from": "#B7DDEA", "to": "#FFE0A0"}]},
             ]}
-            """).Loader().Load(headless.Host);
-        var content = headless.Host.Content;
+            """).Loader().Load(_headless.Host);
+        var content = _headless.Host.Content;
 
         var plain = content.Get<Art>("house")!.shapes;
         var dusk = content.Get<Art>("house_dusk")!.shapes;
@@ -62,9 +62,9 @@ public sealed class ArtFromArtTests : IDisposable
     [InlineData("""{"type": "Art", "id": "photo", "image": "photo.png"}, {"type": "Art", "id": "a", "basedOn": "photo"}""", "a picture file cannot be recoloured")]
     public void ADrawingThatCannotBeMadeFromItsBaseIsAnError(string records, string message)
     {
-        folder.Write("art/bad.json", $$"""{"records": [{{records}}]}""");
+        _folder.Write("art/bad.json", $$"""{"records": [{{records}}]}""");
 
-        var error = Assert.Throws<ContentException>(() => folder.Loader().Load(headless.Host));
+        var error = Assert.Throws<ContentException>(() => _folder.Loader().Load(_headless.Host));
 
         Assert.Equal("art/bad.json", error.Error.File);
         Assert.EndsWith(".basedOn", error.Error.Where);

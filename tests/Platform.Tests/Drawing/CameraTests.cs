@@ -8,28 +8,28 @@ public sealed class CameraTests : IDisposable
 {
     private const float HalfWidth = 5f * 16f / 9f;
 
-    private readonly HeadlessHost headless = new();
-    private readonly Camera camera;
+    private readonly HeadlessHost _headless = new();
+    private readonly Camera _camera;
 
     public CameraTests()
     {
-        var obj = headless.Host.CreateObject("Main Camera");
+        var obj = _headless.Host.CreateObject("Main Camera");
         obj.transform.position = new Vector3(3, 1, -10);
-        camera = obj.AddComponent<Camera>();
+        _camera = obj.AddComponent<Camera>();
     }
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void ViewIsSixteenByNineWithOrthographicSizeFive()
     {
-        Assert.Equal(5f, camera.orthographicSize);
-        Assert.Equal(16f / 9f, camera.aspect, 5);
-        Assert.Equal(8.8889f, camera.HalfViewWidth, 4);
+        Assert.Equal(5f, _camera.orthographicSize);
+        Assert.Equal(16f / 9f, _camera.aspect, 5);
+        Assert.Equal(8.8889f, _camera.HalfViewWidth, 4);
 
-        camera.orthographicSize = 2.5f;
+        _camera.orthographicSize = 2.5f;
 
-        Assert.Equal(4.4444f, camera.HalfViewWidth, 4);
+        Assert.Equal(4.4444f, _camera.HalfViewWidth, 4);
     }
 
     [Theory]
@@ -42,13 +42,13 @@ public sealed class CameraTests : IDisposable
     [InlineData(3 + 2 * HalfWidth, 1, 1.5f, 0.5f)]
     public void WorldPointsProjectToTheViewportAndBack(float x, float y, float vx, float vy)
     {
-        var viewport = camera.WorldToViewportPoint(new Vector3(x, y, 0));
+        var viewport = _camera.WorldToViewportPoint(new Vector3(x, y, 0));
 
         Assert.Equal(vx, viewport.X, 4);
         Assert.Equal(vy, viewport.Y, 4);
         Assert.Equal(10f, viewport.Z, 4);
 
-        var back = camera.ViewportToWorldPoint(viewport);
+        var back = _camera.ViewportToWorldPoint(viewport);
         Assert.Equal(x, back.X, 4);
         Assert.Equal(y, back.Y, 4);
     }
@@ -56,15 +56,15 @@ public sealed class CameraTests : IDisposable
     [Fact]
     public void MainCameraIsTheEnabledOneWithTheHighestDepth()
     {
-        var other = headless.Host.CreateObject("Intro Camera").AddComponent<Camera>();
+        var other = _headless.Host.CreateObject("Intro Camera").AddComponent<Camera>();
         other.depth = 1;
 
-        Assert.Same(other, headless.Host.MainCamera);
+        Assert.Same(other, _headless.Host.MainCamera);
 
         other.enabled = false;
-        Assert.Same(camera, headless.Host.MainCamera);
+        Assert.Same(_camera, _headless.Host.MainCamera);
 
-        camera.sceneObject.SetActive(false);
-        Assert.Null(headless.Host.MainCamera);
+        _camera.sceneObject.SetActive(false);
+        Assert.Null(_headless.Host.MainCamera);
     }
 }

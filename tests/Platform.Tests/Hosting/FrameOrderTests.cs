@@ -12,36 +12,36 @@ namespace Platform.Tests.Hosting;
 
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "frame-order-" + Guid.NewGuid().ToString("N"));
-    private readonly FrameRecorder recorder = new();
-    private readonly GameHost host;
-    private readonly List<string> journal;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "frame-order-" + Guid.NewGuid().ToString("N"));
+    private readonly FrameRecorder _recorder = new();
+    private readonly GameHost _host;
+    private readonly List<string> _journal;
 
     public FrameOrderTests()
     {
-        host = new GameHost(new HostOptions
+        _host = new GameHost(new HostOptions
         {
-            DataFolder = folder,
-            Input = recorder,
-            Renderer = recorder,
+            DataFolder = _folder,
+            Input = _recorder,
+            Renderer = _recorder,
             RandomSeed = 1,
             RethrowExceptions = true,
         });
-        journal = Journal.Of(host);
-        recorder.Journal = journal;
+        _journal = Journal.Of(_host);
+        _recorder.Journal = _journal;
     }
 
     public void Dispose()
     {
-        host.Shutdown();
-        Directory.Delete(folder, recursive: true);
+        _host.Shutdown();
+        Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
     public void EveryPhaseRunsInItsFixedPlace()
     {
-        host.CreateObject("Camera").AddComponent<Camera>();
-        var zone = host.CreateObject("Zone");
+        _host.CreateObject("Camera").AddComponent<Camera>();
+        var zone = _host.CreateObject("Zone");
         zone.AddComponent<BoxCollider2D>().isTrigger = true;
         var loadRequested = false;
         zone.AddComponent<Probe>().onUpdate = _ =>
@@ -49,45 +49,45 @@ public sealed class FrameOrderTests : IDisposable
             if (!loadRequested)
             {
                 loadRequested = true;
-                host.Scenes.LoadScene("Next", LoadMode.Additive);
+                _host.Scenes.LoadScene("Next", LoadMode.Additive);
             }
         };
-        host.CreateObject("Walker").AddComponent<CircleCollider2D>();
-        var target = host.CreateObject("Target");
+        _host.CreateObject("Walker").AddComponent<CircleCollider2D>();
+        var target = _host.CreateObject("Target");
         target.transform.position = new Vector3(5, 0, 0);
         target.AddComponent<BoxCollider2D>();
         target.AddComponent<Probe>();
-        var canvas = host.CreateObject("Canvas");
+        var canvas = _host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var buttonObject = host.CreateObject("Button", canvas.transform);
+        var buttonObject = _host.CreateObject("Button", canvas.transform);
         buttonObject.AddComponent<UiRect>();
-        buttonObject.AddComponent<Button>().onPointerDown += () => journal.Add("Button.down");
-        host.Scenes.Register("Next", new SceneFromCode((h, _) => Journal.Of(h).Add("load")));
+        buttonObject.AddComponent<Button>().onPointerDown += () => _journal.Add("Button.down");
+        _host.Scenes.Register("Next", new SceneFromCode((h, _) => Journal.Of(h).Add("load")));
         zone.StartRoutine(NoteEveryFrame());
         // World (5, 0) through a camera at the origin: x = 1920 * (5 / 17.78 + 0.5).
-        recorder.Pointer.PressPointer(new Vector2(1500, 540));
-        journal.Clear();
+        _recorder.Pointer.PressPointer(new Vector2(1500, 540));
+        _journal.Clear();
 
-        host.RunFrame(HeadlessHost.FrameStep);
+        _host.RunFrame(HeadlessHost.FrameStep);
 
         Assert.Equal(
             [
                 "poll", "Zone.Start", "Target.Start", "Zone.Trigger(Walker)", "Target.Tap",
                 "Zone.Update", "Target.Update", "routine", "Zone.LateUpdate", "Target.LateUpdate", "load", "draw",
             ],
-            journal);
+            _journal);
 
-        recorder.Pointer.ReleasePointer();
-        host.RunFrame(HeadlessHost.FrameStep);
+        _recorder.Pointer.ReleasePointer();
+        _host.RunFrame(HeadlessHost.FrameStep);
         // A press on the button, over the colliders at the origin: the control takes it, the world does not.
-        recorder.Pointer.PressPointer(new Vector2(960, 540));
-        journal.Clear();
+        _recorder.Pointer.PressPointer(new Vector2(960, 540));
+        _journal.Clear();
 
-        host.RunFrame(HeadlessHost.FrameStep);
+        _host.RunFrame(HeadlessHost.FrameStep);
 
         Assert.Equal(
             ["poll", "Button.down", "Zone.Update", "Target.Update", "routine", "Zone.LateUpdate", "Target.LateUpdate", "draw"],
-            journal);
+            _journal);
     }
 
     private IEnumerator<Wait> NoteEveryFrame()
@@ -95,7 +95,7 @@ public sealed class FrameOrderTests : IDisposable
         while (true)
         {
             yield return Wait.NextFrame;
-            journal.Add("routine");
+            _journal.Add("routine");
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class HttpServiceTests
 {
     private static readonly KeyValuePair<string, string>[] GiftCode = [new("email", "*55#")];
 
-    private readonly HttpService http = new(new HttpClientTransport());
+    private readonly HttpService _http = new(new HttpClientTransport());
 
     [Fact]
     public void ASuccessfulPostSendsTheFormAndHandsBackTheBody()
@@ -17,7 +17,7 @@ public sealed class HttpServiceTests
         using var server = new LocalHttpServer(200, "DONE\n-1\n100\n---\n");
         KeyValuePair<string, string>[] fields = [new("email", "*1 2&3=#"), new("name", "امیر")];
 
-        HttpRequest request = WaitForReply(http.PostForm(server.Url, fields, 5f));
+        HttpRequest request = WaitForReply(_http.PostForm(server.Url, fields, 5f));
 
         Assert.True(request.Ok, request.Error);
         Assert.Equal("DONE\n-1\n100\n---\n", request.Text);
@@ -33,7 +33,7 @@ public sealed class HttpServiceTests
     {
         using var server = new LocalHttpServer(200, "done");
 
-        WaitForReply(http.PostForm(server.Url, GiftCode, 5f));
+        WaitForReply(_http.PostForm(server.Url, GiftCode, 5f));
 
         Assert.Equal("email=%2A55%23", Assert.Single(server.Received).Body);
     }
@@ -45,7 +45,7 @@ public sealed class HttpServiceTests
     {
         using var server = new LocalHttpServer(status, "server says no");
 
-        HttpRequest request = WaitForReply(http.PostForm(server.Url, GiftCode, 5f));
+        HttpRequest request = WaitForReply(_http.PostForm(server.Url, GiftCode, 5f));
 
         Assert.False(request.Ok);
         Assert.Contains(status.ToString(), request.Error);
@@ -73,7 +73,7 @@ public sealed class HttpServiceTests
     [Fact]
     public void ARefusedConnectionFailsWithCouldNotConnect()
     {
-        HttpRequest request = WaitForReply(http.PostForm(LocalHttpServer.RefusingUrl(), GiftCode, 5f));
+        HttpRequest request = WaitForReply(_http.PostForm(LocalHttpServer.RefusingUrl(), GiftCode, 5f));
 
         Assert.False(request.Ok);
         Assert.Contains("couldn't connect", request.Error.ToLowerInvariant());
@@ -86,7 +86,7 @@ public sealed class HttpServiceTests
         using var server = new LocalHttpServer(200, "too late", hang: true);
         var clock = Stopwatch.StartNew();
 
-        HttpRequest request = WaitForReply(http.PostForm(server.Url, GiftCode, 0.3f));
+        HttpRequest request = WaitForReply(_http.PostForm(server.Url, GiftCode, 0.3f));
 
         Assert.False(request.Ok);
         Assert.Equal("Request timeout", request.Error);
@@ -97,7 +97,7 @@ public sealed class HttpServiceTests
     public void ANameThatDoesNotResolveFailsWithResolve()
     {
         // The .invalid top-level domain never resolves.
-        HttpRequest request = WaitForReply(http.PostForm("http://gifts.invalid/redeem", GiftCode, 10f));
+        HttpRequest request = WaitForReply(_http.PostForm("http://gifts.invalid/redeem", GiftCode, 10f));
 
         Assert.False(request.Ok);
         Assert.Contains("resolve", request.Error.ToLowerInvariant());
@@ -110,7 +110,7 @@ public sealed class HttpServiceTests
     [InlineData("ftp://127.0.0.1/gifts")]
     public void AnInvalidUrlFailsAtOnce(string url)
     {
-        HttpRequest request = http.PostForm(url, GiftCode, 5f);
+        HttpRequest request = _http.PostForm(url, GiftCode, 5f);
 
         Assert.True(request.IsDone);
         Assert.False(request.Ok);

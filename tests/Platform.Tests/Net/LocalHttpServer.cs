@@ -7,23 +7,23 @@ namespace Platform.Tests.Net;
 /// <summary>A one-answer HTTP server on 127.0.0.1 that remembers what it was sent.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly int status;
-    private readonly string body;
-    private readonly bool hang;
-    private readonly object gate = new();
-    private readonly List<(string Method, string ContentType, string Body)> received = new();
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly int _status;
+    private readonly string _body;
+    private readonly bool _hang;
+    private readonly object _gate = new();
+    private readonly List<(string Method, string ContentType, string Body)> _received = new();
 
     /// <param name="hang">Read the request and never answer, to provoke a time-out.</param>
     public LocalHttpServer(int status, string body, bool hang = false)
     {
-        this.status = status;
-        this.body = body;
-        this.hang = hang;
+        _status = status;
+        _body = body;
+        _hang = hang;
         Url = "http://127.0.0.1:" + FreePort() + "/gifts/";
-        listener.Prefixes.Add(Url);
-        listener.Start();
+        _listener.Prefixes.Add(Url);
+        _listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
@@ -33,9 +33,9 @@ public sealed class LocalHttpServer : IDisposable
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
-                return received.ToArray();
+                return _received.ToArray();
             }
         }
     }
@@ -45,8 +45,8 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Close();
+        _stop.Cancel();
+        _listener.Close();
     }
 
     private static int FreePort()
@@ -60,12 +60,12 @@ public sealed class LocalHttpServer : IDisposable
 
     private async Task ServeAsync()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             HttpListenerContext context;
             try
             {
-                context = await listener.GetContextAsync();
+                context = await _listener.GetContextAsync();
             }
             catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
@@ -74,17 +74,17 @@ public sealed class LocalHttpServer : IDisposable
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
             {
                 string text = await reader.ReadToEndAsync();
-                lock (gate)
+                lock (_gate)
                 {
-                    received.Add((context.Request.HttpMethod, context.Request.ContentType ?? "", text));
+                    _received.Add((context.Request.HttpMethod, context.Request.ContentType ?? "", text));
                 }
             }
-            if (hang)
+            if (_hang)
             {
                 continue;
             }
-            byte[] bytes = Encoding.UTF8.GetBytes(body);
-            context.Response.StatusCode = status;
+            byte[] bytes = Encoding.UTF8.GetBytes(_body);
+            context.Response.StatusCode = _status;
             context.Response.ContentType = "text/plain; charset=utf-8";
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);

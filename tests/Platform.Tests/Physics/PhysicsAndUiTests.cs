@@ -10,21 +10,21 @@ namespace Platform.Tests.Physics;
 
 public sealed class PhysicsAndUiTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly List<string> journal;
-    private readonly SceneObject canvas;
+    private readonly HeadlessHost _headless = new();
+    private readonly List<string> _journal;
+    private readonly SceneObject _canvas;
 
     public PhysicsAndUiTests()
     {
-        journal = Journal.Of(Host);
+        _journal = Journal.Of(Host);
         Host.CreateObject("Main Camera").AddComponent<Camera>();
-        canvas = Host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        _canvas = Host.CreateObject("Canvas");
+        _canvas.AddComponent<Canvas>();
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Theory]
     [InlineData("both", 0f, "High")]
@@ -52,17 +52,17 @@ public sealed class PhysicsAndUiTests : IDisposable
                 low.GetComponent<BoxCollider2D>()!.enabled = true;
                 break;
             case "panel over both":
-                var panel = Host.CreateObject("Panel", canvas.transform);
+                var panel = Host.CreateObject("Panel", _canvas.transform);
                 panel.AddComponent<UiRect>().sizeDelta = new Vector2(1920, 1080);
                 panel.AddComponent<Image>().raycastTarget = true;
                 break;
         }
-        headless.Step();
-        journal.Clear();
+        _headless.Step();
+        _journal.Clear();
 
-        headless.TapWorld(new Vector3(x, 0, 0));
+        _headless.TapWorld(new Vector3(x, 0, 0));
 
-        Assert.Equal(tapped is null ? [] : [tapped + ".Tap"], journal.Where(call => call.EndsWith(".Tap")));
+        Assert.Equal(tapped is null ? [] : [tapped + ".Tap"], _journal.Where(call => call.EndsWith(".Tap")));
     }
 
     [Fact]
@@ -114,23 +114,23 @@ public sealed class PhysicsAndUiTests : IDisposable
         for (var x = -5f; x <= 5f; x += 0.25f)
         {
             mover.transform.position = new Vector3(x, 0, 0);
-            headless.Step();
+            _headless.Step();
         }
         Assert.Equal(1, Entries());
         for (var x = 5f; x >= -5f; x -= 0.25f)
         {
             mover.transform.position = new Vector3(x, 0, 0);
-            headless.Step();
+            _headless.Step();
         }
         Assert.Equal(2, Entries());
 
         zone.GetComponent<BoxCollider2D>()!.enabled = false;
         mover.transform.position = Vector3.Zero;
-        headless.Step(3);
+        _headless.Step(3);
         Assert.Equal(2, Entries());
-        Assert.DoesNotContain(journal, call => call.StartsWith("Mover.Trigger"));
+        Assert.DoesNotContain(_journal, call => call.StartsWith("Mover.Trigger"));
 
-        int Entries() => journal.Count(call => call == "Zone.Trigger(Mover)");
+        int Entries() => _journal.Count(call => call == "Zone.Trigger(Mover)");
     }
 
     [Theory]
@@ -143,12 +143,12 @@ public sealed class PhysicsAndUiTests : IDisposable
         var button = MakeButton();
         var calls = Listen(button);
 
-        headless.PressAtCanvas(new Vector2(960, 540));
-        headless.Step();
+        _headless.PressAtCanvas(new Vector2(960, 540));
+        _headless.Step();
         Assert.True(button.isPressed);
-        headless.Input.MovePointer(CanvasToScreen(releaseX, releaseY));
-        headless.ReleasePointer();
-        headless.Step();
+        _headless.Input.MovePointer(CanvasToScreen(releaseX, releaseY));
+        _headless.ReleasePointer();
+        _headless.Step();
 
         Assert.False(button.isPressed);
         Assert.Equal(["down", "up", .. Enumerable.Repeat("click", clicks)], calls);
@@ -159,11 +159,11 @@ public sealed class PhysicsAndUiTests : IDisposable
     {
         var calls = Listen(MakeButton());
 
-        headless.PressAtCanvas(new Vector2(200, 200));
-        headless.Step();
-        headless.Input.MovePointer(CanvasToScreen(960, 540));
-        headless.ReleasePointer();
-        headless.Step();
+        _headless.PressAtCanvas(new Vector2(200, 200));
+        _headless.Step();
+        _headless.Input.MovePointer(CanvasToScreen(960, 540));
+        _headless.ReleasePointer();
+        _headless.Step();
 
         Assert.Empty(calls);
     }
@@ -175,15 +175,15 @@ public sealed class PhysicsAndUiTests : IDisposable
         var calls = Listen(button);
         button.interactable = false;
 
-        headless.TapCanvas(new Vector2(960, 540));
+        _headless.TapCanvas(new Vector2(960, 540));
         Assert.Empty(calls);
 
         button.interactable = true;
-        headless.PressAtCanvas(new Vector2(960, 540));
-        headless.Step();
+        _headless.PressAtCanvas(new Vector2(960, 540));
+        _headless.Step();
         button.enabled = false;
-        headless.ReleasePointer();
-        headless.Step();
+        _headless.ReleasePointer();
+        _headless.Step();
 
         Assert.Equal(["down", "up"], calls);
     }
@@ -198,7 +198,7 @@ public sealed class PhysicsAndUiTests : IDisposable
         panel.AddComponent<UiRect>().sizeDelta = new Vector2(400, 400);
         panel.AddComponent<Image>().raycastTarget = true;
 
-        headless.TapCanvas(new Vector2(960, 540));
+        _headless.TapCanvas(new Vector2(960, 540));
 
         Assert.Empty(calls);
     }
@@ -209,7 +209,7 @@ public sealed class PhysicsAndUiTests : IDisposable
     [InlineData(-1f, 1f)]
     public void SliderFollowsTheDragAcrossItsRectangleAndStopsAtRelease(float min, float max)
     {
-        var obj = Host.CreateObject("Slider", canvas.transform);
+        var obj = Host.CreateObject("Slider", _canvas.transform);
         obj.AddComponent<UiRect>().sizeDelta = new Vector2(400, 40);
         var slider = obj.AddComponent<Slider>();
         slider.minValue = min;
@@ -219,16 +219,16 @@ public sealed class PhysicsAndUiTests : IDisposable
         slider.onValueChanged += values.Add;
 
         // The track runs from x 760 to 1160.
-        headless.PressAtCanvas(new Vector2(860, 540));
-        headless.Step();
-        headless.Input.MovePointer(CanvasToScreen(1060, 560));
-        headless.Step();
-        headless.Input.MovePointer(CanvasToScreen(1500, 540));
-        headless.Step();
-        headless.ReleasePointer();
-        headless.Step();
-        headless.Input.MovePointer(CanvasToScreen(760, 540));
-        headless.Step();
+        _headless.PressAtCanvas(new Vector2(860, 540));
+        _headless.Step();
+        _headless.Input.MovePointer(CanvasToScreen(1060, 560));
+        _headless.Step();
+        _headless.Input.MovePointer(CanvasToScreen(1500, 540));
+        _headless.Step();
+        _headless.ReleasePointer();
+        _headless.Step();
+        _headless.Input.MovePointer(CanvasToScreen(760, 540));
+        _headless.Step();
 
         var range = max - min;
         Assert.Equal([min + 0.25f * range, min + 0.75f * range, max], values);
@@ -248,7 +248,7 @@ public sealed class PhysicsAndUiTests : IDisposable
     /// <summary>A 100 x 100 button in the middle of the canvas: x 910 to 1010, y 490 to 590.</summary>
     private Button MakeButton()
     {
-        var obj = Host.CreateObject("Button", canvas.transform);
+        var obj = Host.CreateObject("Button", _canvas.transform);
         obj.AddComponent<UiRect>();
         return obj.AddComponent<Button>();
     }

@@ -7,36 +7,36 @@ namespace Platform.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly SceneObject parent;
-    private readonly SceneObject owner;
-    private readonly List<string> log = [];
-    private int resumes;
-    private int cleanups;
+    private readonly HeadlessHost _headless = new();
+    private readonly SceneObject _parent;
+    private readonly SceneObject _owner;
+    private readonly List<string> _log = [];
+    private int _resumes;
+    private int _cleanups;
 
     public RoutineTests()
     {
-        parent = Host.CreateObject("Parent");
-        owner = Host.CreateObject("Owner", parent.transform);
+        _parent = Host.CreateObject("Parent");
+        _owner = Host.CreateObject("Owner", _parent.transform);
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void FirstStretchRunsInsideTheStartCallAndTheRestAtTheNextFrame()
     {
-        log.Add("before");
-        var routine = owner.StartRoutine(Stretches());
-        log.Add("after");
+        _log.Add("before");
+        var routine = _owner.StartRoutine(Stretches());
+        _log.Add("after");
 
-        Assert.Equal(["before", "first", "after"], log);
+        Assert.Equal(["before", "first", "after"], _log);
         Assert.Equal(RoutineState.Waiting, routine.State);
 
-        headless.Step();
+        _headless.Step();
 
-        Assert.Equal(["before", "first", "after", "second"], log);
+        Assert.Equal(["before", "first", "after", "second"], _log);
         Assert.Equal(RoutineState.Done, routine.State);
         Assert.True(routine.IsFinished);
     }
@@ -44,9 +44,9 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void RoutineWithoutWaitsIsDoneWhenTheStartCallReturns()
     {
-        var routine = owner.StartRoutine(NoWaits());
+        var routine = _owner.StartRoutine(NoWaits());
 
-        Assert.Equal(["ran"], log);
+        Assert.Equal(["ran"], _log);
         Assert.Equal(RoutineState.Done, routine.State);
     }
 
@@ -61,7 +61,7 @@ public sealed class RoutineTests : IDisposable
     public void WaitInSecondsCountsGameTime(float seconds, float timeScale, int frames)
     {
         Host.Time.timeScale = timeScale;
-        var routine = owner.StartRoutine(Once(Wait.ForSeconds(seconds)));
+        var routine = _owner.StartRoutine(Once(Wait.ForSeconds(seconds)));
 
         Assert.Equal(frames, FramesUntilFinished(routine));
     }
@@ -69,30 +69,30 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void AtTimeScaleZeroWaitsInSecondsStandStillWhileUnscaledWaitsGoOn()
     {
-        var scaled = owner.StartRoutine(Once(Wait.ForSeconds(1)));
-        var unscaled = owner.StartRoutine(Once(Wait.ForUnscaledSeconds(1)));
+        var scaled = _owner.StartRoutine(Once(Wait.ForSeconds(1)));
+        var unscaled = _owner.StartRoutine(Once(Wait.ForUnscaledSeconds(1)));
         Host.Time.timeScale = 0;
 
-        headless.StepSeconds(3);
+        _headless.StepSeconds(3);
 
         Assert.Equal(RoutineState.Waiting, scaled.State);
         Assert.Equal(RoutineState.Done, unscaled.State);
 
         Host.Time.timeScale = 1;
-        headless.Step(59);
+        _headless.Step(59);
         Assert.Equal(RoutineState.Waiting, scaled.State);
-        headless.Step();
+        _headless.Step();
         Assert.Equal(RoutineState.Done, scaled.State);
     }
 
     [Fact]
     public void NextFrameResumesOncePerFrame()
     {
-        owner.StartRoutine(CountFrames());
+        _owner.StartRoutine(CountFrames());
 
-        headless.Step(5);
+        _headless.Step(5);
 
-        Assert.Equal(5, resumes);
+        Assert.Equal(5, _resumes);
     }
 
     [Fact]
@@ -101,9 +101,9 @@ public sealed class RoutineTests : IDisposable
         var ready = false;
         var tests = 0;
         long resumedAt = 0;
-        var probe = owner.AddComponent<Probe>();
+        var probe = _owner.AddComponent<Probe>();
         probe.onUpdate = _ => ready |= Host.Time.frameCount == 3;
-        owner.StartRoutine(WaitUntil(() =>
+        _owner.StartRoutine(WaitUntil(() =>
         {
             tests++;
             return ready;
@@ -111,7 +111,7 @@ public sealed class RoutineTests : IDisposable
 
         Assert.Equal(0, tests);
 
-        headless.Step(5);
+        _headless.Step(5);
 
         // Tested in frames 1, 2 and 3; the update of frame 3 set the flag before the routine pass.
         Assert.Equal(3, tests);
@@ -121,7 +121,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void UntilThatAlreadyHoldsStillWaitsForTheNextFrame()
     {
-        var routine = owner.StartRoutine(Once(Wait.Until(() => true)));
+        var routine = _owner.StartRoutine(Once(Wait.Until(() => true)));
 
         Assert.Equal(RoutineState.Waiting, routine.State);
         Assert.Equal(1, FramesUntilFinished(routine));
@@ -136,16 +136,16 @@ public sealed class RoutineTests : IDisposable
         Routine? waiter = null;
         if (otherStartedFirst)
         {
-            other = owner.StartRoutine(Once(Wait.ForSeconds(0.5f)));
+            other = _owner.StartRoutine(Once(Wait.ForSeconds(0.5f)));
         }
-        waiter = owner.StartRoutine(WaitForLater(() => other!));
-        other ??= owner.StartRoutine(Once(Wait.ForSeconds(0.5f)));
+        waiter = _owner.StartRoutine(WaitForLater(() => other!));
+        other ??= _owner.StartRoutine(Once(Wait.ForSeconds(0.5f)));
 
         var otherFrames = 0;
         while (!other.IsFinished)
         {
             Assert.False(waiter.IsFinished);
-            headless.Step();
+            _headless.Step();
             otherFrames++;
         }
         Assert.Equal(30, otherFrames);
@@ -156,29 +156,29 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void WaitForAStoppedOrFinishedRoutineResumesAtTheNextFrame()
     {
-        var stopped = owner.StartRoutine(CountFrames());
+        var stopped = _owner.StartRoutine(CountFrames());
         stopped.Stop();
-        var finished = owner.StartRoutine(NoWaits());
+        var finished = _owner.StartRoutine(NoWaits());
 
-        Assert.Equal(1, FramesUntilFinished(owner.StartRoutine(Once(Wait.For(stopped)))));
-        Assert.Equal(1, FramesUntilFinished(owner.StartRoutine(Once(Wait.For(finished)))));
+        Assert.Equal(1, FramesUntilFinished(_owner.StartRoutine(Once(Wait.For(stopped)))));
+        Assert.Equal(1, FramesUntilFinished(_owner.StartRoutine(Once(Wait.For(finished)))));
     }
 
     [Fact]
     public void StopByHandleEndsItForGoodAndIsHarmlessTwiceOrAfterTheEnd()
     {
-        var routine = owner.StartRoutine(CountFrames());
-        headless.Step(2);
+        var routine = _owner.StartRoutine(CountFrames());
+        _headless.Step(2);
 
         routine.Stop();
         routine.Stop();
-        headless.Step(3);
+        _headless.Step(3);
 
         Assert.Equal(RoutineState.Stopped, routine.State);
-        Assert.Equal(2, resumes);
-        Assert.Equal(1, cleanups);
+        Assert.Equal(2, _resumes);
+        Assert.Equal(1, _cleanups);
 
-        var done = owner.StartRoutine(NoWaits());
+        var done = _owner.StartRoutine(NoWaits());
         done.Stop();
         Assert.Equal(RoutineState.Done, done.State);
     }
@@ -187,12 +187,12 @@ public sealed class RoutineTests : IDisposable
     public void RoutineStoppedByAnotherDuringThePassDoesNotRunAgain()
     {
         Routine? victim = null;
-        owner.StartRoutine(StopAfterAFrame(() => victim!));
-        victim = owner.StartRoutine(CountFrames());
+        _owner.StartRoutine(StopAfterAFrame(() => victim!));
+        victim = _owner.StartRoutine(CountFrames());
 
-        headless.Step(3);
+        _headless.Step(3);
 
-        Assert.Equal(0, resumes);
+        Assert.Equal(0, _resumes);
         Assert.Equal(RoutineState.Stopped, victim.State);
     }
 
@@ -202,33 +202,33 @@ public sealed class RoutineTests : IDisposable
     [MemberData(nameof(Endings))]
     public void RoutineStopsForGoodWithItsHost(string ending)
     {
-        var routine = owner.StartRoutine(CountFrames());
+        var routine = _owner.StartRoutine(CountFrames());
         var bystander = Host.CreateObject("Bystander").StartRoutine(Once(Wait.ForSeconds(1)));
-        headless.Step(2);
+        _headless.Step(2);
 
         switch (ending)
         {
             case "deactivate owner":
-                owner.SetActive(false);
+                _owner.SetActive(false);
                 break;
             case "deactivate parent":
-                parent.SetActive(false);
+                _parent.SetActive(false);
                 break;
             case "destroy owner":
-                Host.Destroy(owner);
+                Host.Destroy(_owner);
                 break;
             default:
-                Host.Destroy(parent);
+                Host.Destroy(_parent);
                 break;
         }
         Assert.Equal(RoutineState.Stopped, routine.State);
-        Assert.Equal(1, cleanups);
+        Assert.Equal(1, _cleanups);
 
-        owner.SetActive(true);
-        parent.SetActive(true);
-        headless.Step(3);
+        _owner.SetActive(true);
+        _parent.SetActive(true);
+        _headless.Step(3);
 
-        Assert.Equal(2, resumes);
+        Assert.Equal(2, _resumes);
         Assert.Equal(RoutineState.Stopped, routine.State);
         Assert.Equal(RoutineState.Waiting, bystander.State);
     }
@@ -240,23 +240,23 @@ public sealed class RoutineTests : IDisposable
     public void RoutineEndedInsideItsOwnStretchFinishesTheStretchThenCleansUp(string ending)
     {
         Routine? self = null;
-        self = owner.StartRoutine(EndItself(ending, () => self!));
-        headless.Step(3);
+        self = _owner.StartRoutine(EndItself(ending, () => self!));
+        _headless.Step(3);
 
-        Assert.Equal(["ending", "rest of the stretch", "cleanup"], log);
+        Assert.Equal(["ending", "rest of the stretch", "cleanup"], _log);
         Assert.Equal(RoutineState.Stopped, self.State);
     }
 
     [Fact]
     public void RoutineOnAnInactiveObjectDoesNotStart()
     {
-        owner.SetActive(false);
+        _owner.SetActive(false);
 
-        var routine = owner.StartRoutine(Stretches());
-        owner.SetActive(true);
-        headless.Step(2);
+        var routine = _owner.StartRoutine(Stretches());
+        _owner.SetActive(true);
+        _headless.Step(2);
 
-        Assert.Empty(log);
+        Assert.Empty(_log);
         Assert.Equal(RoutineState.Stopped, routine.State);
     }
 
@@ -266,7 +266,7 @@ public sealed class RoutineTests : IDisposable
         while (!routine.IsFinished)
         {
             Assert.True(frames < 10_000, "the routine never finished");
-            headless.Step();
+            _headless.Step();
             frames++;
         }
         return frames;
@@ -274,14 +274,14 @@ public sealed class RoutineTests : IDisposable
 
     private IEnumerator<Wait> Stretches()
     {
-        log.Add("first");
+        _log.Add("first");
         yield return Wait.NextFrame;
-        log.Add("second");
+        _log.Add("second");
     }
 
     private IEnumerator<Wait> NoWaits()
     {
-        log.Add("ran");
+        _log.Add("ran");
         yield break;
     }
 
@@ -297,12 +297,12 @@ public sealed class RoutineTests : IDisposable
             while (true)
             {
                 yield return Wait.NextFrame;
-                resumes++;
+                _resumes++;
             }
         }
         finally
         {
-            cleanups++;
+            _cleanups++;
         }
     }
 
@@ -329,26 +329,26 @@ public sealed class RoutineTests : IDisposable
         try
         {
             yield return Wait.NextFrame;
-            log.Add("ending");
+            _log.Add("ending");
             switch (ending)
             {
                 case "destroy owner":
-                    Host.Destroy(owner);
+                    Host.Destroy(_owner);
                     break;
                 case "deactivate owner":
-                    owner.SetActive(false);
+                    _owner.SetActive(false);
                     break;
                 default:
                     self().Stop();
                     break;
             }
-            log.Add("rest of the stretch");
+            _log.Add("rest of the stretch");
             yield return Wait.NextFrame;
-            log.Add("after the end");
+            _log.Add("after the end");
         }
         finally
         {
-            log.Add("cleanup");
+            _log.Add("cleanup");
         }
     }
 }

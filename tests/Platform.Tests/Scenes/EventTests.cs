@@ -2,42 +2,42 @@ namespace Platform.Tests.Scenes;
 
 public sealed class EventTests
 {
-    private readonly Announcer announcer = new();
-    private readonly List<string> calls = [];
+    private readonly Announcer _announcer = new();
+    private readonly List<string> _calls = [];
 
     [Fact]
     public void RemovingTakesAwayTheMostRecentEqualRegistration()
     {
-        Action a = () => calls.Add("a");
-        Action b = () => calls.Add("b");
-        announcer.Changed += a;
-        announcer.Changed += b;
-        announcer.Changed += a;
+        Action a = () => _calls.Add("a");
+        Action b = () => _calls.Add("b");
+        _announcer.Changed += a;
+        _announcer.Changed += b;
+        _announcer.Changed += a;
 
-        announcer.Changed -= a;
-        announcer.Raise();
+        _announcer.Changed -= a;
+        _announcer.Raise();
 
-        Assert.Equal(["a", "b"], calls);
+        Assert.Equal(["a", "b"], _calls);
     }
 
     [Fact]
     public void ARaiseCallsTheListenersPresentWhenItBegan()
     {
-        Action late = () => calls.Add("late");
-        Action second = () => calls.Add("second");
-        announcer.Changed += () =>
+        Action late = () => _calls.Add("late");
+        Action second = () => _calls.Add("second");
+        _announcer.Changed += () =>
         {
-            calls.Add("first");
-            announcer.Changed -= second;
-            announcer.Changed += late;
+            _calls.Add("first");
+            _announcer.Changed -= second;
+            _announcer.Changed += late;
         };
-        announcer.Changed += second;
+        _announcer.Changed += second;
 
-        announcer.Raise();
-        Assert.Equal(["first", "second"], calls);
+        _announcer.Raise();
+        Assert.Equal(["first", "second"], _calls);
 
-        calls.Clear();
-        announcer.Raise();
-        Assert.Equal(["first", "late"], calls);
+        _calls.Clear();
+        _announcer.Raise();
+        Assert.Equal(["first", "late"], _calls);
     }
 }

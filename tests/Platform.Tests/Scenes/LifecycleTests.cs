@@ -5,17 +5,17 @@ namespace Platform.Tests.Scenes;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly List<string> journal;
+    private readonly HeadlessHost _headless = new();
+    private readonly List<string> _journal;
 
     public LifecycleTests()
     {
-        journal = Journal.Of(Host);
+        _journal = Journal.Of(Host);
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Fact]
     public void SceneObjectsWakeEnableAndStartInSceneOrderDepthFirst()
@@ -34,13 +34,13 @@ public sealed class LifecycleTests : IDisposable
         Host.Scenes.LoadSceneNow("Tree");
 
         string[] order = ["A", "A1", "A1a", "A2", "B"];
-        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], journal);
+        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], _journal);
         Assert.Equal("B", foundFromFirstAwake);
 
-        journal.Clear();
-        headless.Step();
+        _journal.Clear();
+        _headless.Step();
 
-        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], journal);
+        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], _journal);
     }
 
     [Fact]
@@ -51,36 +51,36 @@ public sealed class LifecycleTests : IDisposable
         var c1 = Probed(Host, "C1", root);
         Probed(Host, "C1a", c1);
         Probed(Host, "C2", root);
-        headless.Step(2);
+        _headless.Step(2);
 
-        Assert.Empty(journal);
+        Assert.Empty(_journal);
 
         root.SetActive(true);
 
         string[] order = ["C1", "C1a", "C2"];
-        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], journal);
+        Assert.Equal([.. Calls(order, "Awake"), .. Calls(order, "OnEnable")], _journal);
 
         root.SetActive(false);
         root.SetActive(true);
-        journal.Clear();
-        headless.Step();
+        _journal.Clear();
+        _headless.Step();
 
-        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], journal);
+        Assert.Equal([.. Calls(order, "Start"), .. Calls(order, "Update"), .. Calls(order, "LateUpdate")], _journal);
     }
 
     [Fact]
     public void DeactivationDisablesAndReactivationEnablesWithoutASecondAwakeOrStart()
     {
         var obj = Probed(Host, "P");
-        headless.Step();
-        journal.Clear();
+        _headless.Step();
+        _journal.Clear();
 
         obj.SetActive(false);
-        headless.Step();
+        _headless.Step();
         obj.SetActive(true);
-        headless.Step();
+        _headless.Step();
 
-        Assert.Equal(["P.OnDisable", "P.OnEnable", "P.Update", "P.LateUpdate"], journal);
+        Assert.Equal(["P.OnDisable", "P.OnEnable", "P.Update", "P.LateUpdate"], _journal);
     }
 
     [Fact]
@@ -95,16 +95,16 @@ public sealed class LifecycleTests : IDisposable
                 late.AddComponent<Probe>();
             }
         };
-        headless.Step();
+        _headless.Step();
 
         Assert.Equal(
             ["Adder.Awake", "Adder.OnEnable", "Adder.Start", "Adder.Update", "Late.Awake", "Late.OnEnable", "Adder.LateUpdate"],
-            journal);
+            _journal);
 
-        journal.Clear();
-        headless.Step();
+        _journal.Clear();
+        _headless.Step();
 
-        Assert.Equal(["Late.Start", "Adder.Update", "Late.Update", "Adder.LateUpdate", "Late.LateUpdate"], journal);
+        Assert.Equal(["Late.Start", "Adder.Update", "Late.Update", "Adder.LateUpdate", "Late.LateUpdate"], _journal);
     }
 
     [Fact]
@@ -112,15 +112,15 @@ public sealed class LifecycleTests : IDisposable
     {
         var probe = Probed(Host, "P").GetComponent<Probe>()!;
         probe.enabled = false;
-        headless.Step(2);
+        _headless.Step(2);
 
-        Assert.Equal(["P.Awake", "P.OnEnable", "P.OnDisable"], journal);
+        Assert.Equal(["P.Awake", "P.OnEnable", "P.OnDisable"], _journal);
 
-        journal.Clear();
+        _journal.Clear();
         probe.enabled = true;
-        headless.Step(2);
+        _headless.Step(2);
 
-        Assert.Equal(["P.OnEnable", "P.Start", "P.Update", "P.LateUpdate", "P.Update", "P.LateUpdate"], journal);
+        Assert.Equal(["P.OnEnable", "P.Start", "P.Update", "P.LateUpdate", "P.Update", "P.LateUpdate"], _journal);
     }
 
     [Fact]
@@ -130,8 +130,8 @@ public sealed class LifecycleTests : IDisposable
         var victim = Probed(Host, "Victim");
         var child = Probed(Host, "Child", victim);
         var victimProbe = victim.GetComponent<Probe>()!;
-        headless.Step();
-        journal.Clear();
+        _headless.Step();
+        _journal.Clear();
         var seenAfterDestroy = new List<bool>();
         killer.GetComponent<Probe>()!.onUpdate = _ =>
         {
@@ -143,7 +143,7 @@ public sealed class LifecycleTests : IDisposable
             }
         };
 
-        headless.Step(2);
+        _headless.Step(2);
 
         Assert.Equal([false, false, false, false, false], seenAfterDestroy);
         Assert.Equal(
@@ -151,7 +151,7 @@ public sealed class LifecycleTests : IDisposable
                 "Killer.Update", "Victim.OnDisable", "Victim.OnDestroy", "Child.OnDisable", "Child.OnDestroy",
                 "Killer.LateUpdate", "Killer.Update", "Killer.LateUpdate",
             ],
-            journal);
+            _journal);
         Assert.Null(victim.GetComponent<Probe>());
     }
 
@@ -160,8 +160,8 @@ public sealed class LifecycleTests : IDisposable
     {
         var obj = Probed(Host, "P");
         var probe = obj.GetComponent<Probe>()!;
-        headless.Step();
-        journal.Clear();
+        _headless.Step();
+        _journal.Clear();
 
         Host.Destroy(probe);
         Host.Destroy(probe);
@@ -170,9 +170,9 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(later, obj.GetComponent<Probe>());
         Assert.Equal(2, obj.componentCount);
 
-        headless.Step();
+        _headless.Step();
 
-        Assert.Equal(["P.OnDisable", "P.OnDestroy", "P.Awake", "P.OnEnable", "P.Start", "P.Update", "P.LateUpdate"], journal);
+        Assert.Equal(["P.OnDisable", "P.OnDestroy", "P.Awake", "P.OnEnable", "P.Start", "P.Update", "P.LateUpdate"], _journal);
         Assert.False(probe.Exists());
         Assert.True(obj.Exists());
         // Released by the end-of-frame sweep; the part added after it stays.
@@ -189,7 +189,7 @@ public sealed class LifecycleTests : IDisposable
 
         Host.Destroy(root);
 
-        Assert.Empty(journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -200,17 +200,17 @@ public sealed class LifecycleTests : IDisposable
         Probed(Host, "Awake");
         sleeper.SetActive(false);
         Host.EndBatch();
-        headless.Step();
+        _headless.Step();
 
-        Assert.DoesNotContain(journal, call => call.StartsWith("Sleeper."));
+        Assert.DoesNotContain(_journal, call => call.StartsWith("Sleeper."));
 
-        journal.Clear();
+        _journal.Clear();
         sleeper.SetActive(true);
-        headless.Step();
+        _headless.Step();
 
         Assert.Equal(
             ["Sleeper.Awake", "Sleeper.OnEnable", "Sleeper.Start", "Awake.Update", "Sleeper.Update", "Awake.LateUpdate", "Sleeper.LateUpdate"],
-            journal);
+            _journal);
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class LifecycleTests : IDisposable
         Probed(Host, "New");
         Host.EndBatch();
 
-        Assert.Equal(["Older.Awake", "New.Awake", "Older.OnEnable", "New.OnEnable"], journal);
+        Assert.Equal(["Older.Awake", "New.Awake", "Older.OnEnable", "New.OnEnable"], _journal);
     }
 
     private static SceneObject Probed(GameHost host, string name, SceneObject? parent = null)

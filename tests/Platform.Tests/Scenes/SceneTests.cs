@@ -8,21 +8,21 @@ namespace Platform.Tests.Scenes;
 
 public sealed class SceneTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly List<string> journal;
+    private readonly HeadlessHost _headless = new();
+    private readonly List<string> _journal;
 
     public SceneTests()
     {
-        journal = Journal.Of(Host);
+        _journal = Journal.Of(Host);
         Register("One", "Keeper", "Other");
         Register("Two", "Second");
         Register("Three", "Third");
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
     private SceneManager Scenes => Host.Scenes;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     [Theory]
     [InlineData("Keeper")]
@@ -33,7 +33,7 @@ public sealed class SceneTests : IDisposable
         Host.KeepAlive(Scenes.Find(kept)!);
         var keeper = Scenes.Find("Keeper")!;
         var other = Scenes.Find("Other")!;
-        journal.Clear();
+        _journal.Clear();
 
         Scenes.LoadSceneNow("Two");
         Scenes.LoadSceneNow("Three");
@@ -42,13 +42,13 @@ public sealed class SceneTests : IDisposable
         Assert.True(keeper.transform.FindChild("Pocket").Exists());
         Assert.False(other.Exists());
         Assert.Same(keeper, Scenes.Find("Keeper"));
-        Assert.Contains("Other.OnDestroy", journal);
-        Assert.DoesNotContain(journal, call => call.StartsWith("Keeper.") || call.StartsWith("Pocket."));
+        Assert.Contains("Other.OnDestroy", _journal);
+        Assert.DoesNotContain(_journal, call => call.StartsWith("Keeper.") || call.StartsWith("Pocket."));
         Assert.Equal(["Three"], Scenes.loadedScenes.Select(s => s.name));
 
-        journal.Clear();
-        headless.Step();
-        Assert.Contains("Keeper.Update", journal);
+        _journal.Clear();
+        _headless.Step();
+        Assert.Contains("Keeper.Update", _journal);
     }
 
     [Fact]
@@ -77,14 +77,14 @@ public sealed class SceneTests : IDisposable
     {
         Scenes.LoadSceneNow("One");
         var announced = new List<string>();
-        Scenes.SceneLoaded += scene => announced.Add($"{scene.name}:{journal.Contains("Second.Awake")}");
+        Scenes.SceneLoaded += scene => announced.Add($"{scene.name}:{_journal.Contains("Second.Awake")}");
 
         Scenes.LoadScene("Two");
 
         Assert.NotNull(Scenes.Find("Other"));
         Assert.Empty(announced);
 
-        headless.Step();
+        _headless.Step();
 
         Assert.Equal(["Two:True"], announced);
         Assert.Null(Scenes.Find("Other"));
@@ -98,7 +98,7 @@ public sealed class SceneTests : IDisposable
 
         Assert.Null(Scenes.LoadSceneNow("Nowhere"));
 
-        Assert.True(headless.Log.Has(LogLevel.Error, "Scene not found: Nowhere"));
+        Assert.True(_headless.Log.Has(LogLevel.Error, "Scene not found: Nowhere"));
         Assert.NotNull(Scenes.Find("Other"));
     }
 

@@ -10,21 +10,21 @@ public sealed class InterruptedSaveTests : IDisposable
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(7);
     private const int MaxKills = 25;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "interrupted-save-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "interrupted-save-" + Guid.NewGuid().ToString("N"));
 
     public InterruptedSaveTests()
     {
-        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void ASaveKilledAtAnyMomentLeavesAFileThatLoads()
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         Assert.True(File.Exists(writer), "StoreWriter.dll is missing beside the tests: " + writer);
-        string path = Path.Combine(folder, "settings.json");
+        string path = Path.Combine(_folder, "settings.json");
         var moments = new GameRandom(2024);
         var clock = Stopwatch.StartNew();
         int kills = 0;
@@ -41,7 +41,7 @@ public sealed class InterruptedSaveTests : IDisposable
             var store = new SettingsStore(path, log);
 
             Assert.Empty(sink.Lines);
-            Assert.Single(Directory.GetFiles(folder, "settings.json*"), f => !f.EndsWith(".tmp", StringComparison.Ordinal));
+            Assert.Single(Directory.GetFiles(_folder, "settings.json*"), f => !f.EndsWith(".tmp", StringComparison.Ordinal));
             int counter = store.GetInt("counter");
             // Every run saved at least once before it was killed, and picked up where the last one stopped.
             Assert.True(counter > lastCounter, $"counter {counter} after {lastCounter}");

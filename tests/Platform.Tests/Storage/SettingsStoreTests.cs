@@ -6,19 +6,19 @@ namespace Platform.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly string path;
-    private readonly MemoryLogSink sink = new();
-    private readonly DevLog log = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _path;
+    private readonly MemoryLogSink _sink = new();
+    private readonly DevLog _log = new();
 
     public SettingsStoreTests()
     {
-        Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, "settings.json");
-        log.AddSink(sink);
+        Directory.CreateDirectory(_folder);
+        _path = Path.Combine(_folder, "settings.json");
+        _log.AddSink(_sink);
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     public static TheoryData<float> Floats => new()
     {
@@ -30,20 +30,20 @@ public sealed class SettingsStoreTests : IDisposable
     [MemberData(nameof(Floats))]
     public void FloatsSurviveARestartBitForBit(float value)
     {
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
         store.SetFloat("f", value);
         store.Save();
 
-        float loaded = new SettingsStore(path, log).GetFloat("f", 42f);
+        float loaded = new SettingsStore(_path, _log).GetFloat("f", 42f);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded));
-        Assert.Empty(sink.Lines);
+        Assert.Empty(_sink.Lines);
     }
 
     [Fact]
     public void ValuesSurviveARestart()
     {
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
         store.SetInt("CurrentStoryStep", 7);
         store.SetInt("min", int.MinValue);
         store.SetInt("max", int.MaxValue);
@@ -53,7 +53,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetFloat("MusicVolume", 0.35f);
         store.Save();
 
-        var reloaded = new SettingsStore(path, log);
+        var reloaded = new SettingsStore(_path, _log);
 
         Assert.Equal(7, reloaded.GetInt("CurrentStoryStep"));
         Assert.Equal(int.MinValue, reloaded.GetInt("min"));
@@ -63,37 +63,37 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("", reloaded.GetString("empty", "absent"));
         Assert.Equal("سکه کافی نیست\n\"quoted\"\t\\ \u200c 🙂", reloaded.GetString("tricky"));
         Assert.Equal(0.35f, reloaded.GetFloat("MusicVolume"));
-        Assert.Empty(sink.Lines);
+        Assert.Empty(_sink.Lines);
     }
 
     [Fact]
     public void ChangesReachTheFileOnlyOnSave()
     {
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
         store.SetInt("kept", 1);
         store.SetInt("deleted", 2);
         store.Save();
 
         store.DeleteKey("deleted");
         store.SetInt("unsaved", 3);
-        Assert.True(new SettingsStore(path, log).HasKey("deleted"));
-        Assert.False(new SettingsStore(path, log).HasKey("unsaved"));
+        Assert.True(new SettingsStore(_path, _log).HasKey("deleted"));
+        Assert.False(new SettingsStore(_path, _log).HasKey("unsaved"));
 
         store.Save();
-        var reloaded = new SettingsStore(path, log);
+        var reloaded = new SettingsStore(_path, _log);
         Assert.False(reloaded.HasKey("deleted"));
         Assert.Equal(3, reloaded.GetInt("unsaved"));
 
         store.DeleteAll();
         Assert.False(store.HasKey("kept"));
         store.Save();
-        Assert.False(new SettingsStore(path, log).HasKey("kept"));
+        Assert.False(new SettingsStore(_path, _log).HasKey("kept"));
     }
 
     [Fact]
     public void AKeyHoldsOneTypeAndOtherTypesReadAsTheDefault()
     {
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
         store.SetInt("k", 5);
         store.SetString("k", "text");
 
@@ -103,7 +103,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetFloat("k", 2f);
         store.Save();
-        var reloaded = new SettingsStore(path, log);
+        var reloaded = new SettingsStore(_path, _log);
         Assert.Equal(2f, reloaded.GetFloat("k"));
         Assert.Equal("fallback", reloaded.GetString("k", "fallback"));
         Assert.Equal(0, reloaded.GetInt("k"));
@@ -117,11 +117,11 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void AMissingFileIsAnEmptyStoreAndNothingIsWrittenBeforeSave()
     {
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
         store.SetInt("a", 1);
 
-        Assert.Empty(sink.Lines);
-        Assert.Empty(Directory.GetFiles(folder));
+        Assert.Empty(_sink.Lines);
+        Assert.Empty(Directory.GetFiles(_folder));
     }
 
     public static TheoryData<string, byte[]> BadFiles()
@@ -156,112 +156,112 @@ public sealed class SettingsStoreTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void ABadFileIsMovedAsideWithAWarningAndTheStoreStartsEmpty(string what, byte[] bytes)
     {
-        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(_path, bytes);
 
-        var store = new SettingsStore(path, log);
+        var store = new SettingsStore(_path, _log);
 
-        string aside = path + ".corrupt-1";
+        string aside = _path + ".corrupt-1";
         Assert.False(store.HasKey("CurrentStoryStep"), what);
         Assert.False(store.HasKey("a"), what);
-        Assert.False(File.Exists(path), what);
+        Assert.False(File.Exists(_path), what);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
-        LogLine warning = Assert.Single(sink.Lines);
+        LogLine warning = Assert.Single(_sink.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(path, warning.Text);
+        Assert.Contains(_path, warning.Text);
         Assert.Contains(aside, warning.Text);
 
         store.SetInt("fresh", 1);
         store.Save();
-        Assert.Equal(1, new SettingsStore(path, log).GetInt("fresh"));
-        Assert.Single(sink.Lines);
+        Assert.Equal(1, new SettingsStore(_path, _log).GetInt("fresh"));
+        Assert.Single(_sink.Lines);
     }
 
     [Theory(Timeout = 20_000)]
     [InlineData("/dev/zero", "is not a regular file")]
     [InlineData("named pipe", "is not a regular file")]
     [InlineData("huge file", "is larger than 4 MB")]
-    public async Task A_path_that_is_no_settings_file_is_moved_aside_unread(string what, string reason)
+    public async Task APathThatIsNoSettingsFileIsMovedAsideUnread(string what, string reason)
     {
-        SpecialFiles.Make(what, path, SettingsStore.MaxFileBytes);
+        SpecialFiles.Make(what, _path, SettingsStore.MaxFileBytes);
 
-        var store = await Task.Run(() => new SettingsStore(path, log));
+        var store = await Task.Run(() => new SettingsStore(_path, _log));
 
-        LogLine warning = Assert.Single(sink.Lines);
-        Assert.Equal((LogLevel.Warning, true), (warning.Level, warning.Text.StartsWith($"Settings file {path} {reason}", StringComparison.Ordinal)));
-        Assert.Contains("moved it to " + path + ".corrupt-1", warning.Text);
+        LogLine warning = Assert.Single(_sink.Lines);
+        Assert.Equal((LogLevel.Warning, true), (warning.Level, warning.Text.StartsWith($"Settings file {_path} {reason}", StringComparison.Ordinal)));
+        Assert.Contains("moved it to " + _path + ".corrupt-1", warning.Text);
         Assert.Null(store.SaveProblem);
         store.SetInt("CurrentStoryStep", 3);
         store.Save();
-        Assert.Equal(3, new SettingsStore(path, log).GetInt("CurrentStoryStep"));
+        Assert.Equal(3, new SettingsStore(_path, _log).GetInt("CurrentStoryStep"));
     }
 
     [Fact(Timeout = 20_000)]
-    public async Task A_folder_named_like_the_settings_is_left_alone_and_every_save_says_progress_is_not_saved()
+    public async Task AFolderNamedLikeTheSettingsIsLeftAloneAndEverySaveSaysProgressIsNotSaved()
     {
-        Directory.CreateDirectory(Path.Combine(path, "kept"));
+        Directory.CreateDirectory(Path.Combine(_path, "kept"));
 
-        var store = await Task.Run(() => new SettingsStore(path, log));
+        var store = await Task.Run(() => new SettingsStore(_path, _log));
         store.SetInt("CurrentStoryStep", 3);
         store.Save();
 
-        Assert.Equal($"{path} is a folder, not a file", store.SaveProblem);
+        Assert.Equal($"{_path} is a folder, not a file", store.SaveProblem);
         Assert.Equal(
             [
-                new LogLine(LogLevel.Warning, $"Settings file {path} is a folder, not a file; started with empty settings, and progress cannot be saved."),
-                new LogLine(LogLevel.Error, $"Settings not saved: {path} is a folder, not a file."),
+                new LogLine(LogLevel.Warning, $"Settings file {_path} is a folder, not a file; started with empty settings, and progress cannot be saved."),
+                new LogLine(LogLevel.Error, $"Settings not saved: {_path} is a folder, not a file."),
             ],
-            sink.Lines);
-        Assert.True(Directory.Exists(Path.Combine(path, "kept")));
-        Assert.Empty(Directory.GetFiles(folder));
+            _sink.Lines);
+        Assert.True(Directory.Exists(Path.Combine(_path, "kept")));
+        Assert.Empty(Directory.GetFiles(_folder));
 
-        Directory.Delete(path, recursive: true);
+        Directory.Delete(_path, recursive: true);
         store.Save();
         Assert.Null(store.SaveProblem);
-        Assert.Equal(3, new SettingsStore(path, log).GetInt("CurrentStoryStep"));
+        Assert.Equal(3, new SettingsStore(_path, _log).GetInt("CurrentStoryStep"));
     }
 
     [Fact]
     public void EarlierSetAsideFilesAreKept()
     {
-        File.WriteAllText(path + ".corrupt-1", "first");
-        File.WriteAllText(path, "second");
+        File.WriteAllText(_path + ".corrupt-1", "first");
+        File.WriteAllText(_path, "second");
 
-        _ = new SettingsStore(path, log);
+        _ = new SettingsStore(_path, _log);
 
-        Assert.Equal("first", File.ReadAllText(path + ".corrupt-1"));
-        Assert.Equal("second", File.ReadAllText(path + ".corrupt-2"));
+        Assert.Equal("first", File.ReadAllText(_path + ".corrupt-1"));
+        Assert.Equal("second", File.ReadAllText(_path + ".corrupt-2"));
     }
 
     [Fact]
     public void AByteOrderMarkIsAccepted()
     {
-        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 4}}")]);
+        File.WriteAllBytes(_path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\": {\"a\": 4}}")]);
 
-        Assert.Equal(4, new SettingsStore(path, log).GetInt("a"));
-        Assert.Empty(sink.Lines);
+        Assert.Equal(4, new SettingsStore(_path, _log).GetInt("a"));
+        Assert.Empty(_sink.Lines);
     }
 
     [Fact]
     public void ABadFileThatCannotBeMovedAsideIsNeverSavedOver()
     {
-        File.WriteAllText(path, "{ torn");
+        File.WriteAllText(_path, "{ torn");
         // A folder where the set-aside copy would go makes the rename fail.
-        Directory.CreateDirectory(path + ".corrupt-1");
+        Directory.CreateDirectory(_path + ".corrupt-1");
 
-        var store = new SettingsStore(path, log);
-        Assert.Contains(path, store.SaveProblem);
+        var store = new SettingsStore(_path, _log);
+        Assert.Contains(_path, store.SaveProblem);
         store.SetInt("a", 1);
         store.Save();
 
-        Assert.Equal("{ torn", File.ReadAllText(path));
-        Assert.Equal(1, sink.Count(LogLevel.Error));
+        Assert.Equal("{ torn", File.ReadAllText(_path));
+        Assert.Equal(1, _sink.Count(LogLevel.Error));
 
-        Directory.Delete(path + ".corrupt-1");
+        Directory.Delete(_path + ".corrupt-1");
         store.Save();
         Assert.Null(store.SaveProblem);
 
-        Assert.Equal("{ torn", File.ReadAllText(path + ".corrupt-1"));
-        Assert.Equal(1, new SettingsStore(path, log).GetInt("a"));
+        Assert.Equal("{ torn", File.ReadAllText(_path + ".corrupt-1"));
+        Assert.Equal(1, new SettingsStore(_path, _log).GetInt("a"));
     }
 
     [Theory]
@@ -270,28 +270,28 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("target is a folder")]
     public void AFailedSaveLogsAnErrorAndDoesNotThrow(string failure)
     {
-        string target = path;
+        string target = _path;
         switch (failure)
         {
             case "folder is a file":
-                File.WriteAllText(Path.Combine(folder, "plain"), "");
-                target = Path.Combine(folder, "plain", "settings.json");
+                File.WriteAllText(Path.Combine(_folder, "plain"), "");
+                target = Path.Combine(_folder, "plain", "settings.json");
                 break;
             case "temporary file is blocked":
-                Directory.CreateDirectory(path + ".tmp");
+                Directory.CreateDirectory(_path + ".tmp");
                 break;
             default:
-                Directory.CreateDirectory(path);
-                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                Directory.CreateDirectory(_path);
+                Directory.CreateDirectory(Path.Combine(_path, "inside"));
                 break;
         }
-        var store = new SettingsStore(target, log);
-        sink.Lines.Clear();
+        var store = new SettingsStore(target, _log);
+        _sink.Lines.Clear();
         store.SetInt("a", 1);
 
         store.Save();
 
-        LogLine error = Assert.Single(sink.Lines);
+        LogLine error = Assert.Single(_sink.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(target, error.Text);
         Assert.Contains(target, store.SaveProblem);

@@ -28,7 +28,7 @@ public sealed class TypedTextTests : IDisposable
     [InlineData(8, new[] { "aaa bbb" })]
     [InlineData(10, new[] { "aaa bbb", "cc" })]
     [InlineData(15, new[] { "aaa bbb", "ccc ddd" })]
-    public void A_typed_prefix_keeps_the_line_breaks_of_the_whole_text(int typed, string[] reading)
+    public void ATypedPrefixKeepsTheLineBreaksOfTheWholeText(int typed, string[] reading)
     {
         // 7 letters fit; "aaa bbb ccc" would be the first line's candidate and does not.
         _label.BeginTyping(Text);
@@ -40,7 +40,7 @@ public sealed class TypedTextTests : IDisposable
     }
 
     [Fact]
-    public void Typing_out_a_laid_out_text_allocates_nothing()
+    public void TypingOutALaidOutTextAllocatesNothing()
     {
         _label.BeginTyping(Text);
         TypeOut();
@@ -52,7 +52,7 @@ public sealed class TypedTextTests : IDisposable
     }
 
     [Fact]
-    public void Other_text_is_laid_out_as_usual()
+    public void OtherTextIsLaidOutAsUsual()
     {
         _label.BeginTyping(Text);
         _label.text = "xx yy";

@@ -8,17 +8,17 @@ namespace Platform.Tests.Ui;
 /// <summary>Buttons whose clicks call methods named in the scene file.</summary>
 public sealed class ButtonCallTests : IDisposable
 {
-    private readonly ContentFolder folder = new();
-    private readonly HeadlessHost headless = new();
+    private readonly ContentFolder _folder = new();
+    private readonly HeadlessHost _headless = new();
 
     public void Dispose()
     {
-        headless.Dispose();
-        folder.Dispose();
+        _headless.Dispose();
+        _folder.Dispose();
     }
 
     /// <summary>A scene with a recorder (and its twin on "Twins") and one button making these calls.</summary>
-    private ContentLoader Scene(string calls) => folder.Write("scenes/Menu.json", $$"""
+    private ContentLoader Scene(string calls) => _folder.Write("scenes/Menu.json", $$"""
         {"name": "Menu", "objects": [
           {"name": "Recorder", "components": [{"type": "ClickRecorder"}]},
           {"name": "Twins", "components": [{"type": "ClickRecorder"}, {"type": "TwinRecorder"}]},
@@ -32,8 +32,8 @@ public sealed class ButtonCallTests : IDisposable
     public void AClickMakesTheCallsInTheirOrderWithTheirText()
     {
         Scene("""{"target": "Recorder", "method": "Count"}, {"target": "Recorder", "method": "Say", "argument": "سلام"}, {"target": "Recorder", "method": "Count"}""")
-            .Load(headless.Host);
-        var scenes = headless.Host.Scenes;
+            .Load(_headless.Host);
+        var scenes = _headless.Host.Scenes;
         scenes.LoadSceneNow("Menu");
 
         scenes.Find("Canvas/Button")!.GetComponent<Button>()!.Click();
@@ -50,7 +50,7 @@ public sealed class ButtonCallTests : IDisposable
     [InlineData("""{"target": "Twins", "method": "Count"}""", "both ClickRecorder and TwinRecorder on 'Twins' have Count()")]
     public void ACallThatNamesNoSingleMethodIsAnErrorWhenTheContentLoads(string call, string message)
     {
-        var error = Assert.Throws<ContentException>(() => Scene(call).Load(headless.Host));
+        var error = Assert.Throws<ContentException>(() => Scene(call).Load(_headless.Host));
 
         Assert.Equal($"scenes/Menu.json: $.objects[2].children[0].components[1].onClickCalls[0]: {message}", error.Message);
     }

@@ -13,27 +13,27 @@ namespace Platform.Tests.Ui;
 /// </summary>
 public sealed class KeyboardFocusTests : IDisposable
 {
-    private readonly HeadlessHost headless = new();
-    private readonly SceneObject canvas;
-    private readonly List<string> clicks = [];
+    private readonly HeadlessHost _headless = new();
+    private readonly SceneObject _canvas;
+    private readonly List<string> _clicks = [];
 
     public KeyboardFocusTests()
     {
         Host.CreateObject("Camera").AddComponent<Camera>();
-        canvas = Host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        _canvas = Host.CreateObject("Canvas");
+        _canvas.AddComponent<Canvas>();
     }
 
-    private GameHost Host => headless.Host;
+    private GameHost Host => _headless.Host;
 
     private UiSystem Ui => Host.Ui;
 
-    public void Dispose() => headless.Dispose();
+    public void Dispose() => _headless.Dispose();
 
     /// <summary>A panel of four buttons in a square: A B over C D, 200 apart.</summary>
     private (UiPanel Panel, SceneObject A, SceneObject B, SceneObject C, SceneObject D) Grid(SceneObject? parent = null)
     {
-        var panelObj = Host.CreateObject("Panel", (parent ?? canvas).transform);
+        var panelObj = Host.CreateObject("Panel", (parent ?? _canvas).transform);
         panelObj.AddComponent<UiRect>().sizeDelta = new Vector2(1920, 1080);
         var panel = panelObj.AddComponent<UiPanel>();
         return (panel, Control("A", panelObj, -100, 100), Control("B", panelObj, 100, 100),
@@ -46,7 +46,7 @@ public sealed class KeyboardFocusTests : IDisposable
         var rect = obj.AddComponent<UiRect>();
         rect.anchoredPosition = new Vector2(x, y);
         rect.sizeDelta = new Vector2(120, 80);
-        obj.AddComponent<Button>().onClick += () => clicks.Add(name);
+        obj.AddComponent<Button>().onClick += () => _clicks.Add(name);
         return obj;
     }
 
@@ -54,16 +54,16 @@ public sealed class KeyboardFocusTests : IDisposable
     {
         if (shift)
         {
-            headless.PressKey(Key.Shift);
+            _headless.PressKey(Key.Shift);
         }
-        headless.PressKey(key);
-        headless.Step();
-        headless.ReleaseKey(key);
+        _headless.PressKey(key);
+        _headless.Step();
+        _headless.ReleaseKey(key);
         if (shift)
         {
-            headless.ReleaseKey(Key.Shift);
+            _headless.ReleaseKey(Key.Shift);
         }
-        headless.Step();
+        _headless.Step();
     }
 
     /// <summary>Shows the focus by a first Tab (which only reveals it), then presses the keys.</summary>
@@ -88,7 +88,7 @@ public sealed class KeyboardFocusTests : IDisposable
     public void TabGoesInOrderAndRoundAndTheArrowsGoToTheNearestControlThatWay(Key[] keys, string focused)
     {
         Grid();
-        headless.Step();
+        _headless.Step();
 
         Keys(keys);
 
@@ -102,7 +102,7 @@ public sealed class KeyboardFocusTests : IDisposable
         var (_, _, b, c, _) = Grid();
         c.GetComponent<Button>()!.focusable = false;
         b.GetComponent<Button>()!.interactable = false;
-        headless.Step();
+        _headless.Step();
 
         Press(Key.Tab);
         Press(Key.Tab, shift: true);
@@ -115,27 +115,27 @@ public sealed class KeyboardFocusTests : IDisposable
     public void TheFirstKeyOnlyShowsTheFocusThenEnterPressesItAndThePointerHidesIt()
     {
         Grid();
-        headless.Step();
+        _headless.Step();
         Assert.False(Ui.FocusVisible);
 
         Press(Key.Down);
         Assert.Equal("A", Ui.Focused?.name);
         Press(Key.Enter);
-        Assert.Equal(["A"], clicks);
+        Assert.Equal(["A"], _clicks);
 
-        headless.TapCanvas(new Vector2(1060, 440));
-        Assert.Equal(["A", "D"], clicks);
+        _headless.TapCanvas(new Vector2(1060, 440));
+        Assert.Equal(["A", "D"], _clicks);
         Assert.False(Ui.FocusVisible);
         Assert.Equal("D", Ui.Focused?.name);
         Press(Key.Enter);
-        Assert.Equal(["A", "D"], clicks);
+        Assert.Equal(["A", "D"], _clicks);
     }
 
     [Fact]
     public void EscapePressesTheTopPanelsCloseButtonAndTheFocusGoesBackToWhatOpenedIt()
     {
         var (_, _, b, _, _) = Grid();
-        var dialog = Host.CreateObject("Dialog", canvas.transform);
+        var dialog = Host.CreateObject("Dialog", _canvas.transform);
         dialog.AddComponent<UiRect>().sizeDelta = new Vector2(600, 300);
         var ok = Control("Ok", dialog, -100, 0);
         var cancel = Control("Cancel", dialog, 100, 0);
@@ -145,7 +145,7 @@ public sealed class KeyboardFocusTests : IDisposable
         cancel.GetComponent<Button>()!.onClick += () => dialog.SetActive(false);
         b.GetComponent<Button>()!.onClick += () => dialog.SetActive(true);
         dialog.SetActive(false);
-        headless.Step();
+        _headless.Step();
 
         Keys(Key.Right, Key.Enter);
         Assert.Equal("Cancel", Ui.Focused?.name);
@@ -155,7 +155,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Equal("Ok", Ui.Focused?.name);
         Press(Key.Escape);
 
-        Assert.Equal(["B", "Cancel"], clicks);
+        Assert.Equal(["B", "Cancel"], _clicks);
         Assert.False(dialog.activeSelf);
         Assert.Equal("B", Ui.Focused?.name);
     }
@@ -165,13 +165,13 @@ public sealed class KeyboardFocusTests : IDisposable
     {
         var seen = Host.CreateObject("Game").AddComponent<KeySpy>();
         var (panel, _, _, _, _) = Grid();
-        headless.Step();
+        _headless.Step();
 
-        headless.PressKey(Key.Space);
-        headless.PressKey(Key.Escape);
-        headless.Step();
-        headless.ReleaseKey(Key.Space);
-        headless.Step();
+        _headless.PressKey(Key.Space);
+        _headless.PressKey(Key.Escape);
+        _headless.Step();
+        _headless.ReleaseKey(Key.Space);
+        _headless.Step();
         panel.modal = false;
         Press(Key.Space);
         panel.sceneObject.SetActive(false);
@@ -184,8 +184,8 @@ public sealed class KeyboardFocusTests : IDisposable
     public void OutsidePanelsTheArrowsAndEnterBelongToTheGameUntilTabFocusesAControl()
     {
         var seen = Host.CreateObject("Game").AddComponent<KeySpy>();
-        Control("Pause", canvas, 800, 450);
-        headless.Step();
+        Control("Pause", _canvas, 800, 450);
+        _headless.Step();
 
         Press(Key.Right);
         Press(Key.Enter);
@@ -195,14 +195,14 @@ public sealed class KeyboardFocusTests : IDisposable
         Press(Key.Enter);
 
         Assert.Equal("Pause", Ui.Focused?.name);
-        Assert.Equal(["Pause"], clicks);
+        Assert.Equal(["Pause"], _clicks);
         Assert.Equal(["down Right", "down Enter", "down Right"], seen.Keys.Where(k => k.StartsWith("down")));
     }
 
     [Fact]
     public void TheSideArrowsMoveAFocusedSliderByItsStepWithinItsRange()
     {
-        var panel = Host.CreateObject("Panel", canvas.transform);
+        var panel = Host.CreateObject("Panel", _canvas.transform);
         panel.AddComponent<UiRect>().sizeDelta = new Vector2(1920, 1080);
         panel.AddComponent<UiPanel>();
         var obj = Host.CreateObject("Slider", panel.transform);
@@ -211,7 +211,7 @@ public sealed class KeyboardFocusTests : IDisposable
         slider.minValue = 0.0001f;
         slider.keyStep = 0.25f;
         slider.value = 1f;
-        headless.Step();
+        _headless.Step();
 
         Keys(Key.Left);
         Assert.Equal(1f - 0.25f * (1f - 0.0001f), slider.value, 5);

@@ -1,0 +1,50 @@
+using Platform.Input;
+
+namespace Desktop;
+
+/// <summary>
+/// The window tests' clicks and key presses laid over the real input. A click takes over the pointer for
+/// the two frames of its press and release; a key goes down on its frame and up on the next. Frames are
+/// counted from 0.
+/// </summary>
+public sealed class ScriptedWindowInput(IInputSource real, IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedKey> keyPresses)
+    : IInputSource
+{
+    private int _frame = -1;
+
+    /// <summary>The real input alone when nothing is scripted.</summary>
+    public static IInputSource Over(IInputSource real, IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedKey> keyPresses) =>
+        clicks.Count == 0 && keyPresses.Count == 0 ? real : new ScriptedWindowInput(real, clicks, keyPresses);
+
+    public void Poll(InputState input)
+    {
+        _frame++;
+        real.Poll(input);
+        for (var i = 0; i < clicks.Count; i++)
+        {
+            var click = clicks[i];
+            if (click.Frame == _frame)
+            {
+                input.MovePointer(click.Position);
+                input.PressPointer();
+            }
+            else if (click.Frame + 1 == _frame)
+            {
+                input.MovePointer(click.Position);
+                input.ReleasePointer();
+            }
+        }
+        for (var i = 0; i < keyPresses.Count; i++)
+        {
+            var press = keyPresses[i];
+            if (press.Frame == _frame)
+            {
+                input.PressKey(press.Key);
+            }
+            else if (press.Frame + 1 == _frame)
+            {
+                input.ReleaseKey(press.Key);
+            }
+        }
+    }
+}
