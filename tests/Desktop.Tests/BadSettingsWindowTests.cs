@@ -7,8 +7,8 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The real game started on a data folder whose settings, or the font they name, are not what they
-/// should be: every case shows its first frame, and the player is told when progress cannot be saved.
+/// The real game started on a data folder whose settings are not what they should be, and with a font
+/// that is none: every case shows its first frame, and the player is told when progress cannot be saved.
 /// </summary>
 public sealed class BadSettingsWindowTests : IDisposable
 {
@@ -19,54 +19,76 @@ public sealed class BadSettingsWindowTests : IDisposable
     // The notice's cream letters; the street's white road marks and signs are grey-white.
     private static bool Cream(RlColor c) => c.R > 200 && c.R - c.B > 30 && c.G > 180;
 
-    /// <summary>"{file}" in the warning stands for the settings file or the font the case spoils.</summary>
+    private static readonly Dictionary<string, string> SettingsWarnings = new()
+    {
+        ["/dev/zero"] = "{settings} is not a regular file (a device, a named pipe or a socket); moved it to ",
+        ["named pipe"] = "{settings} is not a regular file (a device, a named pipe or a socket); moved it to ",
+        ["huge file"] = "{settings} is larger than 4 MB; moved it to ",
+        ["folder"] = "{settings} is a folder, not a file; started with empty settings, and progress cannot be saved.",
+        ["step 999"] = "The saved step 999 names no step; starting at step ",
+    };
+
+    private static readonly Dictionary<string, string> FontWarnings = new()
+    {
+        ["truncated"] = "Font refused: {font} is not a usable font: its table ",
+        ["/dev/zero"] = "Font refused: {font} is not a regular file",
+        ["named pipe"] = "Font refused: {font} is not a regular file",
+    };
+
+    /// <summary>
+    /// Each run spoils the settings one way and names a font that is none: on the command line while the
+    /// settings cannot be read, else as the saved "FontPath" (beside a saved step that names no step).
+    /// </summary>
     [Theory]
-    [InlineData("settings", "/dev/zero", "{file} is not a regular file (a device, a named pipe or a socket); moved it to ")]
-    [InlineData("settings", "named pipe", "{file} is not a regular file (a device, a named pipe or a socket); moved it to ")]
-    [InlineData("settings", "huge file", "{file} is larger than 4 MB; moved it to ")]
-    [InlineData("settings", "folder", "{file} is a folder, not a file; started with empty settings, and progress cannot be saved.")]
-    [InlineData("settings", "step 999", "The saved step 999 names no step; starting at step ")]
-    [InlineData("font", "truncated", "{file} is not a usable font: its table ")]
-    [InlineData("font", "/dev/zero", "{file} is not a regular file")]
-    [InlineData("font", "named pipe", "{file} is not a regular file")]
-    public void TheFirstFrameShowsAndASaveThatCannotHappenIsTold(string where, string what, string warning)
+    [InlineData("/dev/zero", "truncated")]
+    [InlineData("named pipe", "/dev/zero")]
+    [InlineData("huge file", "named pipe")]
+    [InlineData("folder", "")]
+    [InlineData("step 999", "truncated")]
+    public void TheFirstFrameShowsAndASaveThatCannotHappenIsTold(string settingsCase, string fontCase)
     {
         var settings = Path.Combine(_folder, "settings.json");
         var font = Path.Combine(_folder, "font.ttf");
-        var named = where == "settings" ? settings : font;
-        var store = new SettingsStore(settings, new());
-        switch (what)
+        var args = new List<string> { "--data-dir", _folder, "--scene", "Remake_Gameplay", "--frames", "1", "--verbose" };
+        if (settingsCase == "step 999")
         {
-            case "step 999":
-                store.SetInt(ProgressManager.STEP_KEY, 999);
-                break;
-            case "truncated":
-                var system = FontLocator.Find(null, new SettingsStore(Path.Combine(_folder, "none.json"), new()), new())[0];
-                File.WriteAllBytes(font, system.Bytes.AsSpan(0, 120 * 1024).ToArray());
-                break;
-            default:
-                SpecialFiles.Make(what, named, SettingsStore.MaxFileBytes);
-                break;
-        }
-        if (where == "font")
-        {
+            var store = new SettingsStore(settings, new());
+            store.SetInt(ProgressManager.STEP_KEY, 999);
             store.SetString(FontLocator.SettingKey, font);
-        }
-        if (where == "font" || what == "step 999")
-        {
             store.Save();
+        }
+        else
+        {
+            SpecialFiles.Make(settingsCase, settings, SettingsStore.MaxFileBytes);
+            if (fontCase.Length > 0)
+            {
+                args.AddRange(["--font", font]);
+            }
+        }
+        if (fontCase == "truncated")
+        {
+            var system = FontLocator.Find(null, new SettingsStore(Path.Combine(_folder, "none.json"), new()), new())[0];
+            File.WriteAllBytes(font, system.Bytes.AsSpan(0, 120 * 1024).ToArray());
+        }
+        else if (fontCase.Length > 0)
+        {
+            SpecialFiles.Make(fontCase, font, FontFile.MaxBytes);
         }
         var shotFile = Path.Combine(_folder, "first.png");
 
-        var run = GameRun.Start("--data-dir", _folder, "--scene", "Remake_Gameplay", "--frames", "1", "--screenshot", shotFile, "--verbose");
+        var run = GameRun.Start([.. args, "--screenshot", shotFile]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        Assert.Contains(warning.Replace("{file}", named), run.Output);
+        Assert.Contains(SettingsWarnings[settingsCase].Replace("{settings}", settings), run.Output);
+        if (fontCase.Length > 0)
+        {
+            Assert.Contains(FontWarnings[fontCase].Replace("{font}", font), run.Output);
+        }
         Assert.Contains("Text font: ", run.Output);
         var shot = Screenshot.Load(shotFile);
         Assert.True(shot.DistinctColors() > 3000, $"only {shot.DistinctColors()} colours: a blank first frame");
         var bottom = shot.Count(new RectF(0, shot.Height - 100, shot.Width, 100), Cream);
-        if (what == "folder")
+        if (settingsCase == "folder")
         {
             Assert.True(bottom > 800, $"no notice that progress cannot be saved ({bottom} cream pixels)");
         }
