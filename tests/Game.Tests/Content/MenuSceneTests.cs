@@ -21,6 +21,8 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     {
         _content = content;
         _firstLogLine = Headless.Log.Lines.Count;
+        // A fresh game: its first button is the new game.
+        Host.Settings.DeleteAll();
         Host.Scenes.LoadSceneNow(MainMenu.SceneName);
         // A press of the pointer on the street hides the focus an earlier test may have shown.
         Headless.TapCanvas(new(100, 100));
@@ -68,7 +70,7 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
             order.Add(Host.Ui.Focused!.name);
             Press(Key.Tab);
         }
-        Assert.Equal(["Play", "Shop", "Settings", "Exit"], order);
+        Assert.Equal(["Start", "Shop", "Settings", "Exit"], order);
 
         Press(Key.Down);
         Press(Key.Enter);
@@ -120,7 +122,7 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     [Fact]
     public void PlayLeadsToTheStreetWhereEscapeAndThePauseButtonPauseAndTheWayBackLeadsToTheMenu()
     {
-        Tap(Buttons + "/Play");
+        Tap(Buttons + "/Start");
         Headless.StepSeconds(2.5f);
         Assert.Equal(MainMenu.GameplayScene, Host.Scenes.activeScene?.name);
         var pause = PauseManager.Instance!;
