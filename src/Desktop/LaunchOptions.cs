@@ -17,6 +17,7 @@ public sealed class LaunchOptions
           --font PATH           the font file for Persian text
           --window WxH          the window's size in pixels (default 1280x720, at most the display's)
           --verbose             every log line on the console, not only warnings and errors
+          --seed N              seed the random numbers: the same seed and input play the same game
           --help                this text
         """;
 
@@ -37,10 +38,13 @@ public sealed class LaunchOptions
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
 
+    /// <summary>The random numbers' seed; a new one each run when not given.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
     public List<ScriptedClick> Clicks { get; } = [];
 
-    /// <summary>Injected key presses, for the window tests ("--press-key KEY@FRAME", repeatable).</summary>
+    /// <summary>Injected keys, for the window tests ("--press-key KEY@FRAME" or "KEY@FROM-TO" held, repeatable).</summary>
     public List<ScriptedKey> KeyPresses { get; } = [];
 
     /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
@@ -62,7 +66,7 @@ public sealed class LaunchOptions
                 case "--verbose":
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--click-at" or "--press-key":
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key":
                     break;
                 default:
                     error = $"Unknown option: {arg}";
@@ -119,6 +123,14 @@ public sealed class LaunchOptions
                     options.WindowWidth = width;
                     options.WindowHeight = height;
                     break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not \"{value}\"";
+                        return null;
+                    }
+                    options.Seed = seed;
+                    break;
                 case "--click-at":
                     if (!ScriptedClick.TryParse(value, out var click))
                     {
@@ -130,7 +142,7 @@ public sealed class LaunchOptions
                 case "--press-key":
                     if (!ScriptedKey.TryParse(value, out var key))
                     {
-                        error = $"--press-key needs KEY@FRAME, not \"{value}\"";
+                        error = $"--press-key needs KEY@FRAME or KEY@FROM-TO, not \"{value}\"";
                         return null;
                     }
                     options.KeyPresses.Add(key);

@@ -82,6 +82,7 @@ public static class Program
             AudioDevice = audio,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
+            RandomSeed = options.Seed ?? Environment.TickCount,
         });
         renderer.Start(host, contentDir, options.FontPath);
         var started = StartScene(host, renderer, contentDir, options.Scene);

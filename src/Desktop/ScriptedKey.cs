@@ -4,24 +4,33 @@ using Platform.Input;
 namespace Desktop;
 
 /// <summary>
-/// A key press the window tests inject: the key goes down on one frame (counted from 0) and comes up
-/// on the next.
+/// A key the window tests inject: down on one frame (counted from 0) and up on the frame after the last
+/// frame it is held, which is the same frame unless a range was given.
 /// </summary>
-public readonly record struct ScriptedKey(Key Key, int Frame)
+public readonly record struct ScriptedKey(Key Key, int Frame, int LastFrame)
 {
-    /// <summary>"KEY@FRAME" with a key name of the engine, e.g. "F5@10".</summary>
+    /// <summary>"KEY@FRAME" for a press, or "KEY@FROM-TO" for a key held from one frame to another, e.g. "F5@10", "Right@30-90".</summary>
     public static bool TryParse(string text, out ScriptedKey key)
     {
         key = default;
         var at = text.IndexOf('@');
         if (at <= 0 ||
             !Enum.TryParse<Key>(text.AsSpan(0, at), ignoreCase: true, out var name) ||
-            !Enum.IsDefined(name) ||
-            !int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            !Enum.IsDefined(name))
         {
             return false;
         }
-        key = new ScriptedKey(name, frame);
+        var frames = text.AsSpan(at + 1);
+        var dash = frames.IndexOf('-');
+        var first = dash < 0 ? frames : frames[..dash];
+        var last = dash < 0 ? frames : frames[(dash + 1)..];
+        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ||
+            !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out var lastFrame) ||
+            lastFrame < frame)
+        {
+            return false;
+        }
+        key = new ScriptedKey(name, frame, lastFrame);
         return true;
     }
 }

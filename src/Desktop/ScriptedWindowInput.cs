@@ -3,9 +3,9 @@ using Platform.Input;
 namespace Desktop;
 
 /// <summary>
-/// The window tests' clicks and key presses laid over the real input. A click takes over the pointer for
-/// the two frames of its press and release; a key goes down on its frame and up on the next. Frames are
-/// counted from 0.
+/// The window tests' clicks and keys laid over the real input. A click takes over the pointer for the two
+/// frames of its press and release; a key goes down on its frame and up on the frame after the last one it
+/// is held (the next, for a press). Frames are counted from 0.
 /// </summary>
 public sealed class ScriptedWindowInput(IInputSource real, IReadOnlyList<ScriptedClick> clicks, IReadOnlyList<ScriptedKey> keyPresses)
     : IInputSource
@@ -41,7 +41,7 @@ public sealed class ScriptedWindowInput(IInputSource real, IReadOnlyList<Scripte
             {
                 input.PressKey(press.Key);
             }
-            else if (press.Frame + 1 == _frame)
+            else if (press.LastFrame + 1 == _frame)
             {
                 input.ReleaseKey(press.Key);
             }

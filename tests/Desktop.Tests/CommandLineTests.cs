@@ -18,6 +18,9 @@ public class CommandLineTests
     [InlineData("--click-at", "NaN,5@3")]
     [InlineData("--data-dir", "--frames", "5")]
     [InlineData("--font", " ")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--press-key", "Right@9-3")]
+    [InlineData("--press-key", "Right@3-")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -29,7 +32,7 @@ public class CommandLineTests
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--screenshot", "s.png",
-             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--check-content", "--verbose"],
+             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose"],
             out _);
 
         Assert.NotNull(options);
@@ -38,6 +41,8 @@ public class CommandLineTests
         Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal([new ScriptedKey(Platform.Input.Key.F5, 2, 2), new ScriptedKey(Platform.Input.Key.Right, 5, 9)], options.KeyPresses);
         Assert.Equal([new ScriptedClick(new(10.5f, 20f), 3), new ScriptedClick(new(1f, 2f), 4)], options.Clicks);
     }
 

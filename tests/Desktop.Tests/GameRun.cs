@@ -60,8 +60,14 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         }
     }
 
+    /// <summary>Where <see cref="Keep"/> copies the pictures it is given, when the variable names a folder.</summary>
+    public const string ShotsVariable = "AMIR_SHOTS";
+
     /// <summary>Runs N frames and gives the last one's picture; the run must succeed.</summary>
-    public static Screenshot Capture(int frames, params string[] args)
+    public static Screenshot Capture(int frames, params string[] args) => Keep(frames, null, args);
+
+    /// <summary>As <see cref="Capture"/>, and the picture is also kept as NAME in the folder named by AMIR_SHOTS, if set.</summary>
+    public static Screenshot Keep(int frames, string? name, params string[] args)
     {
         var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");
         try
@@ -69,6 +75,12 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
             var run = Start([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file]);
             Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
             Assert.True(File.Exists(file), $"No screenshot was saved:\n{run.Output}");
+            var shots = Environment.GetEnvironmentVariable(ShotsVariable);
+            if (name is not null && !string.IsNullOrEmpty(shots))
+            {
+                Directory.CreateDirectory(shots);
+                File.Copy(file, Path.Combine(shots, name), overwrite: true);
+            }
             return Screenshot.Load(file);
         }
         finally

@@ -1,4 +1,5 @@
 using Game.Dialogue.Commands;
+using Game.Delivery;
 using Game.Player;
 using Game.Story;
 using Platform.Audio;
@@ -62,6 +63,10 @@ public sealed class NewDialogueManager : Component
         }
         IsDialogueActive = true;
         HideInteractionPoint();
+        if (DeliveryPointManager.Instance.Exists())
+        {
+            DeliveryPointManager.Instance.HideForDialogue();
+        }
         currentDialogue = dialogue;
         index = 0;
         StartRoutine(BlockInputForHospital());
@@ -86,6 +91,10 @@ public sealed class NewDialogueManager : Component
     public void EndDialogue()
     {
         Host.Log.Info("End Dialogue !!!");
+        if (DeliveryPointManager.Instance.Exists())
+        {
+            DeliveryPointManager.Instance.RestoreAfterDialogue();
+        }
         StopLines();
         HidePortraits();
         LeaveDialogueCamera();

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Delivery;
 using Game.Dialogue;
 using Game.Story;
 using Platform.Drawing;
@@ -106,6 +107,10 @@ public sealed class BackgroundSceneController : Component
         if (progress.Exists())
         {
             Host.Log.Info("CurrentStepID = " + progress.CurrentStepID);
+            if (DeliveryPointManager.Instance.Exists())
+            {
+                DeliveryPointManager.Instance.RefreshCurrentPoint();
+            }
             StartRoutine(progress.StartOrOpenStep());
         }
     }

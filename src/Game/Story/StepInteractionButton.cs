@@ -193,15 +193,7 @@ public sealed class StepInteractionButton : Component
 
     protected override void Start() => StartRoutine(ListenForDialogueEnd());
 
-    protected override void Update()
-    {
-        if (!spriteButton.Exists())
-        {
-            return;
-        }
-        var s = 1f + amount * MathF.Sin(Host.Time.time * speed);
-        spriteButton.transform.localScale = startScale * s;
-    }
+    protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
 
     protected override void OnTap()
     {

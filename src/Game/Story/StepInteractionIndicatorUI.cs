@@ -59,6 +59,13 @@ public sealed class StepInteractionIndicatorUI : Component
         {
             return;
         }
+        var marker = StepInteractionButton.Instance.Exists() ? StepInteractionButton.Instance.spriteButton : null;
+        if (!target.sceneObject.activeInHierarchy || (marker.Exists() && !marker.activeInHierarchy))
+        {
+            // The point hidden (the delivery step) or blocked by a dialogue: no arrow toward nothing.
+            SetForceHide(true);
+            return;
+        }
         var pointWorld = target.position;
         var viewport = cam.WorldToViewportPoint(pointWorld);
         if (viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Characters;
+using Game.Delivery;
 using Game.Dialogue;
 using Game.Flow;
 using Game.Player;
@@ -37,6 +38,12 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
 
     private NewCameraFollow CameraFollow => Host.Scenes.FindComponent<NewCameraFollow>()
         ?? throw new InvalidOperationException("no camera follow in the scene");
+
+    /// <summary>
+    /// A car made or removed allocates, every few seconds: measures of other frames keep traffic out of
+    /// their window. The cars on the road stop where they are and no new one comes.
+    /// </summary>
+    private void StopTraffic() => NewCarManager.Instance!.sceneObject.SetActive(false);
 
     /// <summary>Left and right ends of the drawn street surface.</summary>
     private (float Left, float Right) StreetExtent()
@@ -122,6 +129,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     [Fact]
     public void WalkingFramesOfTheStreetAllocateNothing()
     {
+        StopTraffic();
         var player = Player;
         var west = player.transform.position with { X = -20f };
         var east = west with { X = -4f };
@@ -149,6 +157,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     public void WalkingFramesOfAStepWithItsCastAndAFollowerAllocateNothing()
     {
         var progress = ProgressManager.Instance!;
+        StopTraffic();
         FollowSave.Add(Host.Settings, "Teymoor");
         try
         {
@@ -194,6 +203,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     [Fact]
     public void FramesThatTypeADialogueLineAllocateNothing()
     {
+        StopTraffic();
         var runner = NewDialogueManager.Instance!;
         runner.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-sample"));
         // The first line shows at 0.3 s; its routines and typed prefixes are made then, once.

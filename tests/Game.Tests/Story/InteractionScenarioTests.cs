@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Characters;
+using Game.Delivery;
 using Game.Dialogue;
+using Game.Economy;
 using Game.Story;
 using Game.Tests.Content;
 using Platform.Diagnostics;
@@ -13,8 +15,9 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// The shipped story played from a first start, as a player would: walk with the on-screen buttons
-/// until the step's point is in view, tap it, and tap through the dialogue. Everything the story needs
-/// comes from the gameplay scene itself.
+/// until the step's point is in view, tap it, and tap through the dialogue; on the delivery step, fetch
+/// a load at the post office and tap the marked houses. Everything the story needs comes from the
+/// gameplay scene itself.
 /// </summary>
 public sealed class InteractionScenarioTests : IDisposable
 {
@@ -54,7 +57,9 @@ public sealed class InteractionScenarioTests : IDisposable
             {
                 // No point on the delivery step; the last delivered package moves the story on.
                 Assert.False(Point.sceneObject.activeSelf);
-                Progress.GoNextStep();
+                DeliverALoad();
+                Assert.Equal(1025, NewCoinManager.Instance!.CurrentCoins);
+                Assert.Equal(1025, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
             }
             else
             {
@@ -128,17 +133,43 @@ public sealed class InteractionScenarioTests : IDisposable
         || text == "TeymoorVisual not ready yet!"
         || text == "Step Not Found: " + FirstStretchEnd;
 
-    private void WalkToThePointAndTapIt()
+    /// <summary>The post office's load, then a tap on each house whose pin pulses until the load is gone.</summary>
+    private void DeliverALoad()
     {
-        var target = Point.transform.position;
+        var post = Host.Scenes.FindComponent<PostInteractionButton>()!;
+        WalkUntilInView(post.transform.position, "the post office");
+        headless.TapWorld(post.transform.position);
+        Run(() => post.isBusy, 40, "walking to the post office");
+        Assert.Equal(5, DeliveryManager.Instance!.CurrentPackages);
+        for (var package = 5; package > 0; package--)
+        {
+            var house = DeliveryPointManager.Instance!.CurrentPoint!;
+            Assert.True(house.sceneObject.activeSelf);
+            WalkUntilInView(house.transform.position, house.sceneObject.name);
+            headless.TapWorld(house.transform.position);
+            Run(() => house.isBusy, 40, "walking to " + house.sceneObject.name);
+            Assert.Equal(package - 1, DeliveryManager.Instance.CurrentPackages);
+            Assert.NotSame(house, DeliveryPointManager.Instance.CurrentPoint);
+        }
+        headless.StepSeconds(2f);
+    }
+
+    private void WalkUntilInView(Vector3 target, string what)
+    {
         var buttons = Host.Scenes.Find("GameplayUI/Controls")!.GetComponent<Game.Player.PlayerControls>()!;
         var button = target.X > PlayerX ? buttons.rightButton! : buttons.leftButton!;
         headless.HoldButton(button);
-        Run(() => MathF.Abs(target.X - PlayerX) > 3f, 60, "walking to the point at " + target.X);
+        Run(() => MathF.Abs(target.X - PlayerX) > 3f, 60, "walking to " + what + " at " + target.X);
         headless.ReleaseButton(button);
         headless.StepSeconds(1);
         var view = Host.MainCamera!.WorldToViewportPoint(target);
-        Assert.True(view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"the point at {target} is not in view");
+        Assert.True(view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"{what} at {target} is not in view");
+    }
+
+    private void WalkToThePointAndTapIt()
+    {
+        var target = Point.transform.position;
+        WalkUntilInView(target, "the point");
         Assert.True(Point._collider!.enabled);
 
         headless.TapWorld(target);

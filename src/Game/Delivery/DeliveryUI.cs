@@ -1,0 +1,85 @@
+using System.Numerics;
+using Platform.Audio;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Delivery;
+
+/// <summary>
+/// The row of package slots: how many packages the player carries, and a short sideways shake with a
+/// warning sound when a house is tapped with none. The latest instance wins.
+/// </summary>
+public sealed class DeliveryUI : Component
+{
+    private const float ShakeDuration = 0.3f;
+    private const float ShakeStrength = 15f;
+
+    public static DeliveryUI? Instance { get; private set; }
+
+    public SceneObject? on1;
+    public SceneObject? on2;
+    public SceneObject? on3;
+    public SceneObject? on4;
+    public SceneObject? on5;
+    public AudioSource? AS;
+    public SceneObject?[] slots = [];
+    public Routine? activeShake;
+    public UiRect? rect;
+    public Vector2 originalPos;
+
+    /// <summary>Slot i shows exactly when i is less than the count.</summary>
+    public void Refresh(int count)
+    {
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i].Exists())
+            {
+                slots[i]!.SetActive(i < count);
+            }
+        }
+    }
+
+    /// <summary>A new warning restarts the shake from the rest position.</summary>
+    public void ShowEmptyWarning()
+    {
+        activeShake?.Stop();
+        activeShake = StartRoutine(ShakeRoutine());
+    }
+
+    /// <summary>Horizontal only, on game time: while the game is paused it holds its last offset.</summary>
+    public IEnumerator<Wait> ShakeRoutine()
+    {
+        if (!rect.Exists())
+        {
+            yield break;
+        }
+        rect.anchoredPosition = originalPos;
+        var timer = 0f;
+        if (AS.Exists())
+        {
+            AS.Play();
+        }
+        while (timer < ShakeDuration)
+        {
+            var step = Host.Time.deltaTime;
+            timer += step;
+            // Paused, the row holds its last offset instead of trembling on the spot.
+            if (step > 0f)
+            {
+                rect.anchoredPosition = new Vector2(originalPos.X + Host.Random.Range(-ShakeStrength, ShakeStrength), originalPos.Y);
+            }
+            yield return Wait.NextFrame;
+        }
+        rect.anchoredPosition = originalPos;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        slots = [on1, on2, on3, on4, on5];
+        rect = GetComponent<UiRect>();
+        originalPos = rect.Exists() ? rect.anchoredPosition : Vector2.Zero;
+        Refresh(0);
+    }
+}

@@ -1,0 +1,31 @@
+using Platform.Input;
+using Platform.Scenes;
+
+namespace Game.Economy;
+
+/// <summary>
+/// Developer keys of a Debug build: Ctrl+Shift+C adds the cheat coins, Ctrl+Shift+R resets the wallet.
+/// A release build has no way to either.
+/// </summary>
+public sealed class CoinCheatKeys : Component
+{
+#if DEBUG
+    protected override void Update()
+    {
+        var input = Host.Input;
+        var wallet = NewCoinManager.Instance;
+        if (!wallet.Exists() || !input.IsKeyHeld(Key.Control) || !input.IsKeyHeld(Key.Shift))
+        {
+            return;
+        }
+        if (input.KeyWentDown(Key.C))
+        {
+            wallet.AddCheatCoins();
+        }
+        else if (input.KeyWentDown(Key.R))
+        {
+            wallet.ResetCoins();
+        }
+    }
+#endif
+}

@@ -1,0 +1,96 @@
+using Platform.Scenes;
+
+namespace Game.Economy;
+
+/// <summary>
+/// The coin wallet: the balance, saved after every change, a one-time starting gift of 1000 coins, and
+/// <see cref="OnCoinChanged"/> after every change. The first instance is kept and lives for the whole run.
+/// </summary>
+public sealed class NewCoinManager : Component
+{
+    private const int StartingGift = 1000;
+    private const int CheatAmount = 500000;
+
+    public static NewCoinManager? Instance { get; private set; }
+
+    public const string COIN_KEY = "PLAYER_COINS";
+    public const string FIRST_GIFT_KEY = "FIRST_COIN_GIFT";
+
+    public int CurrentCoins { get; private set; }
+
+    public event Action<int>? OnCoinChanged;
+
+    /// <summary>Negative amounts lower the balance; a sum past the 32-bit range stops at its end instead of wrapping.</summary>
+    public void AddCoins(int amount)
+    {
+        CurrentCoins = Saturated((long)CurrentCoins + amount);
+        Save();
+    }
+
+    public bool RemoveCoins(int amount)
+    {
+        if (!HasEnough(amount))
+        {
+            return false;
+        }
+        CurrentCoins = Saturated((long)CurrentCoins - amount);
+        Save();
+        return true;
+    }
+
+    public bool HasEnough(int amount) => CurrentCoins >= amount;
+
+    /// <summary>Forgets the balance and the gift: the next wallet made gives the gift again.</summary>
+    public void ResetCoins()
+    {
+        Host.Settings.DeleteKey(COIN_KEY);
+        Host.Settings.DeleteKey(FIRST_GIFT_KEY);
+        CurrentCoins = 0;
+        OnCoinChanged?.Invoke(0);
+    }
+
+    public void AddCheatCoins()
+    {
+        CurrentCoins = Saturated((long)CurrentCoins + CheatAmount);
+        Save();
+        Host.Log.Info("CHEAT: +500000 COINS ADDED");
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Host.Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        Host.KeepAlive(sceneObject);
+        LoadCoins();
+    }
+
+    private void LoadCoins()
+    {
+        var gift = Host.Settings.GetInt(FIRST_GIFT_KEY, 0);
+        CurrentCoins = Host.Settings.GetInt(COIN_KEY, 0);
+        if (gift != 1)
+        {
+            // The gift replaces whatever was stored; it is not added to it.
+            CurrentCoins = StartingGift;
+            Host.Settings.SetInt(FIRST_GIFT_KEY, 1);
+            Save();
+            Host.Log.Info("FIRST REWARD +1000");
+        }
+        Notify();
+    }
+
+    private void Save()
+    {
+        Host.Settings.SetInt(COIN_KEY, CurrentCoins);
+        Host.Settings.Save();
+        Notify();
+    }
+
+    private void Notify() => OnCoinChanged?.Invoke(CurrentCoins);
+
+    private static int Saturated(long sum) => (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+}
