@@ -177,9 +177,8 @@ public sealed class DeliveryWindowTests : IDisposable
 
     private HeadlessHost Start(int seed)
     {
-        var sim = new HeadlessHost(SavedGame(), seed);
+        var sim = new HeadlessHost(SavedGame(), seed, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        sim.Host.TextShaper = new GameTextShaper();
         new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return sim;

@@ -47,10 +47,8 @@ public sealed class NewCarManager : Component
         var start = fromRight ? rightPoint : leftPoint;
         var target = fromRight ? leftPoint : rightPoint;
         var car = Host.Instantiate(template, null, start.position);
-        // The designs face left: one driving right is mirrored.
-        var scale = car.transform.localScale;
-        var magnitude = MathF.Abs(scale.X);
-        car.transform.localScale = scale with { X = fromRight ? magnitude : -magnitude };
+        // The designs are drawn facing left, so their own way is kept driving left and mirrored driving right.
+        Facing.Turn(car.transform, right: fromRight);
         StartRoutine(MoveCar(car, target));
     }
 

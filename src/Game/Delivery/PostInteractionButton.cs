@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Story;
+using Platform.Audio;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -19,6 +20,9 @@ public sealed class PostInteractionButton : Component
     public Vector3 startScale;
     public bool isBusy;
 
+    /// <summary>Optional: heard as the load is handed over.</summary>
+    public AudioSource? pickupSound;
+
     public bool IsBetweenPoints(Transform player) => DeliveryWalk.IsBetween(player.position.X, leftStopPoint, rightStopPoint);
 
     public Vector3 GetStopPoint(Transform player) => DeliveryWalk.StopPoint(player.position.X, transform.position, leftStopPoint, rightStopPoint);
@@ -26,7 +30,7 @@ public sealed class PostInteractionButton : Component
     public IEnumerator<Wait> MovePlayerAndFill()
     {
         isBusy = true;
-        using var walk = DeliveryWalk.WalkThen(transform, leftStopPoint, rightStopPoint, Fill);
+        using var walk = DeliveryWalk.WalkThen(transform, leftStopPoint, rightStopPoint, FillPackages);
         while (walk.MoveNext())
         {
             yield return walk.Current;
@@ -51,11 +55,16 @@ public sealed class PostInteractionButton : Component
 
     protected override void OnDisable() => isBusy = false;
 
-    private static void Fill()
+    private void FillPackages()
     {
-        if (DeliveryManager.Instance.Exists())
+        if (!DeliveryManager.Instance.Exists())
         {
-            DeliveryManager.Instance.FillPackages();
+            return;
+        }
+        DeliveryManager.Instance.FillPackages();
+        if (pickupSound.Exists())
+        {
+            pickupSound.Play();
         }
     }
 }

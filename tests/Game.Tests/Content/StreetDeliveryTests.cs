@@ -66,7 +66,7 @@ public class StreetDeliveryTests : IClassFixture<ShippedContent>
     {
         var story = StepInteractionButton.Instance!;
         var circle = story._collider!;
-        var radius = circle.radius * MathF.Abs(story.transform.lossyScale.X);
+        var radius = circle.WorldRadius;
         var places = new List<Collider2D>();
         foreach (var house in DeliveryPointManager.Instance!.points)
         {

@@ -67,6 +67,8 @@ public sealed class DeliveryFixture : IDisposable
         Post.spriteButton = postMarker;
         Post.leftStopPoint = postLeft;
         Post.rightStopPoint = postRight;
+        Post.pickupSound = Post.sceneObject.AddComponent<AudioSource>();
+        Post.pickupSound.clip = new AudioClip { id = "pickup", length = 0.4f };
 
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

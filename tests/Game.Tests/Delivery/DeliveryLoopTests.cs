@@ -164,6 +164,7 @@ public class DeliveryLoopTests
         Assert.Equal(-1, f.Player.lockedFacing);
         Assert.Equal(5, f.Manager.CurrentPackages);
         Assert.All(f.Slots, s => Assert.True(s.activeSelf));
+        Assert.True(f.Post.pickupSound!.isPlaying);
 
         f.PutPlayerAt(-12f);
         f.Tap(f.Post);
