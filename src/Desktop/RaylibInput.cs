@@ -32,8 +32,6 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
-        (KeyboardKey.LeftShift, Key.Shift),
-        (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.C, Key.C),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.Zero, Key.Digit0),

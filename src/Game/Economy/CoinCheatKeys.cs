@@ -14,7 +14,7 @@ public sealed class CoinCheatKeys : Component
     {
         var input = Host.Input;
         var wallet = NewCoinManager.Instance;
-        if (!wallet.Exists() || !input.IsKeyHeld(Key.Control) || !input.IsKeyHeld(Key.Shift))
+        if (!wallet.Exists() || !input.KeyHeld(Key.Control) || !input.KeyHeld(Key.Shift))
         {
             return;
         }

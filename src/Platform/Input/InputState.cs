@@ -48,8 +48,6 @@ public sealed class InputState
     /// <summary>Takes every key press of this frame (an open panel keeps them from the game behind it).</summary>
     public void ConsumeAllKeys() => Array.Clear(_wentDown);
 
-    public bool IsKeyHeld(Key key) => _held[(int)key];
-
     /// <summary>Called by the source at the start of each poll.</summary>
     public void BeginFrame()
     {

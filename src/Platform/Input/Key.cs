@@ -22,7 +22,6 @@ public enum Key
     F5,
     F11,
     Control,
-    Shift,
     C,
     R,
     Digit0,
