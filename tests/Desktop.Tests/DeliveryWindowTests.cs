@@ -31,9 +31,9 @@ public sealed class DeliveryWindowTests : IDisposable
     private const int Settled = 30;
     private const int MidFlight = 20;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("amir-delivery-test-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("amir-delivery-test-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private sealed record Plan(int Seed, int Frame, List<string> Clicks, RectF Counter, RectF Icon, RectF[] Slots, RectF Circle, RectF Coin, RectF Car);
 
@@ -49,7 +49,7 @@ public sealed class DeliveryWindowTests : IDisposable
     private static bool NotAsphalt(RlColor c) => Math.Abs(c.R - c.G) > 14 || Math.Abs(c.G - c.B) > 14 || c.R > 150;
 
     [Fact]
-    public void The_delivery_step_shows_the_coins_the_packages_the_way_on_a_flying_coin_and_a_car()
+    public void TheDeliveryStepShowsTheCoinsThePackagesTheWayOnAFlyingCoinAndACar()
     {
         Plan? plan = null;
         for (var seed = 1; seed <= 40 && plan is null; seed++)
@@ -187,7 +187,7 @@ public sealed class DeliveryWindowTests : IDisposable
     /// <summary>A new data folder with a game saved on the delivery step, its starting gift given.</summary>
     private string SavedGame()
     {
-        var dir = Directory.CreateDirectory(Path.Combine(folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, 1);
         store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);

@@ -14,18 +14,18 @@ namespace Game.Tests.Content;
 /// <summary>The delivery game, the wallet's counter and the traffic of the shipped gameplay scene.</summary>
 public class StreetDeliveryTests : IClassFixture<ShippedContent>
 {
-    private readonly ShippedContent content;
+    private readonly ShippedContent _content;
 
     public StreetDeliveryTests(ShippedContent content)
     {
-        this.content = content;
+        _content = content;
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step();
     }
 
-    private HeadlessHost Headless => content.Headless;
+    private HeadlessHost Headless => _content.Headless;
 
-    private GameHost Host => content.Host;
+    private GameHost Host => _content.Host;
 
     private NewPlayerMovement Player => Host.Scenes.FindComponent<NewPlayerMovement>()!;
 
@@ -74,7 +74,7 @@ public class StreetDeliveryTests : IClassFixture<ShippedContent>
         }
         places.Add(Host.Scenes.FindComponent<PostInteractionButton>()!.GetComponent<BoxCollider2D>()!);
 
-        foreach (var step in content.All<ProgressStepData>())
+        foreach (var step in _content.All<ProgressStepData>())
         {
             var centre = step.targetPosition + circle.offset;
             foreach (var place in places)
