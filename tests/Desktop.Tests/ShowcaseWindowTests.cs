@@ -1,6 +1,5 @@
 using System.Globalization;
 using Platform.Drawing;
-using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;

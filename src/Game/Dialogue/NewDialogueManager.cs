@@ -4,7 +4,6 @@ using Game.Player;
 using Game.Story;
 using Platform.Audio;
 using Platform.Drawing;
-using Platform.Input;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Ui;

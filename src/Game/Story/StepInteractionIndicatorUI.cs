@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Characters;
 using Game.Dialogue;
 using Platform.Drawing;
 using Platform.Scenes;

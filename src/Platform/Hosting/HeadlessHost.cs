@@ -5,7 +5,6 @@ using Platform.Drawing;
 using Platform.Input;
 using Platform.Net;
 using Platform.Numbers;
-using Platform.Storage;
 using Platform.Text;
 using Platform.Ui;
 

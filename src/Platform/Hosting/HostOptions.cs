@@ -4,7 +4,6 @@ using Platform.Drawing;
 using Platform.Input;
 using Platform.Net;
 using Platform.Numbers;
-using Platform.Storage;
 using Platform.Text;
 
 namespace Platform.Hosting;

@@ -1,7 +1,6 @@
 using Desktop;
 using Game.Text;
 using Platform.Hosting;
-using Platform.Storage;
 
 namespace Bench;
 

@@ -3,7 +3,6 @@ using Game.Characters;
 using Game.Dialogue;
 using Platform.Diagnostics;
 using Platform.Drawing;
-using Platform.Input;
 using Platform.Storage;
 
 namespace Game.Tests.Commands;

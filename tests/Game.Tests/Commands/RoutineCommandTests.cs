@@ -3,7 +3,6 @@ using Game.Tests.Dialogue;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Hosting;
-using Platform.Input;
 using Platform.Routines;
 using Platform.Scenes;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;

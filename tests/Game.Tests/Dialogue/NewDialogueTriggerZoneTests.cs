@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Dialogue;
 using Platform.Scenes;
 
 namespace Game.Tests.Dialogue;

@@ -1,5 +1,4 @@
 using Game.Flow;
-using Game.Story;
 using Platform.Diagnostics;
 using Platform.Routines;
 

@@ -1,5 +1,4 @@
 using Game.Dialogue;
-using Game.Flow;
 
 namespace Game.Tests.Flow;
 

@@ -1,7 +1,6 @@
 using Game.Flow;
 using Platform.Hosting;
 using Platform.Routines;
-using Platform.Scenes;
 
 namespace Game.Tests.Flow;
 

@@ -1,4 +1,3 @@
-using Game.Dialogue;
 using Game.Flow;
 using Game.Story;
 using Game.Tests.Dialogue;

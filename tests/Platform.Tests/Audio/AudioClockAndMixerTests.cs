@@ -1,6 +1,5 @@
 using Platform.Audio;
 using Platform.Hosting;
-using Platform.Storage;
 
 namespace Platform.Tests.Audio;
 

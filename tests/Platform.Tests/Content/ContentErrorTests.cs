@@ -1,7 +1,5 @@
 using Platform.Content;
-using Platform.Drawing;
 using Platform.Hosting;
-using Platform.Scenes;
 
 namespace Platform.Tests.Content;
 

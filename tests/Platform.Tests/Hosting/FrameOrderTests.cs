@@ -4,7 +4,6 @@ using Platform.Hosting;
 using Platform.Physics;
 using Platform.Routines;
 using Platform.Scenes;
-using Platform.Storage;
 using Platform.Tests.Scenes;
 using Platform.Ui;
 

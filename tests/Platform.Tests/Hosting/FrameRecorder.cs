@@ -1,7 +1,6 @@
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Input;
-using Platform.Tests.Scenes;
 
 namespace Platform.Tests.Hosting;
 

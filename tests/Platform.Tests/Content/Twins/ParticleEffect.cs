@@ -1,4 +1,3 @@
-using Platform.Drawing;
 using Platform.Scenes;
 
 namespace Platform.Tests.Twins;
