@@ -11,8 +11,6 @@ namespace Game.Delivery;
 /// </summary>
 public sealed class DeliveryManager : Component
 {
-    private const int DeliveryStep = 1;
-
     public static DeliveryManager? Instance { get; private set; }
 
     public int maxPackages = 5;
@@ -43,7 +41,7 @@ public sealed class DeliveryManager : Component
         Host.Log.Info("After = " + CurrentPackages);
         RefreshHud();
         var progress = ProgressManager.Instance;
-        if (CurrentPackages <= 0 && progress.Exists() && progress.CurrentStepID == DeliveryStep)
+        if (CurrentPackages <= 0 && progress.Exists() && progress.CurrentStepID == StorySteps.Delivery)
         {
             progress.GoNextStep();
         }
