@@ -19,6 +19,7 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.D, Key.D),
         (KeyboardKey.W, Key.W),
         (KeyboardKey.S, Key.S),
+        (KeyboardKey.E, Key.E),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),

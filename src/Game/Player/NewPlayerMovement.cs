@@ -26,6 +26,9 @@ public sealed class NewPlayerMovement : Component
     public bool isAutoMoving;
     public int lockedFacing = 1;
 
+    // Held against the end of the street: the button is still down, but the player stands.
+    private bool _blocked;
+
     public bool IsRunning => isRunning;
 
     /// <summary>Only manual movement counts; automatic moves do not.</summary>
@@ -121,6 +124,7 @@ public sealed class NewPlayerMovement : Component
 
     public void Move()
     {
+        _blocked = false;
         if (!canMove && !isAutoMoving)
         {
             isHolding = false;
@@ -153,7 +157,9 @@ public sealed class NewPlayerMovement : Component
         }
         var speed = isRunning ? runSpeed : walkSpeed;
         lockedFacing = moveDirection;
-        transform.position = position with { X = ClampX(position.X + speed * moveDirection * Host.Time.deltaTime) };
+        var x = ClampX(position.X + speed * moveDirection * Host.Time.deltaTime);
+        _blocked = moveDirection < 0 ? x <= leftLimit : x >= rightLimit;
+        transform.position = position with { X = x };
     }
 
     public void UpdateAnimation()
@@ -162,7 +168,7 @@ public sealed class NewPlayerMovement : Component
         {
             return;
         }
-        var walking = (isHolding && canMove) || isAutoMoving;
+        var walking = (isHolding && canMove && !_blocked) || isAutoMoving;
         animationController.SetBool("walk", walking && !isRunning);
         animationController.SetBool("run", walking && isRunning);
     }

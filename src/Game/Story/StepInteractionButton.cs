@@ -195,13 +195,19 @@ public sealed class StepInteractionButton : Component
 
     protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
 
-    protected override void OnTap()
+    /// <summary>A tap on the point, from the pointer or from the keyboard: ignored while busy.</summary>
+    public void Tap()
     {
         if (!isBusy)
         {
             StartRoutine(MovePlayerThenExecute());
         }
     }
+
+    /// <summary>The point takes a tap now: shown and its tap area on, not busy walking.</summary>
+    public bool IsTappable => !isBusy && spriteButton.Exists() && spriteButton.activeInHierarchy && _collider.Exists() && _collider.enabled;
+
+    protected override void OnTap() => Tap();
 
     protected override void OnDestroy()
     {

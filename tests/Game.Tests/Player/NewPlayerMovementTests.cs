@@ -73,16 +73,20 @@ public class NewPlayerMovementTests
     [Theory]
     [InlineData(1, 50f)]
     [InlineData(-1, -50f)]
-    public void AManualWalkStopsExactlyAtTheLimit(int direction, float limit)
+    public void AManualWalkStopsExactlyAtTheLimitWhereHeStandsWhileTheButtonIsHeld(int direction, float limit)
     {
         using var f = new PlayerFixture();
-        f.Player.transform.position = new Vector3(direction * 49.9f, 1.5f, 2f);
+        f.Player.transform.position = new Vector3(direction * 49.5f, 1.5f, 2f);
 
         f.Headless.HoldButton(direction > 0 ? f.RightButton : f.LeftButton);
+        f.Headless.Step(2);
+        Assert.True(f.Walk);
         f.Headless.Step(60);
 
         Assert.Equal(new Vector3(limit, 1.5f, 2f), f.Player.transform.position);
         Assert.True(f.Player.IsMoving);
+        Assert.False(f.Walk);
+        Assert.False(f.Run);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Game.Tests.Story;
 /// <summary>
 /// The story of <see cref="ProgressManagerFixture"/> with the interaction point of the game scene: every
 /// step's target at (5, 0), the point's pulsing sprite and round tap area, its stop points one unit to
-/// either side, the edge indicator with its two circles, and the step controller, on the saved step.
+/// either side, its key tap with the key hint (reach 3.5), the edge indicator with its two circles, and the step controller, on the saved step.
 /// The step controller stands first in the scene. The camera stands still at x 0 (z −10) and sees x from −8.9 to 8.9. The player starts at x 0. Step 2
 /// casts Teymoor, who follows after its dialogue, and Maryam, who stops following then.
 /// </summary>
@@ -69,6 +69,11 @@ public sealed class InteractionFixture : IDisposable
         Point._collider = Collider;
         Point.leftStopPoint = left.transform;
         Point.rightStopPoint = right.transform;
+        KeyHint = host.CreateObject("KeyHint", PointObject.transform).AddComponent<SpriteRenderer>();
+        KeyHint.enabled = false;
+        KeyTap = PointObject.AddComponent<StepInteractionKeyTap>();
+        KeyTap.point = Point;
+        KeyTap.hint = KeyHint;
 
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -98,6 +103,8 @@ public sealed class InteractionFixture : IDisposable
     public SceneObject Sprite { get; }
     public CircleCollider2D Collider { get; }
     public StepInteractionButton Point { get; }
+    public StepInteractionKeyTap KeyTap { get; }
+    public SpriteRenderer KeyHint { get; }
     public StepInteractionIndicatorUI Indicator { get; }
     public SceneObject LeftCircle { get; }
     public SceneObject RightCircle { get; }
