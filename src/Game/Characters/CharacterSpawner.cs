@@ -71,6 +71,11 @@ public sealed class CharacterSpawner : Component
             Host.Log.Info("Already Spawned : " + character.characterID);
             return;
         }
+        if (data.spawnPointID.Length == 0 && data.followPlayer)
+        {
+            SpawnNeededFollower(data);
+            return;
+        }
         var point = SpawnPointManager.Instance.Exists() ? SpawnPointManager.Instance.GetPoint(data.spawnPointID) : null;
         if (point is null)
         {
@@ -307,32 +312,18 @@ public sealed class CharacterSpawner : Component
 
     public void SpawnSavedFollower(GameplayCharacterData? character)
     {
-        if (character is null)
-        {
-            return;
-        }
-        var runner = NewDialogueManager.Instance;
-        var player = runner.Exists() ? runner.player : null;
-        if (!player.Exists())
-        {
-            Host.Log.Warning("Saved follower not restored, no player: " + character.characterID);
-            return;
-        }
-        var obj = Create(character, player.transform.position - new Vector3(4f, 0f, 0f));
-        if (obj is null)
-        {
-            return;
-        }
-        RegisterCurrentCharacter(obj);
-        currentCharacters[character] = obj;
-        var follower = obj.GetComponent<CharacterFollower>();
+        var obj = CreateBesidePlayer(character);
+        var follower = obj?.GetComponent<CharacterFollower>();
         if (follower is not null)
         {
             // The saved list already holds it; it is not written again.
             follower.ownerCharacter = character;
             follower.SetFollow(true);
         }
-        Host.Log.Info("Saved follower restored : " + character.characterID);
+        if (obj is not null)
+        {
+            Host.Log.Info("Saved follower restored : " + character!.characterID);
+        }
     }
 
     public void ActivateFollowersForCurrentStep()
@@ -372,6 +363,45 @@ public sealed class CharacterSpawner : Component
     protected override void Update()
     {
         CleanupPreviousStep();
+    }
+
+    /// <summary>
+    /// A cast member who walks with the player and has no place of his own (Teymoor from step 2 on), when
+    /// the saved followers lost him: he comes along beside the player, following, and is saved again.
+    /// </summary>
+    private void SpawnNeededFollower(CharacterSpawnData data)
+    {
+        var obj = CreateBesidePlayer(data.character);
+        if (obj is null)
+        {
+            return;
+        }
+        SetupCommon(obj, data);
+        ActivateFollow(data.character);
+    }
+
+    /// <summary>Where saved followers come back: four units left of the player, one of the current step.</summary>
+    private SceneObject? CreateBesidePlayer(GameplayCharacterData? character)
+    {
+        if (character is null)
+        {
+            return null;
+        }
+        var runner = NewDialogueManager.Instance;
+        var player = runner.Exists() ? runner.player : null;
+        if (!player.Exists())
+        {
+            Host.Log.Warning("Follower not placed, no player: " + character.characterID);
+            return null;
+        }
+        var obj = Create(character, player.transform.position - new Vector3(4f, 0f, 0f));
+        if (obj is null)
+        {
+            return null;
+        }
+        RegisterCurrentCharacter(obj);
+        currentCharacters[character] = obj;
+        return obj;
     }
 
     private Transform? FindInstantPoint(CharacterSpawnData entry)

@@ -14,8 +14,11 @@ public sealed class ShippedContent : IDisposable
     public ShippedContent()
     {
         Headless = new HeadlessHost();
-        Desktop.GameContent.Loader(ContentFolder()).Load(Host);
+        LoadInto(Host);
     }
+
+    /// <summary>Loads the shipped content into a host of a test's own.</summary>
+    public static void LoadInto(GameHost host) => Desktop.GameContent.Loader(ContentFolder()).Load(host);
 
     public HeadlessHost Headless { get; }
 
