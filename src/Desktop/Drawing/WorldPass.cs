@@ -45,6 +45,7 @@ public sealed class WorldPass
             Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) *
             Matrix3x2.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f);
 
+        var light = camera.ambientLight;
         for (var i = 0; i < count; i++)
         {
             var item = _items[i];
@@ -57,13 +58,13 @@ public sealed class WorldPass
             switch (item)
             {
                 case SpriteRenderer sprite when sprite.art is not null:
-                    DrawArt(sprite.art, toScreen, sprite.color);
+                    DrawArt(sprite.art, toScreen, sprite.unlit ? sprite.color : sprite.color * light);
                     break;
                 case Skeleton skeleton when skeleton.rig is not null:
-                    DrawSkeleton(skeleton, skeleton.rig, toScreen);
+                    DrawSkeleton(skeleton, skeleton.rig, toScreen, skeleton.tint * light);
                     break;
                 case ParticleEffect rain:
-                    DrawParticles(rain, toScreen);
+                    DrawParticles(rain, toScreen, rain.color * light);
                     break;
             }
         }
@@ -93,7 +94,7 @@ public sealed class WorldPass
             0f, baked.V0, 1f, baked.V1, _painter.Vertex(tint));
     }
 
-    private void DrawSkeleton(Skeleton skeleton, Rig rig, Matrix3x2 toScreen)
+    private void DrawSkeleton(Skeleton skeleton, Rig rig, Matrix3x2 toScreen, Platform.Drawing.Color tint)
     {
         var poses = skeleton.BoneLocal;
         var bones = rig.bones;
@@ -106,7 +107,7 @@ public sealed class WorldPass
             var art = bones[b].art;
             if (art is not null)
             {
-                DrawArt(art, poses[b] * toScreen, skeleton.tint);
+                DrawArt(art, poses[b] * toScreen, tint);
             }
         }
     }
@@ -130,7 +131,7 @@ public sealed class WorldPass
         return order;
     }
 
-    private void DrawParticles(ParticleEffect rain, Matrix3x2 toScreen)
+    private void DrawParticles(ParticleEffect rain, Matrix3x2 toScreen, Platform.Drawing.Color color)
     {
         var positions = rain.Positions;
         var velocities = rain.Velocities;
@@ -144,7 +145,7 @@ public sealed class WorldPass
                 continue;
             }
             var tail = positions[i] - v * (rain.length / speed);
-            _painter.Line(Vector2.Transform(tail, toScreen), Vector2.Transform(positions[i], toScreen), width, rain.color);
+            _painter.Line(Vector2.Transform(tail, toScreen), Vector2.Transform(positions[i], toScreen), width, color);
         }
     }
 }

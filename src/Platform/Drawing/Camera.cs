@@ -14,6 +14,9 @@ public sealed class Camera : Component
 
     public Color backgroundColor = new(0.53f, 0.75f, 0.92f);
 
+    /// <summary>The light the world is seen in: every drawing's colour is multiplied by it, except unlit sprites.</summary>
+    public Color ambientLight = Color.White;
+
     public float aspect => ViewGeometry.Aspect;
 
     /// <summary>Half the visible width, in world units.</summary>

@@ -10,6 +10,9 @@ public sealed class SpriteRenderer : Component
     public Color color = Color.White;
     public int sortingOrder;
 
+    /// <summary>Drawn in its own colours whatever the camera's light: a sky, a lamp's glow.</summary>
+    public bool unlit;
+
     /// <summary>World-space box around the drawing as it is placed (turned, it is held by a larger upright box).</summary>
     public RectF bounds
     {

@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Story;
+using Platform.Scenes;
 
 namespace Game.Tests.Content;
 
@@ -110,5 +111,31 @@ public class StoryContentTests : IClassFixture<ShippedContent>
             .ToList();
 
         Assert.Empty(wrong);
+    }
+
+    [Theory]
+    [InlineData(0, TimeOfDay.Morning)]
+    [InlineData(2, TimeOfDay.Morning)]
+    [InlineData(3, TimeOfDay.Afternoon)]
+    [InlineData(6, TimeOfDay.Afternoon)]
+    [InlineData(7, TimeOfDay.Sunset)]
+    [InlineData(8, TimeOfDay.Dusk)]
+    [InlineData(9, TimeOfDay.Day)]
+    [InlineData(14, TimeOfDay.Day)]
+    [InlineData(17, TimeOfDay.Afternoon)]
+    [InlineData(18, TimeOfDay.Night)]
+    [InlineData(21, TimeOfDay.Night)]
+    [InlineData(22, TimeOfDay.Overcast)]
+    [InlineData(24, TimeOfDay.Afternoon)]
+    [InlineData(28, TimeOfDay.Day)]
+    [InlineData(29, TimeOfDay.Sunset)]
+    public void TheShippedStreetKeepsTheStorysTimeOfDayForEachStep(int step, TimeOfDay time)
+    {
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var street = content.Host.Scenes.FindComponent<StreetTimeOfDay>()!;
+
+        Assert.Equal(time, street.TimeFor(step));
+        var look = Assert.Single(street.looks, l => l.time == time);
+        Assert.True(look.sky.Exists() && look.sky.unlit, $"the {time} sky is missing or lit by the street");
     }
 }

@@ -1,0 +1,17 @@
+using Platform.Drawing;
+
+namespace Game.Story;
+
+/// <summary>How the street looks at one time of day: its sky, the light everything else is seen in, and how bright the lamps burn.</summary>
+public sealed class TimeOfDayLook
+{
+    public TimeOfDay time;
+
+    /// <summary>The sky drawing shown at this time; skies of different looks need different draw orders, so one can fade over another.</summary>
+    public SpriteRenderer? sky;
+
+    public Color light = Color.White;
+
+    /// <summary>0 (off) to 1 (burning).</summary>
+    public float lamps;
+}
