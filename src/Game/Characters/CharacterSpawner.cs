@@ -13,6 +13,8 @@ namespace Game.Characters;
 /// </summary>
 public sealed class CharacterSpawner : Component
 {
+    private const float FollowerComeBackDistance = 4f;
+
     public static CharacterSpawner? Instance { get; private set; }
 
     public Transform? characterRoot;
@@ -380,7 +382,10 @@ public sealed class CharacterSpawner : Component
         ActivateFollow(data.character);
     }
 
-    /// <summary>Where saved followers come back: four units left of the player, one of the current step.</summary>
+    /// <summary>
+    /// Where followers come back: four units from the player on the side away from the step's point, so
+    /// they walk up behind him as he goes to it (left of him when there is no step).
+    /// </summary>
     private SceneObject? CreateBesidePlayer(GameplayCharacterData? character)
     {
         if (character is null)
@@ -394,7 +399,11 @@ public sealed class CharacterSpawner : Component
             Host.Log.Warning("Follower not placed, no player: " + character.characterID);
             return null;
         }
-        var obj = Create(character, player.transform.position - new Vector3(4f, 0f, 0f));
+        var at = player.transform.position;
+        var progress = ProgressManager.Instance;
+        var point = progress.Exists() ? progress.CurrentStepData?.targetPosition.X : null;
+        var behind = point is { } x && x < at.X ? 1f : -1f;
+        var obj = Create(character, at + new Vector3(behind * FollowerComeBackDistance, 0f, 0f));
         if (obj is null)
         {
             return null;

@@ -1,6 +1,9 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Player;
+using Platform.Content;
+using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -10,7 +13,7 @@ namespace Game.Story;
 /// Shows the current story step in the game scene: mission text, cast, followers, Teymoor's look, the
 /// step's start events and the weather. The first instance is kept.
 /// </summary>
-public sealed class StepController : Component
+public sealed class StepController : Component, IContentValidator
 {
     private const float RainDelay = 1.5f;
 
@@ -104,6 +107,29 @@ public sealed class StepController : Component
         yield return Wait.Until(_hasCurrentStep);
         ProgressManager.Instance!.OnStepChanged += HandleStep;
         RefreshStep();
+    }
+
+    /// <summary>The story's steps must be staged well in this street: see <see cref="StagingCheck"/>.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        var progress = Host.Scenes.FindComponent<ProgressManager>();
+        var point = Host.Scenes.FindComponent<StepInteractionButton>();
+        var camera = Host.Scenes.FindComponent<NewCameraFollow>();
+        if (progress?.progressDatabase is null || point is null || !point.leftStopPoint.Exists() || !point.rightStopPoint.Exists() || camera is null)
+        {
+            return;
+        }
+        var markers = new List<SpawnPoint>();
+        Host.Scenes.FindComponents(markers);
+        var points = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var marker in markers)
+        {
+            points.TryAdd(marker.pointID, marker.transform.position.X);
+        }
+        var pointX = point.transform.position.X;
+        var check = new StagingCheck(points, point.leftStopPoint.position.X - pointX, point.rightStopPoint.position.X - pointX,
+            camera.dialogueSize * ViewGeometry.Aspect, camera.leftLimit, camera.rightLimit, errors);
+        check.CheckStory(progress.progressDatabase.steps.OfType<ProgressStepData>());
     }
 
     protected override void Awake()

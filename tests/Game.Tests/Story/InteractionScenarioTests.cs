@@ -90,27 +90,31 @@ public sealed class InteractionScenarioTests : IDisposable
                 Assert.Equal(["Teymoor"], FollowSave.GetAll(Host.Settings));
                 break;
             case 5:
-                // Maryam walked in to her door, then went indoors.
+                // Maryam walked in to her door, then went indoors through it.
                 var maryam = Assert.Single(Characters("Maryam"));
                 Assert.False(maryam.activeSelf);
-                Assert.Equal(-42.8f, maryam.transform.position.X, 0.11f);
+                Assert.Equal(PointX("Maryam_Doorway"), maryam.transform.position.X, 0.051f);
                 break;
             case 6:
                 Assert.Empty(Characters("Nahid"));
                 break;
             case 7:
-                Assert.Equal(11.9f, Assert.Single(Characters("MamaneAbbas")).transform.position.X, 0.051f);
+                // Abbas's mother stepped in front of the landlord's notice and took it down.
+                Assert.Equal(PointX("Spawn_MamaneAbbas_Notice"), Assert.Single(Characters("MamaneAbbas")).transform.position.X, 0.051f);
+                Assert.False(Host.Scenes.Find("Street/Props/RentNotice")!.transform.FindChild("Paper")!.sceneObject.activeSelf);
                 break;
             case 10:
                 // Ashamed, Teymoor stopped following and walked away; step 11 finds him at home, not following.
                 var atHome = Assert.Single(Characters("Teymoor"));
-                Assert.Equal(10.1f, atHome.transform.position.X);
+                Assert.Equal(PointX("Spawn_Teymoor_AbbasHome"), atHome.transform.position.X);
                 Assert.False(atHome.GetComponent<CharacterFollower>()!.following);
                 Assert.Empty(FollowSave.GetAll(Host.Settings));
                 break;
         }
         _output.WriteLine($"step {step} done at {Host.Time.time:0.0} s, player at {PlayerX:0.0}");
     }
+
+    private float PointX(string pointID) => Host.Scenes.Find("SpawnPoints/" + pointID)!.transform.position.X;
 
     /// <summary>The character objects of that name under the character root, hidden ones too.</summary>
     private List<SceneObject> Characters(string name)
