@@ -1,5 +1,6 @@
 using Game.Characters;
 using Game.Dialogue;
+using Game.Dialogue.Commands;
 using Platform.Content;
 
 namespace Game.Story;
@@ -160,9 +161,9 @@ public sealed class StagingCheck
     private void Run(ProgressStepData step, Stage stage, string? key, string side, DataAsset record, string field, string where)
     {
         where = $"step {step.stepID}, {where}";
-        switch (DialogueCommandParser.Classify(key))
+        switch (DialogueCommandTable.Find(key)?.Key)
         {
-            case DialogueCommand.InstantSpawn:
+            case DialogueCommandParser.InstantSpawnPrefix:
                 foreach (var id in DialogueCommandParser.Items(key!, DialogueCommandParser.InstantSpawnPrefix, trim: true, skipEmpty: true))
                 {
                     var person = stage.FindEvent(id);
@@ -173,28 +174,28 @@ public sealed class StagingCheck
                     }
                 }
                 break;
-            case DialogueCommand.InstantHide:
+            case DialogueCommandParser.InstantHidePrefix:
                 stage.FindEvent(DialogueCommandParser.Arguments(key!, DialogueCommandParser.InstantHidePrefix))?.Hide();
                 break;
-            case DialogueCommand.HideChar:
+            case DialogueCommandParser.HideCharPrefix:
                 foreach (var id in DialogueCommandParser.Items(key!, DialogueCommandParser.HideCharPrefix, trim: true, skipEmpty: true))
                 {
                     stage.FindEvent(id)?.Hide();
                 }
                 break;
-            case DialogueCommand.HideCutChar:
+            case DialogueCommandParser.HideCutCharPrefix:
                 foreach (var cut in DialogueCommandParser.Items(key!, DialogueCommandParser.HideCutCharPrefix, trim: true, skipEmpty: true))
                 {
                     stage.Find(cut)?.Hide();
                 }
                 break;
-            case DialogueCommand.FadeChar:
+            case DialogueCommandParser.FadeCharPrefix:
                 if (DialogueCommandParser.TryParseFadeChar(key!, out var faded, out _, out _))
                 {
                     faded.ForEach(n => stage.Find(n)?.Hide());
                 }
                 break;
-            case DialogueCommand.Exit:
+            case DialogueCommandParser.ExitPrefix:
                 foreach (var entry in DialogueCommandParser.ExitEntries(key!))
                 {
                     if (DialogueCommandParser.TryParseExitEntry(entry, out var id, out _))
@@ -203,7 +204,7 @@ public sealed class StagingCheck
                     }
                 }
                 break;
-            case DialogueCommand.Spawn:
+            case DialogueCommandParser.SpawnPrefix:
                 foreach (var entry in DialogueCommandParser.SpawnEntries(key!))
                 {
                     if (DialogueCommandParser.TryParseSpawnEntry(entry, out var id, out var fromLeft, out var point) && _points.TryGetValue(point, out var x))
@@ -215,19 +216,19 @@ public sealed class StagingCheck
                     }
                 }
                 break;
-            case DialogueCommand.MoveCharCut:
+            case DialogueCommandParser.MoveCharCutPrefix:
                 if (DialogueCommandParser.TryParseMoveCharCut(key!, out var name, out var goal, out _, out _) && _points.TryGetValue(goal, out var to))
                 {
                     Move(stage, name, to, record, field, $"{where}: {name} walks to {goal} (x {to:0.##})", side);
                 }
                 break;
-            case DialogueCommand.FaceRel:
+            case DialogueCommandParser.FaceRelPrefix:
                 if (DialogueCommandParser.TryParseFaceRel(key!, out var turning, out var toward, out _))
                 {
                     Face(stage, turning, toward);
                 }
                 break;
-            case DialogueCommand.StopFollow:
+            case DialogueCommandParser.StopFollowPrefix:
                 foreach (var id in DialogueCommandParser.Items(key!, DialogueCommandParser.StopFollowPrefix, trim: true, skipEmpty: true))
                 {
                     stage.Find(id)?.StopFollowing(stage);
@@ -313,12 +314,12 @@ public sealed class StagingCheck
             foreach (var line in step.startDialogue.lines)
             {
                 var key = line?.eventKey;
-                switch (DialogueCommandParser.Classify(key))
+                switch (DialogueCommandTable.Find(key)?.Key)
                 {
-                    case DialogueCommand.StopFollow:
+                    case DialogueCommandParser.StopFollowPrefix:
                         after.ExceptWith(DialogueCommandParser.Items(key!, DialogueCommandParser.StopFollowPrefix, trim: true, skipEmpty: true));
                         break;
-                    case DialogueCommand.Exit:
+                    case DialogueCommandParser.ExitPrefix:
                         foreach (var entry in DialogueCommandParser.ExitEntries(key!))
                         {
                             if (DialogueCommandParser.TryParseExitEntry(entry, out var eventID, out _) && step.GetCharacter(eventID)?.character is { } walker)

@@ -112,17 +112,16 @@ public sealed class StepController : Component, IContentValidator
     /// <summary>The story's steps must be staged well in this street: see <see cref="StagingCheck"/>.</summary>
     public void Validate(ContentErrorSink errors)
     {
-        var progress = Host.Scenes.FindComponent<ProgressManager>();
-        var point = Host.Scenes.FindComponent<StepInteractionButton>();
-        var camera = Host.Scenes.FindComponent<NewCameraFollow>();
+        // Checked apart from the loaded scenes: the street is this object's own scene.
+        var progress = InThisScene<ProgressManager>().FirstOrDefault();
+        var point = InThisScene<StepInteractionButton>().FirstOrDefault();
+        var camera = InThisScene<NewCameraFollow>().FirstOrDefault();
         if (progress?.progressDatabase is null || point is null || !point.leftStopPoint.Exists() || !point.rightStopPoint.Exists() || camera is null)
         {
             return;
         }
-        var markers = new List<SpawnPoint>();
-        Host.Scenes.FindComponents(markers);
         var points = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var marker in markers)
+        foreach (var marker in InThisScene<SpawnPoint>())
         {
             points.TryAdd(marker.pointID, marker.transform.position.X);
         }
@@ -206,6 +205,17 @@ public sealed class StepController : Component, IContentValidator
         {
             NewGameManager.Instance.StartRain();
         }
+    }
+
+    private List<T> InThisScene<T>() where T : class
+    {
+        var found = new List<T>();
+        var scene = sceneObject.scene;
+        for (var i = 0; i < scene.rootCount; i++)
+        {
+            scene.GetRoot(i).GetComponentsInChildren(found, includeInactive: true);
+        }
+        return found;
     }
 
     private static bool HasCurrentStep()

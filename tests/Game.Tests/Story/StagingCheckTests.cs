@@ -128,9 +128,9 @@ public class StagingCheckTests
         {
             Write(folder, "scenes/Street.json", Scene);
             Write(folder, "characters/characters.json", Characters);
-            Write(folder, "story/steps.json", """{"type": "ProgressDataBase", "id": "steps", "steps": ["step-3"]}""");
+            Write(folder, "story/steps.json", """{"type": "ProgressDataBase", "id": "steps", "steps": ["step-3"], "endStepID": 4}""");
             Write(folder, "story/step.json",
-                $$"""{"type": "ProgressStepData", "id": "step-3", "stepID": 3, "targetPosition": [0, 0], "spawnCharacters": [{{cast}}], "startDialogue": "talk"}""");
+                $$"""{"type": "ProgressStepData", "id": "step-3", "stepID": 3, "nextStepID": 4, "targetPosition": [0, 0], "spawnCharacters": [{{cast}}], "startDialogue": "talk"}""");
             Write(folder, "dialogues/talk.json", $$"""{"type": "NewDialogueData", "id": "talk", "lines": [{{lines}}]}""");
             return new ContentLoader(folder, typeof(StagingCheck).Assembly).Check();
         }
