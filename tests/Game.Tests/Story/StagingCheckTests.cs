@@ -4,9 +4,9 @@ using Platform.Content;
 namespace Game.Tests.Story;
 
 /// <summary>
-/// The content check's staging of a step, on a small street: the step's point at x 0 with stop points at
+/// The content check's staging of step 3, on a small street: the step's point at x 0 with stop points at
 /// x −2 and 2, a dialogue view 7.1 wide to either side, and the points Shop (x 0), Near (x −1.6), Corner
-/// (x 4) and Far (x 12, out of view).
+/// (x 4) and Far (x 12, out of view). Teymoor follows Amir from step 2 on.
 /// </summary>
 public class StagingCheckTests
 {
@@ -23,16 +23,24 @@ public class StagingCheckTests
             {"name": "LeftStop", "position": [-2, 0]},
             {"name": "RightStop", "position": [2, 0]}
           ]},
-          {"name": "Story", "components": [{"type": "ProgressManager", "progressDatabase": "steps"}, {"type": "StepController"}]}
+          {"name": "Story", "components": [{"type": "ProgressManager", "progressDatabase": "steps"}, {"type": "StepController"}]},
+          {"name": "Cast", "components": [{"type": "DialogueSpawnController", "database": "characters"}]},
+          {"name": "Player"}
         ]}
         """;
 
     private const string Characters = """
         {"records": [
-          {"type": "GameplayCharacterData", "id": "Hamed.character", "characterID": "Hamed"},
-          {"type": "GameplayCharacterData", "id": "Mard.character", "characterID": "Mard"},
-          {"type": "GameplayCharacterData", "id": "Teymoor.character", "characterID": "Teymoor"}
+          {"type": "GameplayCharacterData", "id": "Hamed.character", "characterID": "Hamed", "characterTemplate": "Hamed"},
+          {"type": "GameplayCharacterData", "id": "Mard.character", "characterID": "Mard", "characterTemplate": "Mard"},
+          {"type": "GameplayCharacterData", "id": "Teymoor.character", "characterID": "Teymoor", "characterTemplate": "Teymoor"},
+          {"type": "CharacterDatabase", "id": "characters", "characters": ["Hamed.character", "Mard.character", "Teymoor.character"]}
         ]}
+        """;
+
+    private const string StepTwo = """
+        {"type": "ProgressStepData", "id": "step-2", "stepID": 2, "nextStepID": 3, "targetPosition": [0, 0], "startDialogue": "hello",
+         "spawnCharacters": [{"character": "Teymoor.character", "spawnPointID": "Corner", "followPlayer": true, "characterEventID": "teymoor"}]}
         """;
 
     private const string Hamed = """{"character": "Hamed.character", "spawnPointID": "Shop", "faceRight": false, "characterEventID": "hamed"}""";
@@ -128,7 +136,13 @@ public class StagingCheckTests
         {
             Write(folder, "scenes/Street.json", Scene);
             Write(folder, "characters/characters.json", Characters);
-            Write(folder, "story/steps.json", """{"type": "ProgressDataBase", "id": "steps", "steps": ["step-3"], "endStepID": 4}""");
+            foreach (var name in new[] { "Hamed", "Mard", "Teymoor" })
+            {
+                Write(folder, $"templates/{name}.json", $$$"""{"id": "{{{name}}}", "root": {"name": "{{{name}}}"}}""");
+            }
+            Write(folder, "story/steps.json", """{"type": "ProgressDataBase", "id": "steps", "steps": ["step-2", "step-3"], "endStepID": 4}""");
+            Write(folder, "story/step-2.json", StepTwo);
+            Write(folder, "dialogues/hello.json", """{"type": "NewDialogueData", "id": "hello", "lines": [{"speaker": "Amir", "text": "سلام"}]}""");
             Write(folder, "story/step.json",
                 $$"""{"type": "ProgressStepData", "id": "step-3", "stepID": 3, "nextStepID": 4, "targetPosition": [0, 0], "spawnCharacters": [{{cast}}], "startDialogue": "talk"}""");
             Write(folder, "dialogues/talk.json", $$"""{"type": "NewDialogueData", "id": "talk", "lines": [{{lines}}]}""");
