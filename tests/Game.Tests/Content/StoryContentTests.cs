@@ -131,8 +131,8 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [InlineData(29, TimeOfDay.Sunset)]
     public void TheShippedStreetKeepsTheStorysTimeOfDayForEachStep(int step, TimeOfDay time)
     {
-        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
-        var street = content.Host.Scenes.FindComponent<StreetTimeOfDay>()!;
+        _content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var street = _content.Host.Scenes.FindComponent<StreetTimeOfDay>()!;
 
         Assert.Equal(time, street.TimeFor(step));
         var look = Assert.Single(street.looks, l => l.time == time);
