@@ -84,7 +84,9 @@ public static class Program
             TextShaper = new GameTextShaper(),
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        using var giftServer = BundledGiftServer.Begin(host);
         renderer.Start(host, contentDir, options.FontPath);
+        giftServer.Publish();
         var started = StartScene(host, renderer, contentDir, options.Scene);
         window.Run(host, renderer, options);
         // What was set since the last save (a volume just moved, say) is kept when the window closes.

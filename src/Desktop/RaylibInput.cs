@@ -35,6 +35,7 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.RightControl, Key.Control),
         (KeyboardKey.C, Key.C),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.P, Key.P),
         (KeyboardKey.Zero, Key.Digit0),
         (KeyboardKey.One, Key.Digit1),
         (KeyboardKey.Two, Key.Digit2),
@@ -79,6 +80,14 @@ public sealed class RaylibInput : IInputSource
             else if (Raylib.IsKeyReleased(from))
             {
                 input.ReleaseKey(to);
+            }
+        }
+        // Text input, as the keyboard layout makes it; code points beyond 16 bits are dropped.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.TypeCharacter((char)c);
             }
         }
     }

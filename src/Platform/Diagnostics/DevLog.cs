@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Platform.Diagnostics;
 
 /// <summary>The developer log: info, warning and error lines, handed to every sink in the order they were added.</summary>
 public sealed class DevLog
 {
     private readonly List<ILogSink> _sinks = new();
+    private readonly ConcurrentQueue<LogLine> _posted = new();
 
     /// <summary>A log with no sinks, for records not yet part of any host's content.</summary>
     public static DevLog Silent { get; } = new();
@@ -19,6 +22,20 @@ public sealed class DevLog
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>
+    /// For other threads (a server running beside the game): the line waits until the main thread
+    /// writes it with <see cref="WritePosted"/>, as the host does at the start of every frame.
+    /// </summary>
+    public void Post(LogLevel level, string text) => _posted.Enqueue(new LogLine(level, text));
+
+    public void WritePosted()
+    {
+        while (_posted.TryDequeue(out LogLine line))
+        {
+            Write(line.Level, line.Text);
+        }
+    }
 
     private void Write(LogLevel level, string text)
     {

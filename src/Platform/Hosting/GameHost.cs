@@ -80,6 +80,12 @@ public sealed class GameHost
     public DrawRegistry Drawing { get; }
     public ContentLibrary Content { get; }
 
+    /// <summary>
+    /// Addresses of outside services by name, settled by the backend before the first scene loads
+    /// (such as a server it started itself); never saved.
+    /// </summary>
+    public Dictionary<string, string> ServiceUrls { get; } = new(StringComparer.Ordinal);
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Turns reading-order right-to-left text into display order; the game's, given when the host is made.</summary>
@@ -91,10 +97,11 @@ public sealed class GameHost
     /// </summary>
     public Camera? MainCamera => Drawing.MainCamera ?? Scenes.HighestDepthCamera();
 
-    /// <summary>One frame, in the fixed order: input, starts, taps and triggers, updates, routines, after-updates, the sweep of destroyed parts, loads, draw.</summary>
+    /// <summary>One frame, in the fixed order: log lines posted from other threads, input, starts, taps and triggers, updates, routines, after-updates, the sweep of destroyed parts, loads, draw.</summary>
     public void RunFrame(float realDelta)
     {
         Time.Advance(realDelta);
+        Log.WritePosted();
         _inputSource.Poll(Input);
         Input.Resolve(this);
         RunStarts();

@@ -106,6 +106,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => Input.ReleaseKey(key);
 
+    /// <summary>Types text on the next frame, as the keyboard's text input does.</summary>
+    public void Type(string text) => Input.Type(text);
+
     public void Seed(int seed) => Host.Random.Reseed(seed);
 
     public Vector2 WorldToScreen(Vector3 world)

@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly bool[] _wentDown = new bool[KeyCount];
     private readonly bool[] _wentUp = new bool[KeyCount];
 
+    // A frame's typing is a few characters; more than this in one frame are dropped.
+    private readonly char[] _typed = new char[32];
+
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
 
@@ -45,8 +48,25 @@ public sealed class InputState
     /// </summary>
     public void Consume(Key key) => _wentDown[(int)key] = false;
 
-    /// <summary>Takes every key press of this frame (an open panel keeps them from the game behind it).</summary>
-    public void ConsumeAllKeys() => Array.Clear(_wentDown);
+    /// <summary>
+    /// Takes every key press of this frame but the kept ones (an open panel keeps them from the game
+    /// behind it, and leaves those its own parts read).
+    /// </summary>
+    public void ConsumeAllKeys(List<Key> kept)
+    {
+        for (var i = 0; i < _wentDown.Length; i++)
+        {
+            if (_wentDown[i] && !kept.Contains((Key)i))
+            {
+                _wentDown[i] = false;
+            }
+        }
+    }
+
+    /// <summary>Characters typed this frame, as the keyboard layout makes them ("*" is whatever key gives "*").</summary>
+    public int TypedCount { get; private set; }
+
+    public char TypedCharacter(int index) => _typed[index];
 
     /// <summary>Called by the source at the start of each poll.</summary>
     public void BeginFrame()
@@ -54,6 +74,7 @@ public sealed class InputState
         PointerWentDown = false;
         PointerWentUp = false;
         PointerOverUi = false;
+        TypedCount = 0;
         Array.Clear(_wentDown);
         Array.Clear(_wentUp);
     }
@@ -96,6 +117,14 @@ public sealed class InputState
         }
         _wentUp[(int)key] = true;
         _held[(int)key] = false;
+    }
+
+    public void TypeCharacter(char c)
+    {
+        if (TypedCount < _typed.Length)
+        {
+            _typed[TypedCount++] = c;
+        }
     }
 
     public Vector2 ScreenToViewport(Vector2 screen) => ViewGeometry.ScreenToViewport(Viewport, screen);

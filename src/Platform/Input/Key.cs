@@ -25,6 +25,7 @@ public enum Key
     Control,
     C,
     R,
+    P,
     Digit0,
     Digit1,
     Digit2,

@@ -30,6 +30,15 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => _next.Enqueue(i => i.ReleaseKey(key));
 
+    /// <summary>Types the characters on the next frame.</summary>
+    public void Type(string text) => _next.Enqueue(i =>
+    {
+        foreach (var c in text)
+        {
+            i.TypeCharacter(c);
+        }
+    });
+
     public void Poll(InputState input)
     {
         input.BeginFrame();

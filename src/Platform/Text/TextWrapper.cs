@@ -49,5 +49,33 @@ public static class TextWrapper
         }
     }
 
+    /// <summary>
+    /// Lines of text that is already in display order and reads right to left: words are taken from
+    /// the right end of each paragraph, so the first line holds the words read first.
+    /// </summary>
+    public static void WrapFromRight(string text, float maxWidth, float fontSize, ITextMeasure measure, List<string> lines)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            var current = words[^1];
+            for (var i = words.Length - 2; i >= 0; i--)
+            {
+                var candidate = words[i] + " " + current;
+                if (maxWidth > 0 && measure.Measure(candidate, fontSize) > maxWidth)
+                {
+                    lines.Add(current);
+                    current = words[i];
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(current);
+        }
+    }
+
     private static string Display(string line, ITextShaper? shaper) => shaper is null ? line : shaper.Shape(line);
 }

@@ -13,7 +13,14 @@ public sealed class TextLabel : Component
     public TextAlign alignment = TextAlign.Left;
     public bool wrap = true;
 
+    /// <summary>
+    /// The text is right-to-left text already in display order (shaped by the game): a line too long
+    /// breaks so that its right end, where reading starts, is the first line.
+    /// </summary>
+    public bool displayOrderRtl;
+
     private readonly List<string> _lines = [];
+    private bool _laidOutRtl;
     private string? _laidOutText;
     private float _laidOutWidth = -1;
     private float _laidOutSize = -1;
@@ -21,9 +28,17 @@ public sealed class TextLabel : Component
     /// <summary>Lines to draw, laid out again only when the text, width or size changed.</summary>
     public IReadOnlyList<string> GetLines(float maxWidth, ITextMeasure measure)
     {
-        if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize)
+        if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutRtl != displayOrderRtl)
         {
-            TextWrapper.Wrap(text, wrap ? maxWidth : 0, fontSize, measure, null, _lines);
+            if (displayOrderRtl)
+            {
+                TextWrapper.WrapFromRight(text, wrap ? maxWidth : 0, fontSize, measure, _lines);
+            }
+            else
+            {
+                TextWrapper.Wrap(text, wrap ? maxWidth : 0, fontSize, measure, null, _lines);
+            }
+            _laidOutRtl = displayOrderRtl;
             _laidOutText = text;
             _laidOutWidth = maxWidth;
             _laidOutSize = fontSize;

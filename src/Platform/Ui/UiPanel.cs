@@ -1,3 +1,4 @@
+using Platform.Input;
 using Platform.Scenes;
 
 namespace Platform.Ui;
@@ -16,6 +17,9 @@ public sealed class UiPanel : Component
     public SceneObject? firstSelected;
 
     public bool modal = true;
+
+    /// <summary>Keys the panel's own parts read themselves (a phone's Backspace): a modal panel leaves their presses.</summary>
+    public List<Key> keepKeys = [];
 
     /// <summary>What had the focus when this panel opened: it gets it back when the panel closes.</summary>
     internal SceneObject? ReturnFocus { get; set; }

@@ -186,7 +186,7 @@ public sealed class UiSystem
         }
         if (top is { modal: true })
         {
-            input.ConsumeAllKeys();
+            input.ConsumeAllKeys(top.keepKeys);
         }
     }
 

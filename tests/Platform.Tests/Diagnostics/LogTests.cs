@@ -38,6 +38,33 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void LinesPostedFromOtherThreadsAreWrittenOnTheNextFrameInTheirOrder()
+    {
+        using var headless = new Platform.Hosting.HeadlessHost();
+        var log = headless.Host.Log;
+        var writers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                log.Post(LogLevel.Warning, $"{t}:{i}");
+            }
+        })).ToArray();
+        Array.ForEach(writers, w => w.Start());
+        Array.ForEach(writers, w => w.Join());
+        Assert.Empty(headless.Log.Lines);
+
+        headless.Step();
+
+        Assert.Equal(200, headless.Log.Lines.Count);
+        for (var t = 0; t < 4; t++)
+        {
+            var prefix = t + ":";
+            var ofThread = headless.Log.Lines.Where(l => l.Text.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l.Text);
+            Assert.Equal(Enumerable.Range(0, 50).Select(i => prefix + i), ofThread);
+        }
+    }
+
+    [Fact]
     public void MemorySinkMatchesExactTextAndLevelOnly()
     {
         var sink = new MemoryLogSink();

@@ -181,6 +181,20 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
+    public void AModalPanelLeavesTheKeysItsOwnPartsRead()
+    {
+        var seen = Host.CreateObject("Game").AddComponent<KeySpy>();
+        var (panel, _, _, _, _) = Grid();
+        panel.keepKeys = [Key.Backspace];
+        _headless.Step();
+
+        Press(Key.Space);
+        Press(Key.Backspace);
+
+        Assert.Equal(["down Backspace"], seen.Keys.Where(k => k.StartsWith("down", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void OutsidePanelsTheArrowsAndEnterBelongToTheGameUntilTabFocusesAControl()
     {
         var seen = Host.CreateObject("Game").AddComponent<KeySpy>();
@@ -226,7 +240,7 @@ public sealed class KeyboardFocusTests : IDisposable
     /// <summary>Records the key presses and releases the game's own components see.</summary>
     private sealed class KeySpy : Component
     {
-        private static readonly Key[] Watched = [Key.Space, Key.Escape, Key.Right, Key.Enter];
+        private static readonly Key[] Watched = [Key.Space, Key.Escape, Key.Right, Key.Enter, Key.Backspace];
 
         public List<string> Keys { get; } = [];
 

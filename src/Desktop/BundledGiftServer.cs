@@ -1,0 +1,90 @@
+using Game.Gifts;
+using GiftServer;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using MsLogLevel = Microsoft.Extensions.Logging.LogLevel;
+
+namespace Desktop;
+
+/// <summary>
+/// Gift codes work out of the box: unless the "webserviceUrl" setting names a server, the game runs
+/// the gift server itself, on 127.0.0.1 at a free port, with its database in the data folder.
+/// </summary>
+public sealed class BundledGiftServer : IDisposable
+{
+    public const string DatabaseFile = "gifts.db";
+
+    // Starting takes a moment; more than this means something is wrong, and the game goes on without.
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(15);
+
+    private readonly GameHost _host;
+    private readonly Task<RunningGiftServer>? _starting;
+    private RunningGiftServer? _server;
+
+    private BundledGiftServer(GameHost host, Task<RunningGiftServer>? starting)
+    {
+        _host = host;
+        _starting = starting;
+    }
+
+    /// <summary>Starts the server in the background (or takes the address from the setting); see <see cref="Publish"/>.</summary>
+    public static BundledGiftServer Begin(GameHost host)
+    {
+        var configured = host.Settings.GetString(FetchGifts.URL_KEY).Trim();
+        if (configured.Length > 0)
+        {
+            host.ServiceUrls[FetchGifts.URL_KEY] = configured;
+            host.Log.Info("Gift server: " + configured);
+            return new BundledGiftServer(host, null);
+        }
+        var log = host.Log;
+        var options = new GiftServerOptions
+        {
+            DatabasePath = Path.Combine(host.DataFolder, DatabaseFile),
+            Urls = ["http://127.0.0.1:0"],
+            LogProvider = new LineLoggerProvider((level, text) => log.Post(Level(level), "Gift server: " + text)),
+        };
+        return new BundledGiftServer(host, Task.Run(() => RunningGiftServer.StartAsync(options)));
+    }
+
+    /// <summary>Waits for the start and gives the game the server's address; a failure is logged and the phone's requests fail.</summary>
+    public void Publish()
+    {
+        if (_starting is null)
+        {
+            return;
+        }
+        try
+        {
+            if (!_starting.Wait(StartPatience))
+            {
+                _host.Log.Error($"The gift server did not start within {StartPatience.TotalSeconds} s; gift codes will not work");
+                return;
+            }
+            _server = _starting.Result;
+            _host.ServiceUrls[FetchGifts.URL_KEY] = _server.RedeemUrl;
+        }
+        catch (AggregateException e)
+        {
+            _host.Log.Error("The gift server cannot start, gift codes will not work: " + e.GetBaseException().Message);
+        }
+        finally
+        {
+            _host.Log.WritePosted();
+        }
+    }
+
+    public void Dispose()
+    {
+        _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        _server = null;
+        _host.Log.WritePosted();
+    }
+
+    private static LogLevel Level(MsLogLevel level) => level switch
+    {
+        >= MsLogLevel.Error => LogLevel.Error,
+        MsLogLevel.Warning => LogLevel.Warning,
+        _ => LogLevel.Info,
+    };
+}

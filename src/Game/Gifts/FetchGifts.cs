@@ -1,0 +1,89 @@
+using System.Globalization;
+using Platform.Scenes;
+
+namespace Game.Gifts;
+
+/// <summary>
+/// The gift phone's entry point: the server's address, how gift categories are shown and the error
+/// messages; it hands every collected gift on to the rest of the game through <see cref="OnCollected"/>.
+/// </summary>
+public sealed class FetchGifts : Component
+{
+    /// <summary>The name under which the host may hold the address, when the content leaves it empty.</summary>
+    public const string URL_KEY = "webserviceUrl";
+
+    public static FetchGifts? Instance { get; private set; }
+
+    /// <summary>Every collected gift, (category, item). The menu turns them into coins or an apprentice.</summary>
+    public static event giftCollected? OnCollected;
+
+    public string webserviceUrl = "";
+    public List<RewardCategory> categories = [];
+    public string noInternetErrorMessage = "";
+    public string serverNotAvailableErrorMessage = "";
+    public string generalErrorMessage = "";
+    public Phone? phone;
+    public bool initialized;
+
+    private giftCollected? _forward;
+
+    public void Activate()
+    {
+        Initialize();
+        if (phone.Exists())
+        {
+            phone.Activate();
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _forward = Forward;
+        if (webserviceUrl.Length == 0 && Host.ServiceUrls.TryGetValue(URL_KEY, out var url))
+        {
+            webserviceUrl = url;
+        }
+        if (phone.Exists())
+        {
+            phone.Deactivate();
+        }
+    }
+
+    protected override void Start() => Initialize();
+
+    protected override void OnDestroy()
+    {
+        var section = phone.Exists() && phone.giftsWindow.Exists() ? phone.giftsWindow.giftSection : null;
+        if (initialized && section.Exists())
+        {
+            section.OnCollected -= _forward;
+        }
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void Initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+        var section = phone.Exists() && phone.giftsWindow.Exists() ? phone.giftsWindow.giftSection : null;
+        if (!section.Exists())
+        {
+            Host.Log.Warning("FetchGifts: no gift section to listen to");
+            return;
+        }
+        section.OnCollected += _forward;
+        initialized = true;
+    }
+
+    private void Forward(int categoryIndex, int item)
+    {
+        Host.Log.Info("InFetch " + categoryIndex.ToString(CultureInfo.InvariantCulture) + " " + item.ToString(CultureInfo.InvariantCulture));
+        OnCollected?.Invoke(categoryIndex, item);
+    }
+}

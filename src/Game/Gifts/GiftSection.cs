@@ -1,0 +1,112 @@
+using System.Globalization;
+using Game.Text;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Gifts;
+
+/// <summary>Shows one received gift, its picture, name and reason, and collects it.</summary>
+public sealed class GiftSection : Component
+{
+    public SceneObject? rootObject;
+    public Image? itemImage;
+    public RtlTextLabel? itemNameText;
+    public TextLabel? reasonText;
+    public Button? collectButton;
+
+    public string reason = "";
+    public int catID;
+    public int itemID;
+
+    private Action? _collect;
+
+    public event giftCollected? OnCollected;
+
+    public void Activate(GiftStruct gift) => Activate(gift.CategoryID, gift.ItemID, gift.Reason);
+
+    public void Activate(int catID, int itemID, string? reason)
+    {
+        this.catID = catID;
+        this.itemID = itemID;
+        this.reason = reason ?? "";
+        var category = FindCategory(catID);
+        if (category is not null)
+        {
+            if (itemImage.Exists())
+            {
+                itemImage.art = category.icon;
+            }
+            if (itemNameText.Exists())
+            {
+                itemNameText.text = category.textFormat.Replace("{0}", itemID.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            }
+        }
+        if (reasonText.Exists())
+        {
+            var persian = PersianLang.Instance;
+            if (!persian.Exists())
+            {
+                Host.Log.Warning("GiftSection: no PersianLang in the scene, the reason is shown unshaped");
+            }
+            reasonText.text = persian.Exists() ? persian.GetText(this.reason) : this.reason;
+        }
+        if (rootObject.Exists())
+        {
+            rootObject.SetActive(true);
+        }
+    }
+
+    public void CollectButton_Click()
+    {
+        Deactivate();
+        OnCollected?.Invoke(catID, itemID);
+    }
+
+    public void Deactivate()
+    {
+        if (rootObject.Exists())
+        {
+            rootObject.SetActive(false);
+        }
+    }
+
+    public bool IsShown => rootObject.Exists() && rootObject.activeSelf;
+
+    protected override void Awake()
+    {
+        _collect = CollectButton_Click;
+    }
+
+    protected override void OnEnable()
+    {
+        if (collectButton.Exists())
+        {
+            collectButton.onClick += _collect;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (collectButton.Exists())
+        {
+            collectButton.onClick -= _collect;
+        }
+    }
+
+    private static RewardCategory? FindCategory(int catID)
+    {
+        var fetch = FetchGifts.Instance;
+        if (!fetch.Exists())
+        {
+            return null;
+        }
+        foreach (var category in fetch.categories)
+        {
+            if (category is not null && category.categoryIndex == catID)
+            {
+                return category;
+            }
+        }
+        return null;
+    }
+}

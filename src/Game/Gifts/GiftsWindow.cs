@@ -1,0 +1,230 @@
+using Platform.Net;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Gifts;
+
+/// <summary>
+/// Sends a code to the gift server and shows what comes back: the waiting, an error with a retry,
+/// "no gifts", or the gifts one at a time until the last is collected.
+/// </summary>
+public sealed class GiftsWindow : Component
+{
+    /// <summary>A request that has not been answered by then fails, so the window never waits for ever.</summary>
+    public const float TimeoutSeconds = 10f;
+
+    /// <summary>The error text of a reply the window cannot read; it maps to the general message.</summary>
+    public const string BadReplyError = "Unreadable gift reply";
+
+    public SceneObject? rootObject;
+    public SceneObject? downloadingObject;
+    public SceneObject? errorSectionObject;
+    public SceneObject? noGiftsObject;
+    public SceneObject? closeButtonObject;
+    public GiftSection? giftSection;
+    public RtlTextLabel? errorText;
+    public Button? retryButton;
+    public Button? closeButton;
+
+    public bool validRequest;
+    public string code = "";
+    public int currentGiftIndex;
+    public GiftStruct[]? gifts;
+
+    private Action? _retry;
+    private Action? _close;
+    private Action? _downloaded;
+    private Action<string>? _failed;
+    private giftCollected? _collected;
+
+    public bool IsOpen => rootObject.Exists() && rootObject.activeSelf;
+
+    public void Activate(string code)
+    {
+        Show(rootObject, true);
+        this.code = code;
+        HideOutcome();
+        Show(downloadingObject, true);
+        Show(closeButtonObject, false);
+        // Set first: a reply that is already there (or an address that is no address) is handled inside this call.
+        validRequest = true;
+        StartRoutine(Request(code, _downloaded!, _failed!));
+    }
+
+    public void Deactivate()
+    {
+        validRequest = false;
+        Show(rootObject, false);
+    }
+
+    public void RetryButton_Click() => Activate(code);
+
+    public void CloseButton_Click() => Deactivate();
+
+    /// <summary>Sends a request for the code with these callbacks, without touching the window.</summary>
+    public Routine GetGifts(string code, Action success, Action<string> fail) => StartRoutine(Request(code, success, fail));
+
+    public static string GetErrorText(string error)
+    {
+        var fetch = FetchGifts.Instance;
+        if (!fetch.Exists())
+        {
+            return "";
+        }
+        var lower = error.ToLowerInvariant();
+        if (lower.Contains("resolve", StringComparison.Ordinal))
+        {
+            return fetch.noInternetErrorMessage;
+        }
+        if (lower.Contains("couldn't connect", StringComparison.Ordinal) || lower.Contains("not found", StringComparison.Ordinal) ||
+            lower.Contains("notfound", StringComparison.Ordinal))
+        {
+            return fetch.serverNotAvailableErrorMessage;
+        }
+        return fetch.generalErrorMessage;
+    }
+
+    protected override void Awake()
+    {
+        _retry = RetryButton_Click;
+        _close = CloseButton_Click;
+        _downloaded = _GiftsDownloaded;
+        _failed = _DownloadGiftsFailed;
+        _collected = OnGiftCollected;
+    }
+
+    protected override void Start()
+    {
+        if (giftSection.Exists())
+        {
+            giftSection.OnCollected += _collected;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (retryButton.Exists())
+        {
+            retryButton.onClick += _retry;
+        }
+        if (closeButton.Exists())
+        {
+            closeButton.onClick += _close;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (retryButton.Exists())
+        {
+            retryButton.onClick -= _retry;
+        }
+        if (closeButton.Exists())
+        {
+            closeButton.onClick -= _close;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (giftSection.Exists())
+        {
+            giftSection.OnCollected -= _collected;
+        }
+    }
+
+    private IEnumerator<Wait> Request(string code, Action success, Action<string> fail)
+    {
+        var fetch = FetchGifts.Instance;
+        var url = fetch.Exists() ? fetch.webserviceUrl : "";
+        HttpRequest request = Host.Http.PostForm(url, [new("email", code)], TimeoutSeconds);
+        while (!request.IsDone)
+        {
+            yield return Wait.NextFrame;
+        }
+        if (request.Error.Length > 0)
+        {
+            fail(request.Error);
+            yield break;
+        }
+        var received = new GiftStruct[GiftReplyReader.MaxGifts];
+        var readable = GiftReplyReader.TryRead(request.Text, received, out var problem);
+        gifts = received;
+        if (!readable)
+        {
+            Host.Log.Warning("Gift reply not understood: " + problem);
+            fail(BadReplyError);
+            yield break;
+        }
+        success();
+    }
+
+    private void _GiftsDownloaded()
+    {
+        if (!validRequest)
+        {
+            return;
+        }
+        // With two requests under way, the later reply replaces what the earlier one showed.
+        HideOutcome();
+        Show(downloadingObject, false);
+        currentGiftIndex = 0;
+        if (gifts is { Length: > 0 } && gifts[0].isFull && giftSection.Exists())
+        {
+            giftSection.Activate(gifts[0]);
+        }
+        else
+        {
+            Show(noGiftsObject, true);
+        }
+        Show(closeButtonObject, true);
+    }
+
+    private void _DownloadGiftsFailed(string error)
+    {
+        if (!validRequest)
+        {
+            return;
+        }
+        if (errorText.Exists())
+        {
+            errorText.text = GetErrorText(error);
+        }
+        HideOutcome();
+        Show(downloadingObject, false);
+        Show(errorSectionObject, true);
+        Show(closeButtonObject, true);
+    }
+
+    private void OnGiftCollected(int categoryIndex, int item)
+    {
+        currentGiftIndex++;
+        if (gifts is not null && currentGiftIndex < gifts.Length && gifts[currentGiftIndex].isFull && giftSection.Exists())
+        {
+            giftSection.Activate(gifts[currentGiftIndex]);
+        }
+        else
+        {
+            Deactivate();
+        }
+    }
+
+    private void HideOutcome()
+    {
+        Show(errorSectionObject, false);
+        Show(noGiftsObject, false);
+        if (giftSection.Exists())
+        {
+            giftSection.Deactivate();
+        }
+    }
+
+    private static void Show(SceneObject? obj, bool shown)
+    {
+        if (obj.Exists())
+        {
+            obj.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using Platform.Audio;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Gifts;
+
+/// <summary>
+/// The phone: a keypad of twelve keys, the screen line with what has been typed, and the dial key
+/// that sends a code beginning with "*" to the gifts window. The keyboard types on it as well.
+/// </summary>
+public sealed class Phone : Component
+{
+    public const int ScreenCapacity = 20;
+
+    public SceneObject? rootObject;
+    public TextLabel? screenText;
+    public AudioSource? dialButtonSoundEffect;
+    public GiftsWindow? giftsWindow;
+    public Button? backSpaceButton;
+    public Button? resetButton;
+    public Button? dialButton;
+    public Button? closeButton;
+
+    private Action? _backSpace;
+    private Action? _reset;
+    private Action? _dial;
+    private Action? _close;
+
+    /// <summary>A number dialled that is no gift code. Nothing in the game listens.</summary>
+    public event Action<string>? OnDial;
+
+    public bool IsOpen => rootObject.Exists() && rootObject.activeSelf;
+
+    private string Screen => screenText.Exists() ? screenText.text : "";
+
+    public void KeypadButton_Click(string character)
+    {
+        if (!screenText.Exists())
+        {
+            return;
+        }
+        if (screenText.text.Length >= ScreenCapacity)
+        {
+            Host.Log.Info("screen is full");
+            return;
+        }
+        screenText.text += character;
+        PlayKeySound(character);
+    }
+
+    public void BackSpaceButton_Click()
+    {
+        if (Screen.Length == 0)
+        {
+            return;
+        }
+        screenText!.text = Screen[..^1];
+        PlayKeySound();
+    }
+
+    public void ResetButton_Click()
+    {
+        SetScreen("");
+        PlayKeySound();
+    }
+
+    public void DialButton_Click()
+    {
+        var number = Screen;
+        if (number.StartsWith('*'))
+        {
+            if (giftsWindow.Exists())
+            {
+                giftsWindow.Activate(number);
+            }
+        }
+        else
+        {
+            OnDial?.Invoke(number);
+        }
+    }
+
+    public void CloseButton_Click() => Deactivate();
+
+    public void Activate()
+    {
+        if (giftsWindow.Exists())
+        {
+            giftsWindow.Deactivate();
+        }
+        SetScreen("");
+        if (rootObject.Exists())
+        {
+            rootObject.SetActive(true);
+        }
+    }
+
+    public void Deactivate()
+    {
+        if (rootObject.Exists())
+        {
+            rootObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The key's pitch for a digit rises with it; "*" and "#" have the lowest. It stays for later presses.</summary>
+    public static float KeyPitch(string character) =>
+        character.Length == 1 && char.IsAsciiDigit(character[0]) ? 0.85f + 0.015f * (character[0] - '0') : 0.85f;
+
+    protected override void Awake()
+    {
+        _backSpace = BackSpaceButton_Click;
+        _reset = ResetButton_Click;
+        _dial = DialButton_Click;
+        _close = CloseButton_Click;
+    }
+
+    protected override void Start() => SetScreen("");
+
+    protected override void OnEnable()
+    {
+        Listen(backSpaceButton, _backSpace, true);
+        Listen(resetButton, _reset, true);
+        Listen(dialButton, _dial, true);
+        Listen(closeButton, _close, true);
+    }
+
+    protected override void OnDisable()
+    {
+        Listen(backSpaceButton, _backSpace, false);
+        Listen(resetButton, _reset, false);
+        Listen(dialButton, _dial, false);
+        Listen(closeButton, _close, false);
+    }
+
+    /// <summary>
+    /// Digits, "*" and "#" type and Backspace takes one back; Enter and Escape are the panel's (the
+    /// focused key, the dial key at first, and the close key). With the gifts window open, nothing types.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!IsOpen || (giftsWindow.Exists() && giftsWindow.IsOpen))
+        {
+            return;
+        }
+        var input = Host.Input;
+        for (var i = 0; i < input.TypedCount; i++)
+        {
+            var typed = input.TypedCharacter(i);
+            if (char.IsAsciiDigit(typed) || typed is '*' or '#')
+            {
+                KeypadButton_Click(typed.ToString());
+            }
+        }
+        if (input.KeyWentDown(Key.Backspace))
+        {
+            BackSpaceButton_Click();
+        }
+    }
+
+    private void PlayKeySound(string character)
+    {
+        if (dialButtonSoundEffect.Exists())
+        {
+            dialButtonSoundEffect.pitch = KeyPitch(character);
+        }
+        PlayKeySound();
+    }
+
+    private void PlayKeySound()
+    {
+        if (dialButtonSoundEffect.Exists())
+        {
+            dialButtonSoundEffect.Play();
+        }
+    }
+
+    private void SetScreen(string text)
+    {
+        if (screenText.Exists())
+        {
+            screenText.text = text;
+        }
+    }
+
+    private static void Listen(Button? button, Action? handler, bool on)
+    {
+        if (!button.Exists())
+        {
+            return;
+        }
+        if (on)
+        {
+            button.onClick += handler;
+        }
+        else
+        {
+            button.onClick -= handler;
+        }
+    }
+}

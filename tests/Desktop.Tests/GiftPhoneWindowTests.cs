@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Game.Gifts;
+using Game.Text;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The gift phone in the real window, against the gift server the game starts for itself: P opens
+/// it, the keyboard types "*55#", Enter dials, and the server's gift is shown. Set AMIR_SHOTS to a
+/// folder to keep the two pictures.
+/// </summary>
+[Collection(InProcessWindow.Name)]
+public sealed class GiftPhoneWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int OpenAt = 20;
+    private const int TypeAt = 30;
+    private const int DialAt = 40;
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("amir-gift-window-").FullName;
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    // Words on the cream card, dark or brown.
+    private static bool Ink(RlColor c) => c.R + c.G + c.B < 420;
+
+    private static bool Gold(RlColor c) => c.R > 200 && c.G > 140 && c.B < 110;
+
+    private static bool Glow(RlColor c) => c.R > 190 && c.G > 220 && c.B > 210;
+
+    [Fact]
+    public void ACodeTypedOnThePhoneBringsTheBundledServersGiftOnScreen()
+    {
+        VirtualDisplay.Shared.UseInThisProcess();
+        using var window = GameWindow.Open(Width, Height);
+        using var renderer = new RaylibRenderer();
+        var input = new TypingInput(ScriptedWindowInput.Over(new RaylibInput(), [], [new ScriptedKey(Key.P, OpenAt, OpenAt), new ScriptedKey(Key.Enter, DialAt, DialAt)]), "*55#", TypeAt);
+        var host = new GameHost(new HostOptions
+        {
+            DataFolder = _dataDir,
+            Input = input,
+            Renderer = renderer,
+            RandomSeed = 7,
+            RethrowExceptions = true,
+            TextShaper = new GameTextShaper(),
+        });
+        using var giftServer = BundledGiftServer.Begin(host);
+        renderer.Start(host, Bench.ShowcaseSession.ContentDir, null);
+        giftServer.Publish();
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
+        host.Scenes.LoadSceneNow("Remake_Gameplay");
+        try
+        {
+            Assert.StartsWith("http://127.0.0.1:", FetchGifts.Instance!.webserviceUrl);
+            Step(host, DialAt - 2);
+            var typed = Capture(host, renderer, "phone-typed.png");
+            var phone = FetchGifts.Instance.phone!;
+            Assert.Equal("*55#", phone.screenText!.text);
+            var line = Screen(phone.screenText.sceneObject);
+            Assert.True(typed.Count(line, Glow) > 100, $"only {typed.Count(line, Glow)} pixels of the typed code");
+
+            var section = phone.giftsWindow!.giftSection!;
+            var clock = Stopwatch.StartNew();
+            while (!section.IsShown)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the gift never came");
+                Step(host, 1);
+            }
+            Step(host, 5);
+            var shot = Capture(host, renderer, "phone-gift.png");
+
+            Assert.Equal("500 سکه", section.itemNameText!.text);
+            var card = Screen(section.rootObject!.transform.parent!.sceneObject);
+            var mean = shot.Mean(card);
+            Assert.True(mean.R > 200 && mean.G > 185, $"the gift card is not the light card: {mean}");
+            var icon = Screen(section.itemImage!.sceneObject);
+            Assert.True(shot.Count(icon, Gold) > icon.Width * icon.Height / 5, "no gold coins on the card");
+            foreach (var text in new Component[] { section.itemNameText, section.reasonText! })
+            {
+                var area = Screen(text.sceneObject);
+                Assert.True(shot.Count(area, Ink) > 200, $"no words in {text.sceneObject.name}");
+            }
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+    }
+
+    private static void Step(GameHost host, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame(GameWindow.ScriptedStep);
+        }
+    }
+
+    private Screenshot Capture(GameHost host, RaylibRenderer renderer, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("AMIR_SHOTS");
+        var file = keep is { Length: > 0 } ? Path.Combine(Directory.CreateDirectory(keep).FullName, name) : Path.Combine(_dataDir, name);
+        renderer.CaptureTo(file);
+        Step(host, 1);
+        return Screenshot.Load(file);
+    }
+
+    /// <summary>An object's rectangle in window pixels.</summary>
+    private static RectF Screen(SceneObject obj) =>
+        ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), obj.GetComponent<UiRect>()!.CanvasRect);
+
+    /// <summary>The window's input, with text typed on one frame as the keyboard would type it.</summary>
+    private sealed class TypingInput(IInputSource inner, string text, int frame) : IInputSource
+    {
+        private int _polled = -1;
+
+        public void Poll(InputState input)
+        {
+            inner.Poll(input);
+            if (++_polled == frame)
+            {
+                foreach (var c in text)
+                {
+                    input.TypeCharacter(c);
+                }
+            }
+        }
+    }
+}

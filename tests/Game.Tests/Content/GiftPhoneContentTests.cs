@@ -1,0 +1,110 @@
+using Game.Dialogue;
+using Game.Gifts;
+using Game.Player;
+using Game.Tests.Gifts;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Tests.Content;
+
+/// <summary>The gift phone of the shipped street, worked with the pointer on its drawn keys.</summary>
+public sealed class GiftPhoneContentTests : IDisposable
+{
+    private readonly PendingTransport _transport = new();
+    private readonly HeadlessHost _headless;
+    private readonly List<(int, int)> _collected = [];
+    private readonly giftCollected _record;
+
+    public GiftPhoneContentTests()
+    {
+        _headless = new HeadlessHost(http: _transport);
+        ShippedContent.LoadInto(_headless.Host);
+        _headless.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        _headless.Step();
+        _record = (category, item) => _collected.Add((category, item));
+        FetchGifts.OnCollected += _record;
+    }
+
+    public void Dispose()
+    {
+        FetchGifts.OnCollected -= _record;
+        _headless.Dispose();
+    }
+
+    private FetchGifts Fetch => FetchGifts.Instance!;
+
+    private Phone Phone => Fetch.phone!;
+
+    [Fact]
+    public void POpensThePhoneWhoseDrawnKeysTypeAndDialAndTheGiftIsCollected()
+    {
+        var controls = _headless.Host.Scenes.FindComponent<PlayerControls>()!;
+        Press(Key.P);
+        Assert.True(Phone.IsOpen);
+        Assert.False(controls.enabled);
+
+        var keys = new List<PhoneKey>();
+        _headless.Host.Scenes.FindComponents(keys);
+        Assert.Equal("#*0123456789", string.Concat(keys.Select(k => k.character).Order(StringComparer.Ordinal)));
+        foreach (var c in "*55#")
+        {
+            Tap(keys.Single(k => k.character == c.ToString()).sceneObject);
+        }
+        Assert.Equal("*55#", Phone.screenText!.text);
+        Tap(Phone.dialButton!.sceneObject);
+
+        Assert.Equal(1, _transport.Count);
+        Assert.Equal([new KeyValuePair<string, string>("email", "*55#")], _transport[0].Fields);
+        _transport.Answer(0, "done\n-1\n500\nهدیه‌ی شروع کار\n---\n");
+        _headless.Step();
+        var section = Phone.giftsWindow!.giftSection!;
+        Assert.True(section.IsShown);
+        Assert.Equal("500 سکه", section.itemNameText!.text);
+        Assert.Equal("gift_icon_coins", section.itemImage!.art!.id);
+
+        Tap(section.collectButton!.sceneObject);
+        Assert.Equal([(-1, 500)], _collected);
+        Assert.False(Phone.giftsWindow.IsOpen);
+
+        Press(Key.Escape);
+        Assert.False(Phone.IsOpen);
+        Assert.True(controls.enabled);
+        // Escape closed the phone, and did not pause the game as well.
+        Assert.False(Game.Menu.PauseManager.Instance!.isPaused);
+        Assert.Equal(0, _headless.Log.Count(LogLevel.Warning, "FetchGifts: no gift section to listen to"));
+    }
+
+    [Fact]
+    public void ThePhoneStaysShutWhileADialogueIsOpen()
+    {
+        NewDialogueManager.Instance!.StartDialogue(_headless.Host.Content.Get<NewDialogueData>("dialogue-sample"));
+
+        Press(Key.P);
+
+        Assert.False(Phone.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(702)]
+    [InlineData(703)]
+    public void EachCategoryTheMenuRewardsHasAPictureAndAName(int category)
+    {
+        var look = Assert.Single(Fetch.categories, c => c.categoryIndex == category);
+        Assert.NotNull(look.icon);
+        Assert.NotEqual("", look.textFormat);
+    }
+
+    private void Press(Key key)
+    {
+        _headless.PressKey(key);
+        _headless.Step();
+        _headless.ReleaseKey(key);
+        _headless.Step();
+    }
+
+    private void Tap(SceneObject target) => _headless.TapCanvas(target.GetComponent<UiRect>()!.CanvasRect.Center);
+}

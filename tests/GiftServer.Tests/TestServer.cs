@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+using GiftServer;
+
+namespace GiftServer.Tests;
+
+/// <summary>
+/// A gift server on a free loopback port with a database in a folder of its own, and clients that
+/// reach it from a chosen loopback address (127.0.0.2, 127.0.0.3, ...), so each is another player.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const string Form = "application/x-www-form-urlencoded";
+
+    private readonly Dictionary<string, HttpClient> _clients = [];
+    private RunningGiftServer _server;
+
+    private TestServer(string folder, RunningGiftServer server, GiftServerOptions options)
+    {
+        Folder = folder;
+        _server = server;
+        Options = options;
+    }
+
+    public string Folder { get; }
+    public GiftServerOptions Options { get; }
+    public string DatabasePath => Options.DatabasePath;
+    public GiftStore Store => new(DatabasePath);
+
+    public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true)
+    {
+        string folder = Directory.CreateTempSubdirectory("gift-server-test-").FullName;
+        var options = new GiftServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "gifts.db"),
+            Urls = ["http://127.0.0.1:0"],
+            SeedDemoCodes = seedDemoCodes,
+            RequestsPerWindow = requestsPerWindow,
+            LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+        };
+        return new TestServer(folder, await RunningGiftServer.StartAsync(options), options);
+    }
+
+    /// <summary>Stops the server and starts another on the same database.</summary>
+    public async Task RestartAsync()
+    {
+        await _server.DisposeAsync();
+        _server = await RunningGiftServer.StartAsync(Options);
+    }
+
+    /// <summary>Posts a code as the game does, from 127.0.0.1.</summary>
+    public Task<Reply> RedeemAsync(string code, string from = "127.0.0.1") =>
+        PostAsync("email=" + Uri.EscapeDataString(code), Form, from);
+
+    public async Task<Reply> PostAsync(string body, string? contentType, string from = "127.0.0.1")
+    {
+        using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        if (contentType is not null)
+        {
+            content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        }
+        using HttpResponseMessage response = await Client(from).PostAsync(_server.RedeemUrl, content);
+        return new Reply(response.StatusCode, response.Content.Headers.ContentType?.ToString() ?? "", await response.Content.ReadAsByteArrayAsync());
+    }
+
+    public async Task<HttpStatusCode> GetAsync()
+    {
+        using HttpResponseMessage response = await Client("127.0.0.1").GetAsync(_server.RedeemUrl);
+        return response.StatusCode;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (HttpClient client in _clients.Values)
+        {
+            client.Dispose();
+        }
+        await _server.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    private HttpClient Client(string from)
+    {
+        if (!_clients.TryGetValue(from, out HttpClient? client))
+        {
+            IPAddress source = IPAddress.Parse(from);
+            client = new HttpClient(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                    try
+                    {
+                        socket.Bind(new IPEndPoint(source, 0));
+                        await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                        return new NetworkStream(socket, ownsSocket: true);
+                    }
+                    catch
+                    {
+                        socket.Dispose();
+                        throw;
+                    }
+                },
+            })
+            { Timeout = TimeSpan.FromSeconds(10) };
+            _clients[from] = client;
+        }
+        return client;
+    }
+
+    public sealed record Reply(HttpStatusCode Status, string ContentType, byte[] Body)
+    {
+        public string Text => Encoding.UTF8.GetString(Body);
+    }
+}

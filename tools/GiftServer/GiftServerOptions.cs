@@ -1,0 +1,25 @@
+using Microsoft.Extensions.Logging;
+
+namespace GiftServer;
+
+/// <summary>How one gift server runs: where it listens, its database, its rate limit and its log.</summary>
+public sealed class GiftServerOptions
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public required string DatabasePath { get; init; }
+
+    /// <summary>Where to listen; port 0 takes a free port.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = [DefaultUrl];
+
+    /// <summary>A new database gets the demo codes.</summary>
+    public bool SeedDemoCodes { get; init; } = true;
+
+    /// <summary>Requests one client (one address) may make per window; more are answered 429.</summary>
+    public int RequestsPerWindow { get; init; } = 20;
+
+    public TimeSpan RateWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Where the log goes; none given, JSON lines on the console.</summary>
+    public ILoggerProvider? LogProvider { get; init; }
+}

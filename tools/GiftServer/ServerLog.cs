@@ -1,0 +1,31 @@
+using Microsoft.Extensions.Logging;
+
+namespace GiftServer;
+
+/// <summary>
+/// The server's log lines, each with named fields. Codes are secrets a player types: the log names a
+/// stored code by its number and an unknown one only by its length.
+/// </summary>
+public static partial class ServerLog
+{
+    [LoggerMessage(1, LogLevel.Information, "Gift server listening on {Urls}, database {Database}")]
+    public static partial void Listening(ILogger logger, string urls, string database);
+
+    [LoggerMessage(2, LogLevel.Information, "Code {CodeId} redeemed by {Player}: {GiftCount} gifts")]
+    public static partial void Redeemed(ILogger logger, long codeId, string player, int giftCount);
+
+    [LoggerMessage(3, LogLevel.Information, "Code {CodeId} refused to {Player}: {Outcome}")]
+    public static partial void Refused(ILogger logger, long codeId, string player, RedeemOutcome outcome);
+
+    [LoggerMessage(4, LogLevel.Information, "Unknown code of {Length} characters from {Player}")]
+    public static partial void UnknownCode(ILogger logger, int length, string player);
+
+    [LoggerMessage(5, LogLevel.Warning, "Bad request from {Player}: {Problem}")]
+    public static partial void BadRequest(ILogger logger, string player, string problem);
+
+    [LoggerMessage(6, LogLevel.Warning, "Rate limit reached by {Player}")]
+    public static partial void RateLimited(ILogger logger, string player);
+
+    [LoggerMessage(7, LogLevel.Information, "Database {Database} created, demo codes: {Seeded}")]
+    public static partial void DatabaseCreated(ILogger logger, string database, bool seeded);
+}
