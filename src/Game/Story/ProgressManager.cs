@@ -1,5 +1,6 @@
 using Game.Characters;
 using Game.Dialogue;
+using Game.Dialogue.Commands;
 using Game.Flow;
 using Platform.Content;
 using Platform.Routines;
@@ -15,6 +16,7 @@ public sealed class ProgressManager : Component, IContentValidator
 {
     private const string ResetStepKey = "CURRENT_STEP";
     private const float DialogueDelay = 0.4f;
+    private const float BlackFlashStepDelay = 1f;
 
     public static ProgressManager? Instance { get; private set; }
 
@@ -36,6 +38,7 @@ public sealed class ProgressManager : Component, IContentValidator
     public List<StepSpawnPoint> stepSpawnPoints = [];
 
     private NewDialogueManager? _listenedRunner;
+    private NewDialogueManager? _afterPurchaseRunner;
     private bool _started;
 
     public void SetStep(int id)
@@ -102,6 +105,71 @@ public sealed class ProgressManager : Component, IContentValidator
         // Added after the interaction point's listener, so the player has control back before the story moves on.
         _listenedRunner = runner;
         runner.OnDialogueFinished += OnInitialDialogueFinished;
+    }
+
+    /// <summary>
+    /// Paid: the step's after-payment commands, then its after-purchase dialogue (the story goes on when it
+    /// ends) or, after a black flash, the next step one second into it, or the next step at once.
+    /// </summary>
+    public void OnPurchaseCompleted()
+    {
+        var step = pendingStep;
+        pendingStep = null;
+        if (step is null)
+        {
+            Host.Log.Info("Wanna GO Next Step !");
+            GoNextStep();
+            return;
+        }
+        var black = false;
+        var runner = NewDialogueManager.Instance;
+        foreach (var entry in step.afterPurchaseEvents)
+        {
+            black |= entry == DialogueCommandParser.BackgroundBlackWord;
+            if (runner.Exists())
+            {
+                runner.ExecuteEvent(entry);
+            }
+        }
+        var dialogue = step.purchase?.afterPurchaseDialogue;
+        if (dialogue is not null && runner.Exists())
+        {
+            StartRoutine(SetCloth());
+            runner.StartDialogue(dialogue);
+            _afterPurchaseRunner = runner;
+            runner.OnDialogueFinished += OnAfterPurchaseDialogueFinished;
+            return;
+        }
+        if (black)
+        {
+            StartRoutine(GoNextStepDelayed());
+            return;
+        }
+        Host.Log.Info("Wanna GO Next Step !");
+        GoNextStep();
+    }
+
+    /// <summary>Whenever the panel hides, after a payment too: the player walks and the point takes taps again; the step stays.</summary>
+    public void OnPurchaseCancelled()
+    {
+        var runner = NewDialogueManager.Instance;
+        if (runner.Exists() && runner.player.Exists())
+        {
+            runner.player.canMove = true;
+        }
+        var point = StepInteractionButton.Instance;
+        if (!point.Exists())
+        {
+            return;
+        }
+        if (point.spriteButton.Exists())
+        {
+            point.spriteButton.SetActive(true);
+        }
+        if (point._collider.Exists())
+        {
+            point._collider.enabled = true;
+        }
     }
 
     /// <summary>The first entry for the step decides, even one without a point; no other step's point stands in.</summary>
@@ -264,6 +332,10 @@ public sealed class ProgressManager : Component, IContentValidator
         {
             // The story waits here until the payment is reported back.
             pendingStep = step;
+            if (PurchasePanelManager.Instance.Exists())
+            {
+                PurchasePanelManager.Instance.Show(step.purchase);
+            }
             return;
         }
         if (CharacterSpawner.Instance.Exists())
@@ -275,6 +347,37 @@ public sealed class ProgressManager : Component, IContentValidator
         {
             GoNextStep();
         }
+    }
+
+    private void OnAfterPurchaseDialogueFinished()
+    {
+        if (_afterPurchaseRunner.Exists())
+        {
+            _afterPurchaseRunner.OnDialogueFinished -= OnAfterPurchaseDialogueFinished;
+        }
+        _afterPurchaseRunner = null;
+        GoNextStep();
+    }
+
+    /// <summary>Paying on the outfit's step or later puts it on, one frame after the after-purchase dialogue begins.</summary>
+    private IEnumerator<Wait> SetCloth()
+    {
+        if (CurrentStepID < StorySteps.ThiefOutfit)
+        {
+            yield break;
+        }
+        yield return Wait.NextFrame;
+        if (PlayerSwitcher.Instance.Exists())
+        {
+            PlayerSwitcher.Instance.ActivateThief();
+        }
+    }
+
+    /// <summary>The step changes one second into the black flash.</summary>
+    private IEnumerator<Wait> GoNextStepDelayed()
+    {
+        yield return Wait.ForSeconds(BlackFlashStepDelay);
+        GoNextStep();
     }
 
     /// <summary>The step's start point and, late in the story, the thief look.</summary>

@@ -15,6 +15,9 @@ public static class StorySteps
     /// <summary>Teymoor holds his umbrella from this step on.</summary>
     public const int TeymoorUmbrella = 19;
 
+    /// <summary>Paying on this step or later puts on the dark outfit the stranger asked for.</summary>
+    public const int ThiefOutfit = 20;
+
     /// <summary>Amir keeps his own look up to this step; after it he wears the thief's.</summary>
     public const int LastNormalLook = 20;
 

@@ -22,7 +22,8 @@ namespace Game.Tests.Story;
 public sealed class InteractionScenarioTests : IDisposable
 {
     private const int DeliveryStep = 1;
-    private const int FirstStretchEnd = 12;
+    private const int BalloonStep = 12;
+    private const int FirstStretchEnd = 14;
 
     private readonly ITestOutputHelper _output;
     private readonly ShippedContent _content = new();
@@ -66,6 +67,10 @@ public sealed class InteractionScenarioTests : IDisposable
                 WalkToThePointAndTapIt();
                 TapThroughTheDialogue();
             }
+            if (step == BalloonStep)
+            {
+                PayAndTapThroughTheAfterPurchaseDialogue(200);
+            }
             Assert.Equal(step + 1, Progress.CurrentStepID);
             Assert.Equal(step + 1, Host.Settings.GetInt(ProgressManager.STEP_KEY));
             Assert.Equal(step + 1, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(ProgressManager.STEP_KEY));
@@ -102,6 +107,11 @@ public sealed class InteractionScenarioTests : IDisposable
                 // Abbas's mother stepped in front of the landlord's notice and took it down.
                 Assert.Equal(PointX("Spawn_MamaneAbbas_Notice"), Assert.Single(Characters("MamaneAbbas")).transform.position.X, 0.051f);
                 Assert.False(Host.Scenes.Find("Street/Props/RentNotice")!.transform.FindChild("Paper")!.sceneObject.activeSelf);
+                break;
+            case 12:
+                // Paid into the seller's tin; from here Teymoor carries his balloon.
+                Assert.Equal(825, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
+                Assert.True(TeymoorVisual.Instance!.balloonModel!.activeSelf);
                 break;
             case 10:
                 // Ashamed, Teymoor stopped following and walked away; step 11 finds him at home, not following.
@@ -156,6 +166,20 @@ public sealed class InteractionScenarioTests : IDisposable
             Assert.NotSame(house, DeliveryPointManager.Instance.CurrentPoint);
         }
         headless.StepSeconds(2f);
+    }
+
+    /// <summary>The purchase panel is up after the step's dialogue: its cost read, the pay button tapped, the thanks played.</summary>
+    private void PayAndTapThroughTheAfterPurchaseDialogue(int cost)
+    {
+        var panel = PurchasePanelManager.Instance!;
+        Assert.True(panel.panel!.activeInHierarchy, "no purchase panel after the step's dialogue");
+        Assert.Equal(Game.Text.PersianDigits.Of(cost), panel.costText!.text);
+        var coins = NewCoinManager.Instance!.CurrentCoins;
+        headless.TapCanvas(panel.buyButton!.GetComponent<Platform.Ui.UiRect>()!.CanvasRect.Center);
+        Assert.False(panel.panel.activeInHierarchy);
+        Assert.Equal(coins - cost, NewCoinManager.Instance.CurrentCoins);
+        Run(() => Runner.currentDialogue is null, 2, "waiting for the after-purchase dialogue");
+        TapThroughTheDialogue();
     }
 
     private void WalkUntilInView(Vector3 target, string what)

@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Characters;
+using Game.Dialogue;
+using Game.Economy;
+using Game.Story;
+using Game.Text;
+using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Storage;
+using Platform.Ui;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The balloon step in the real window, resumed with too few coins: the point tapped, the dialogue clicked
+/// through, and the pay button clicked, which the panel refuses. The same game is played headlessly with
+/// the same clicks to learn when to click and where to look.
+/// </summary>
+[Collection(GameplayScenes.Name)]
+public sealed class PurchaseWindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const string Scene = "Remake_Gameplay";
+    private const int Settled = 30;
+    private const int Coins = 150;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("amir-purchase-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // The panel's cream card, its dark ink, and the refusal's brick red.
+    private static bool Cream(RlColor c) => c.R > 235 && c.G > 225 && c.B > 200;
+
+    private static bool Ink(RlColor c) => c.R < 110 && c.G < 100 && c.B < 90;
+
+    private static bool Brick(RlColor c) => c.R > 130 && c.R > c.G + 60 && c.R > c.B + 60;
+
+    [Fact]
+    public void ThePanelShowsTheCostAndRefusesWhatTheWalletCannotPay()
+    {
+        var clicks = new List<string>();
+        var saved = SavedGame();
+        var (frame, card, cost, refusal) = Play(saved, clicks, sim =>
+        {
+            sim.Step(Settled);
+            var host = sim.Host;
+            Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
+            var runner = NewDialogueManager.Instance!;
+            var panel = PurchasePanelManager.Instance!;
+            for (var i = 0; i < 3000 && !panel.panel!.activeInHierarchy; i++)
+            {
+                if (runner.currentDialogue is not null && !runner.ignoreInput && !runner.IsBlocked)
+                {
+                    Click(sim, clicks, new Vector2(640, 600));
+                }
+                else
+                {
+                    sim.Step();
+                }
+            }
+            Assert.True(panel.panel!.activeInHierarchy, "the panel did not open after the step's dialogue");
+            sim.Step(20);
+            Click(sim, clicks, Screen(host, "PurchaseUI/Panel/Card/Pay").Center);
+            sim.Step(20);
+            Assert.True(panel.errorText!.sceneObject.activeInHierarchy, "no refusal");
+            Assert.Equal(Coins, NewCoinManager.Instance!.CurrentCoins);
+            return (FrameOf(host), Screen(host, "PurchaseUI/Panel/Card/Body"), Screen(host, "PurchaseUI/Panel/Card/Price/Cost"),
+                Screen(host, "PurchaseUI/Panel/Card/Refusal"));
+        });
+
+        var shot = GameRun.Keep(frame, "purchase-refused.png", ["--scene", Scene, "--data-dir", saved, .. clicks]);
+
+        Assert.True(shot.Count(card, Cream) > Area(card) / 2, $"no cream card at {card}");
+        Assert.True(shot.Count(cost, Ink) > 150, $"only {shot.Count(cost, Ink)} pixels of the cost");
+        Assert.True(shot.Count(refusal, Brick) > 300, $"only {shot.Count(refusal, Brick)} pixels of the refusal");
+    }
+
+    /// <summary>A game saved on the balloon step, Teymoor following, the starting gift given and too few coins left.</summary>
+    private string SavedGame()
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save")).FullName;
+        var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
+        store.SetInt(ProgressManager.STEP_KEY, 12);
+        store.SetString(FollowSave.KEY, "Teymoor");
+        store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
+        store.SetInt(NewCoinManager.COIN_KEY, Coins);
+        store.Save();
+        return dir;
+    }
+
+    /// <summary>Plays the saved game headlessly, on a copy of its folder: the window starts from the same save.</summary>
+    private T Play<T>(string saved, List<string> clicks, Func<HeadlessHost, T> play)
+    {
+        var copy = Directory.CreateDirectory(Path.Combine(_folder, "sim")).FullName;
+        File.Copy(Path.Combine(saved, "settings.json"), Path.Combine(copy, "settings.json"));
+        using var sim = new HeadlessHost(copy, textShaper: new GameTextShaper());
+        sim.SetScreenSize(Width, Height);
+        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+        sim.Host.Scenes.LoadSceneNow(Scene);
+        return play(sim);
+    }
+
+    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
+    {
+        var x = (int)MathF.Round(at.X);
+        var y = (int)MathF.Round(at.Y);
+        clicks.Add("--click-at");
+        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
+        sim.PressAtScreen(new Vector2(x, y));
+        sim.Step();
+        sim.ReleasePointer();
+        sim.Step();
+    }
+
+    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
+
+    private static RectF Screen(GameHost host, string path)
+    {
+        var names = path.Split('/');
+        var at = host.Scenes.Find(names[0])?.transform;
+        for (var i = 1; i < names.Length && at is not null; i++)
+        {
+            at = at.FindChild(names[i]);
+        }
+        var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
+        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
+    }
+
+    private static int Area(RectF r) => (int)(r.Width * r.Height);
+}
