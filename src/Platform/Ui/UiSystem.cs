@@ -39,7 +39,7 @@ public sealed class UiSystem
     public bool FocusVisible { get; private set; }
 
     /// <summary>The most recently opened panel still shown, or null.</summary>
-    public UiPanel? TopPanel => _panels.Count > 0 ? _panels[^1] : null;
+    private UiPanel? TopPanel => _panels.Count > 0 ? _panels[^1] : null;
 
     /// <summary>The top-most control (button, slider or image that takes presses) at a canvas point.</summary>
     public SceneObject? HitTest(Vector2 canvasPoint)
