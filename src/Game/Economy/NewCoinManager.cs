@@ -49,6 +49,13 @@ public sealed class NewCoinManager : Component
         OnCoinChanged?.Invoke(0);
     }
 
+    /// <summary>A new game: the balance forgotten and the starting gift given again at once.</summary>
+    public void StartOver()
+    {
+        ResetCoins();
+        LoadCoins();
+    }
+
     public void AddCheatCoins()
     {
         CurrentCoins = Saturated((long)CurrentCoins + CheatAmount);

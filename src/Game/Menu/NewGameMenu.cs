@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Economy;
 using Game.Story;
 using Platform.Scenes;
 using Platform.Storage;
@@ -7,9 +8,9 @@ namespace Game.Menu;
 
 /// <summary>
 /// The menu's choice between going on and starting over. With progress saved, "continue" leads on and a
-/// new game asks first; without, the new game is the first button and asks nothing. A new game forgets
-/// the story's step, the followers, the coins, the apprentice and the intro; the volumes and the other
-/// settings stay.
+/// new game asks first, then forgets the story's step, the followers, the coins, the apprentice and the
+/// intro; the volumes and the other settings stay. Without progress the new game is the first button: it
+/// only plays, so coins from gift codes redeemed before are kept.
 /// </summary>
 public sealed class NewGameMenu : Component
 {
@@ -18,7 +19,7 @@ public sealed class NewGameMenu : Component
     private static readonly string[] ProgressKeys =
     [
         ProgressManager.STEP_KEY, "CURRENT_STEP", FollowSave.KEY, "IntroFinished", "CurrentIntroStage",
-        "ShagerdType", "LastExitTime", "CollectedCoins", "PLAYER_COINS", "FIRST_COIN_GIFT",
+        "ShagerdType", "LastExitTime", "CollectedCoins", NewCoinManager.COIN_KEY, NewCoinManager.FIRST_GIFT_KEY,
     ];
 
     /// <summary>Shown only with progress saved.</summary>
@@ -39,12 +40,18 @@ public sealed class NewGameMenu : Component
 
     public void NewGame()
     {
-        if (HasProgress(Host.Settings) && confirmPanel.Exists())
+        if (!HasProgress(Host.Settings))
+        {
+            Play();
+        }
+        else if (confirmPanel.Exists())
         {
             confirmPanel.SetActive(true);
-            return;
         }
-        StartOver();
+        else
+        {
+            StartOver();
+        }
     }
 
     public void ConfirmNewGame()
@@ -79,7 +86,16 @@ public sealed class NewGameMenu : Component
             progress.pendingStep = null;
             progress.ResetProgress();
         }
+        if (NewCoinManager.Instance.Exists())
+        {
+            NewCoinManager.Instance.StartOver();
+        }
         Host.Log.Info("New game: the progress is forgotten");
+        Play();
+    }
+
+    private static void Play()
+    {
         if (Menu.Instance.Exists())
         {
             Menu.Instance.PlayGame();

@@ -1,3 +1,4 @@
+using Game.Economy;
 using Game.Menu;
 using Game.Story;
 using Game.Tests.Content;
@@ -19,6 +20,15 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
     {
         _content = content;
         Store.DeleteAll();
+        // Each test is a run of its own: the managers an earlier test's run kept alive are gone.
+        if (NewCoinManager.Instance.Exists())
+        {
+            content.Host.Destroy(NewCoinManager.Instance.sceneObject);
+        }
+        if (ProgressManager.Instance.Exists())
+        {
+            content.Host.Destroy(ProgressManager.Instance.sceneObject);
+        }
     }
 
     private HeadlessHost Headless => _content.Headless;
@@ -70,8 +80,10 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void AFreshGameShowsOnlyTheNewGameWhichStartsWithoutAsking()
+    public void AFreshGameShowsOnlyTheNewGameWhichStartsWithoutAskingAndKeepsCoinsFromGifts()
     {
+        Store.SetInt("FIRST_COIN_GIFT", 1);
+        Store.SetInt("PLAYER_COINS", 1250);
         OpenMenu();
         Assert.Null(Find(Buttons + "Continue"));
         Assert.Null(Find(Buttons + "NewGame"));
@@ -81,6 +93,7 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
         Assert.Null(Find("MenuPanels/NewGame"));
         Headless.StepSeconds(2f);
         Assert.Equal(Game.Menu.Menu.GameplayScene, _content.Host.Scenes.activeScene?.name);
+        Assert.Equal(1250, NewCoinManager.Instance!.CurrentCoins);
     }
 
     [Fact]
@@ -116,13 +129,15 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
         Tap(Buttons + "NewGame");
         Tap("MenuPanels/NewGame/Card/Yes");
 
-        foreach (var key in new[] { "CurrentStoryStep", "IntroFinished", "FOLLOWERS", "ShagerdType", "PLAYER_COINS", "FIRST_COIN_GIFT" })
+        foreach (var key in new[] { "CurrentStoryStep", "IntroFinished", "FOLLOWERS", "ShagerdType" })
         {
             Assert.False(Store.HasKey(key), key + " is still saved");
         }
         var saved = new SettingsStore(Store.FilePath, Platform.Diagnostics.DevLog.Silent);
         Assert.Equal((0.5f, 0.25f, "/fonts/vazir.ttf"), (saved.GetFloat("MusicVolume"), saved.GetFloat("SFXVolume"), saved.GetString("FontPath")));
         Assert.False(saved.HasKey("CurrentStoryStep"));
+        // The wallet, which lives on, starts over with the starting gift.
+        Assert.Equal((1000, 1000, 1), (NewCoinManager.Instance!.CurrentCoins, saved.GetInt("PLAYER_COINS"), saved.GetInt("FIRST_COIN_GIFT")));
         Headless.StepSeconds(2f);
         Assert.Equal(Game.Menu.Menu.GameplayScene, _content.Host.Scenes.activeScene?.name);
         Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
