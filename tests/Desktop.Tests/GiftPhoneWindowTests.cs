@@ -11,8 +11,8 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The gift phone in the real window, against the gift server the game starts for itself: P opens
-/// it, the keyboard types "*55#", Enter dials, and the server's gift is shown. Set AMIR_SHOTS to a
+/// The gift phone in the real window, against the gift server the game starts for itself: opened in
+/// the menu, the keyboard types "*55#", Enter dials, and the server's gift is shown. Set AMIR_SHOTS to a
 /// folder to keep the two pictures.
 /// </summary>
 [Collection(InProcessWindow.Name)]
@@ -45,7 +45,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
         VirtualDisplay.Shared.UseInThisProcess();
         using var window = GameWindow.Open(Width, Height);
         using var renderer = new RaylibRenderer();
-        var input = new TypingInput(ScriptedWindowInput.Over(new RaylibInput(), [], [new ScriptedKey(Key.P, OpenAt, OpenAt), new ScriptedKey(Key.Enter, DialAt, DialAt)]), "*55#", TypeAt);
+        var input = new TypingInput(ScriptedWindowInput.Over(new RaylibInput(), [], [new ScriptedKey(Key.Enter, DialAt, DialAt)]), "*55#", TypeAt);
         var host = new GameHost(new HostOptions
         {
             DataFolder = _dataDir,
@@ -59,11 +59,13 @@ public sealed class GiftPhoneWindowTests : IDisposable
         renderer.Start(host, Bench.ShowcaseSession.ContentDir, null);
         giftServer.Publish();
         GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
-        host.Scenes.LoadSceneNow("Remake_Gameplay");
+        host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
         try
         {
             Assert.StartsWith("http://127.0.0.1:", FetchGifts.Instance!.webserviceUrl);
-            Step(host, DialAt - 2);
+            Step(host, OpenAt);
+            FetchGifts.Instance.Activate();
+            Step(host, DialAt - 2 - OpenAt);
             var typed = Capture(host, renderer, "phone-typed.png");
             var phone = FetchGifts.Instance.phone!;
             Assert.Equal("*55#", phone.screenText!.text);

@@ -1,4 +1,6 @@
+using Game.Economy;
 using Game.Flow;
+using Game.Gifts;
 using Platform.Audio;
 using Platform.Routines;
 using Platform.Scenes;
@@ -8,7 +10,8 @@ namespace Game.Menu;
 
 /// <summary>
 /// The main menu: starts the game with a fade to black and the gameplay scene (which fades in from black,
-/// told so by the game session), and opens the shop and the apprentice panel.
+/// told so by the game session), opens the shop and the apprentice panel, and turns the gifts collected
+/// on the gift phone into coins or an apprentice.
 /// </summary>
 public sealed class Menu : Component
 {
@@ -17,6 +20,9 @@ public sealed class Menu : Component
 
     // The black screen holds this long before the gameplay scene is loaded.
     private const float HoldBeforeLoad = 1f;
+
+    // The gift category of coins, whose item is the amount; other categories give nothing.
+    private const int CoinsCategory = -1;
 
     public static Menu? Instance { get; private set; }
 
@@ -32,6 +38,8 @@ public sealed class Menu : Component
 
     /// <summary>The click of the play button.</summary>
     public AudioSource? UIClick_2_Source;
+
+    private giftCollected? _onCollected;
 
     public void PlayGame() => SetDelayForStartingGame();
 
@@ -70,7 +78,20 @@ public sealed class Menu : Component
     /// <summary>Ends the run: the desktop window closes.</summary>
     public void QuitGame() => Host.Quit();
 
-    protected override void Awake() => Instance = this;
+    /// <summary>A gift collected on the phone: coins for category -1, the item being the amount.</summary>
+    public void FetchGifts_OnCollected(int categoryIndex, int item)
+    {
+        if (categoryIndex == CoinsCategory && NewCoinManager.Instance.Exists())
+        {
+            NewCoinManager.Instance.AddCoins(item);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _onCollected = FetchGifts_OnCollected;
+    }
 
     protected override void Start()
     {
@@ -79,10 +100,12 @@ public sealed class Menu : Component
             blackScreen.color = new Platform.Drawing.Color(0f, 0f, 0f, 1f);
             blackScreen.sceneObject.SetActive(false);
         }
+        FetchGifts.OnCollected += _onCollected;
     }
 
     protected override void OnDestroy()
     {
+        FetchGifts.OnCollected -= _onCollected;
         if (Instance == this)
         {
             Instance = null;

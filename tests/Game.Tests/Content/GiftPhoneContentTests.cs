@@ -1,6 +1,4 @@
-using Game.Dialogue;
 using Game.Gifts;
-using Game.Player;
 using Game.Tests.Gifts;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -10,7 +8,7 @@ using Platform.Ui;
 
 namespace Game.Tests.Content;
 
-/// <summary>The gift phone of the shipped street, worked with the pointer on its drawn keys.</summary>
+/// <summary>The gift phone of the shipped menu, opened from the shop and worked with the pointer on its drawn keys.</summary>
 public sealed class GiftPhoneContentTests : IDisposable
 {
     private readonly PendingTransport _transport = new();
@@ -22,7 +20,7 @@ public sealed class GiftPhoneContentTests : IDisposable
     {
         _headless = new HeadlessHost(http: _transport);
         ShippedContent.LoadInto(_headless.Host);
-        _headless.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        _headless.Host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
         _headless.Step();
         _record = (category, item) => _collected.Add((category, item));
         FetchGifts.OnCollected += _record;
@@ -39,12 +37,13 @@ public sealed class GiftPhoneContentTests : IDisposable
     private Phone Phone => Fetch.phone!;
 
     [Fact]
-    public void POpensThePhoneWhoseDrawnKeysTypeAndDialAndTheGiftIsCollected()
+    public void TheShopsPhoneOpensTheKeypadThatTypesAndDialsAndTheCollectedGiftBecomesCoins()
     {
-        var controls = _headless.Host.Scenes.FindComponent<PlayerControls>()!;
-        Press(Key.P);
+        var scenes = _headless.Host.Scenes;
+        var wallet = Game.Economy.NewCoinManager.Instance!;
+        Tap(scenes.Find("MenuUI/Column/Buttons/Shop")!);
+        Tap(scenes.Find("MenuPanels/Shop/Content/Card/GiftOffer/Button")!);
         Assert.True(Phone.IsOpen);
-        Assert.False(controls.enabled);
 
         var keys = new List<PhoneKey>();
         _headless.Host.Scenes.FindComponents(keys);
@@ -68,23 +67,14 @@ public sealed class GiftPhoneContentTests : IDisposable
         Tap(section.collectButton!.sceneObject);
         Assert.Equal([(-1, 500)], _collected);
         Assert.False(Phone.giftsWindow.IsOpen);
+        Assert.Equal(1500, wallet.CurrentCoins);
+        Assert.Equal(1500, _headless.Host.Settings.GetInt("PLAYER_COINS"));
 
         Press(Key.Escape);
         Assert.False(Phone.IsOpen);
-        Assert.True(controls.enabled);
-        // Escape closed the phone, and did not pause the game as well.
-        Assert.False(Game.Menu.PauseManager.Instance!.isPaused);
+        // Escape closed the phone only: the shop under it stays open.
+        Assert.NotNull(scenes.Find("MenuPanels/Shop/Content"));
         Assert.Equal(0, _headless.Log.Count(LogLevel.Warning, "FetchGifts: no gift section to listen to"));
-    }
-
-    [Fact]
-    public void ThePhoneStaysShutWhileADialogueIsOpen()
-    {
-        NewDialogueManager.Instance!.StartDialogue(_headless.Host.Content.Get<NewDialogueData>("dialogue-sample"));
-
-        Press(Key.P);
-
-        Assert.False(Phone.IsOpen);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Game.Economy;
 using Game.Flow;
 using Game.Menu;
 using Platform.Audio;
@@ -9,7 +10,7 @@ using MenuComponent = Game.Menu.Menu;
 namespace Game.Tests.Menu;
 
 /// <summary>
-/// The menu scene with the game session, its cover, clicks and shop panels, and a gameplay scene with its
+/// The menu scene with the game session, the wallet, its cover, clicks and shop panels, and a gameplay scene with its
 /// fade-in and the pause panel, both built in code and registered under their names; the menu is loaded.
 /// </summary>
 public sealed class MenuFixture : IDisposable
@@ -36,6 +37,7 @@ public sealed class MenuFixture : IDisposable
     private void BuildMenu(GameHost host, float fadeDuration)
     {
         host.CreateObject("Session").AddComponent<GameSession>();
+        host.CreateObject("Wallet").AddComponent<NewCoinManager>();
         var menu = host.CreateObject("Menu");
         Menu = menu.AddComponent<MenuComponent>();
         Menu.fadeDuration = fadeDuration;

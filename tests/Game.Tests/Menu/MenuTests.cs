@@ -1,8 +1,11 @@
+using Game.Economy;
 using Game.Flow;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Game.Tests.Menu;
 
@@ -66,6 +69,21 @@ public sealed class MenuTests
         Assert.False(f.Menu.UIClick_2_Source.Exists() && f.Menu.UIClick_2_Source.isPlaying);
         Assert.True(f.InGameplay);
         Assert.Equal(1, loads);
+    }
+
+    [Theory]
+    [InlineData(-1, 250, 1250)]
+    [InlineData(-1, -30, 970)]
+    [InlineData(5, 100, 1000)]
+    [InlineData(0, 100, 1000)]
+    public void ACollectedGiftOfCoinsGoesToTheWalletAndIsSavedAndOtherCategoriesGiveNothing(int category, int item, int balance)
+    {
+        using var f = new MenuFixture();
+
+        f.Menu.FetchGifts_OnCollected(category, item);
+
+        Assert.Equal(balance, NewCoinManager.Instance!.CurrentCoins);
+        Assert.Equal(balance, new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
     }
 
     public static TheoryData<string, (bool, bool, bool), (bool, bool, bool)> ShopCases => new()
