@@ -10,7 +10,8 @@ namespace Platform.Ui;
 /// focused control: Tab and Shift+Tab go through the controls in their order, the arrows move to the
 /// nearest control that way (and move a focused slider), Enter presses the focused button and Escape
 /// presses the top panel's close button. Inside a panel the focus stays among the panel's controls.
-/// The focus is shown while the keyboard is in use; a press of the pointer hides it.
+/// The focus is shown while the keyboard is in use; a press of the pointer hides it, and then the first
+/// Tab or arrow only shows it again.
 /// </summary>
 public sealed class UiSystem
 {
@@ -153,7 +154,7 @@ public sealed class UiSystem
             _focused = top is null ? null : DefaultIn(top);
         }
         var shown = FocusVisible;
-        var keyPressed = input.AnyKeyWentDown;
+        var keyPressed = input.AnyKeyWentDown || input.TypedCount > 0;
         if (input.KeyWentDown(Key.Escape) && top?.closeButton is { } close && close.isActiveAndEnabled && close.interactable)
         {
             input.Consume(Key.Escape);
@@ -167,13 +168,12 @@ public sealed class UiSystem
                 _focused = Step(top, backwards: input.KeyHeld(Key.Shift));
             }
         }
-        else if (input.KeyWentDown(Key.Enter) && _focused is not null)
+        else if (input.KeyWentDown(Key.Enter) && _focused is not null && (shown || top is not null))
         {
+            // A panel's focus is always one of its own controls (its first at first), so Enter presses
+            // it at once; outside panels it waits until the keyboard has shown where the focus is.
             input.Consume(Key.Enter);
-            if (shown)
-            {
-                _focused.GetComponent<Button>()?.Click();
-            }
+            _focused.GetComponent<Button>()?.Click();
         }
         else if (top is not null)
         {

@@ -112,23 +112,24 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstKeyOnlyShowsTheFocusThenEnterPressesItAndThePointerHidesIt()
+    public void AfterThePointerTheFirstArrowOnlyShowsTheFocusWhileEnterPressesThePanelsFocusAtOnce()
     {
         Grid();
         _headless.Step();
         Assert.False(Ui.FocusVisible);
 
-        Press(Key.Down);
-        Assert.Equal("A", Ui.Focused?.name);
         Press(Key.Enter);
         Assert.Equal(["A"], _clicks);
-
         _headless.TapCanvas(new Vector2(1060, 440));
         Assert.Equal(["A", "D"], _clicks);
         Assert.False(Ui.FocusVisible);
+        Press(Key.Left);
         Assert.Equal("D", Ui.Focused?.name);
+        Assert.True(Ui.FocusVisible);
+        Press(Key.Left);
         Press(Key.Enter);
-        Assert.Equal(["A", "D"], _clicks);
+
+        Assert.Equal(["A", "D", "C"], _clicks);
     }
 
     [Fact]
@@ -204,13 +205,16 @@ public sealed class KeyboardFocusTests : IDisposable
         Press(Key.Right);
         Press(Key.Enter);
         Assert.Null(Ui.Focused);
-        Press(Key.Tab);
+        _headless.TapCanvas(new Vector2(1760, 990));
+        Assert.Equal("Pause", Ui.Focused?.name);
+        Press(Key.Enter);
+        Press(Key.Tab, shift: true);
         Press(Key.Right);
         Press(Key.Enter);
 
         Assert.Equal("Pause", Ui.Focused?.name);
-        Assert.Equal(["Pause"], _clicks);
-        Assert.Equal(["down Right", "down Enter", "down Right"], seen.Keys.Where(k => k.StartsWith("down")));
+        Assert.Equal(["Pause", "Pause"], _clicks);
+        Assert.Equal(["down Right", "down Enter", "down Enter", "down Right"], seen.Keys.Where(k => k.StartsWith("down")));
     }
 
     [Fact]
