@@ -65,6 +65,19 @@ public sealed class NewDialogueIntroStarter : Component
         NewDialogueEvents.Register(CrashEvent, _playCrash);
     }
 
+    /// <summary>
+    /// Hiding the view stops the crash's routines: a crash cut short leaves no black cover behind for
+    /// the next time the view is shown, and can be played again.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        isPlaying = false;
+        if (blackScreen.Exists())
+        {
+            blackScreen.sceneObject.SetActive(false);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (_playCrash is not null)

@@ -331,6 +331,45 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         Assert.InRange(zone.transform.position.X, Player.rightLimit - 10f, Player.rightLimit - 1f);
     }
 
+    [Fact]
+    public void OnlyTheViewShownUpdatesAndDraws()
+    {
+        var views = BackgroundSceneController.Instance!;
+        Assert.All(views.cameras, v => Assert.Empty(Running(v)));
+
+        foreach (var view in views.cameras)
+        {
+            var shown = views.StartRoutine(views.ShowBackgroundWithFade(view.id, 0.1f));
+            while (!shown.IsFinished)
+            {
+                Headless.Step();
+            }
+
+            Assert.Contains(Running(view), c => Host.Drawing.World.Contains(c));
+            Assert.All(views.cameras, v => Assert.True(v == view || Running(v).Count == 0, v.id + " runs while " + view.id + " is shown"));
+        }
+    }
+
+    /// <summary>
+    /// What updates or draws in sight of a view's camera, wherever it sits in the scene: the enabled parts
+    /// of every object within two frames of it.
+    /// </summary>
+    private List<Component> Running(BackgroundCamera view)
+    {
+        var cam = view.cam!;
+        var centre = cam.transform.position;
+        var parts = new List<Component>();
+        var scene = Host.Scenes.activeScene!;
+        for (var i = 0; i < scene.rootCount; i++)
+        {
+            scene.GetRoot(i).GetComponentsInChildren(parts, includeInactive: true);
+        }
+        parts.RemoveAll(c => !c.isActiveAndEnabled ||
+            MathF.Abs(c.transform.position.X - centre.X) > 2f * cam.HalfViewWidth ||
+            MathF.Abs(c.transform.position.Y - centre.Y) > 2f * cam.orthographicSize);
+        return parts;
+    }
+
     private void Press(Key key)
     {
         Headless.PressKey(key);

@@ -94,6 +94,24 @@ public class CrashCutsceneTests
         Assert.Equal(withBlackScreen, f.BlackShown);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(6f)]
+    public void AViewHiddenDuringTheCrashKeepsNoBlackCoverAndPlaysItAgainWhenShown(float hiddenAfter)
+    {
+        using var f = new CrashFixture();
+        f.Starter.PlayCrash();
+        f.Headless.StepSeconds(hiddenAfter);
+
+        f.Root.SetActive(false);
+        f.Root.SetActive(true);
+
+        Assert.False(f.BlackShown);
+        Assert.False(f.Starter.isPlaying);
+        f.Starter.PlayCrash();
+        Assert.Equal(2, f.Device.Played.Count);
+    }
+
     [Fact]
     public void TheCutsceneListensForItsEventOnlyWhileItExists()
     {
