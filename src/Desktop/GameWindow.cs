@@ -1,3 +1,4 @@
+using Game.Flow;
 using Platform.Hosting;
 using Raylib_cs;
 
@@ -92,7 +93,8 @@ public sealed class GameWindow : IDisposable
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            // A developer key: a Debug build's, and not while the story is under way.
+            if (DebugKeys.InThisBuild && Raylib.IsKeyPressed(KeyboardKey.F3) && DebugKeys.Busy() is null)
             {
                 renderer.Overlay.Visible = !renderer.Overlay.Visible;
             }

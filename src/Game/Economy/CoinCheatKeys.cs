@@ -1,3 +1,4 @@
+using Game.Flow;
 using Platform.Input;
 using Platform.Scenes;
 
@@ -5,7 +6,7 @@ namespace Game.Economy;
 
 /// <summary>
 /// Developer keys of a Debug build: Ctrl+Shift+C adds the cheat coins, Ctrl+Shift+R resets the wallet.
-/// A release build has no way to either.
+/// A release build has no way to either, and neither acts while the story is under way (<see cref="DebugKeys"/>).
 /// </summary>
 public sealed class CoinCheatKeys : Component
 {
@@ -14,7 +15,7 @@ public sealed class CoinCheatKeys : Component
     {
         var input = Host.Input;
         var wallet = NewCoinManager.Instance;
-        if (!wallet.Exists() || !input.KeyHeld(Key.Control) || !input.KeyHeld(Key.Shift))
+        if (!wallet.Exists() || !input.KeyHeld(Key.Control) || !input.KeyHeld(Key.Shift) || DebugKeys.Busy() is not null)
         {
             return;
         }
