@@ -34,7 +34,7 @@ public static class Program
         }
         if (options.CheckContent)
         {
-            return ContentCheck.Run(contentDir, Console.Out, GameContent.Assemblies);
+            return ContentCheck.Run(contentDir, Console.Out, CheckFonts(options.FontPath), GameContent.Assemblies);
         }
         string dataDir;
         try
@@ -52,6 +52,23 @@ public static class Program
             return 2;
         }
         return Play(options, contentDir, dataDir);
+    }
+
+    /// <summary>
+    /// How wide the game would draw text, for the check of what must fit: the font given with --font or the
+    /// system's Persian font, with its fallbacks. Without one the check says so and leaves text unmeasured.
+    /// </summary>
+    private static GlyphMetrics? CheckFonts(string? fontPath)
+    {
+        var log = new DevLog();
+        log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        var fonts = FontLocator.Find(fontPath, null, log);
+        var metrics = fonts.Count > 0 ? GlyphMetrics.Load(fonts, log) : null;
+        if (metrics is null)
+        {
+            log.Warning("No font to measure text with: lines are not checked against the dialogue panel.");
+        }
+        return metrics;
     }
 
     /// <summary>Opens the window and runs the game; 1 when the window, the content or the screenshot failed.</summary>

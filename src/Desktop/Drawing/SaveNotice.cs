@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Text;
 using Color = Platform.Drawing.Color;
 
 namespace Desktop;
@@ -65,15 +66,15 @@ public sealed class SaveNotice
         var em = MathF.Max(18f, height / 28f);
         // A long path is set smaller rather than cut off.
         var detailEm = MathF.Min(em * 0.8f, (width - 2f * em) / MathF.Max(_detailRun.WidthEms, 1f));
-        var bandHeight = em * 0.6f + GlyphAtlas.LineHeightEms * (em + detailEm);
+        var bandHeight = em * 0.6f + LineSpacing.LineHeightEms * (em + detailEm);
         var top = height - bandHeight;
         _painter.FillRect(0, top, width, bandHeight, _painter.Vertex(Band.WithAlpha(Band.a * alpha)));
         var tint = _painter.Vertex(Ink.WithAlpha(alpha));
         top += em * 0.3f;
         var right = width - em - _headingRun.WidthEms * em;
-        atlas.Draw(_painter, _headingRun.Glyphs, MathF.Round(right), MathF.Round(top + GlyphAtlas.BaselineEms * em), em, tint);
-        top += GlyphAtlas.LineHeightEms * em;
-        atlas.Draw(_painter, _detailRun.Glyphs, MathF.Round(em), MathF.Round(top + GlyphAtlas.BaselineEms * detailEm), detailEm, tint);
+        atlas.Draw(_painter, _headingRun.Glyphs, MathF.Round(right), MathF.Round(top + LineSpacing.BaselineEms * em), em, tint);
+        top += LineSpacing.LineHeightEms * em;
+        atlas.Draw(_painter, _detailRun.Glyphs, MathF.Round(em), MathF.Round(top + LineSpacing.BaselineEms * detailEm), detailEm, tint);
     }
 
     /// <summary>In the straight-alpha pass, with the built-in font, when there is no atlas.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Text;
 using Platform.Ui;
 
 namespace Desktop;
@@ -191,7 +192,7 @@ public sealed class UiPass
         text.Sync(lines, atlas);
         var pixelsPerEm = fontSize * _scale;
         var tint = _painter.Vertex(color);
-        var baseline = screen.Y + GlyphAtlas.BaselineEms * pixelsPerEm;
+        var baseline = screen.Y + LineSpacing.BaselineEms * pixelsPerEm;
         for (var i = 0; i < text.Count; i++)
         {
             var run = text[i];
@@ -204,7 +205,7 @@ public sealed class UiPass
             };
             // Whole pixels for the pen start and the baseline keep small text crisp.
             atlas.Draw(_painter, run.Glyphs, MathF.Round(x), MathF.Round(baseline), pixelsPerEm, tint);
-            baseline += GlyphAtlas.LineHeightEms * pixelsPerEm;
+            baseline += LineSpacing.LineHeightEms * pixelsPerEm;
         }
     }
 

@@ -38,12 +38,13 @@ public static class FontLocator
     /// <summary>
     /// The fonts to build the atlas from, the Persian one first; empty when nothing usable was found. Each
     /// is read and checked here, and a damaged one is passed over for the next in the order, with a warning.
+    /// Without settings (the content check) only the command line names a font.
     /// </summary>
-    public static List<FontSource> Find(string? commandLineFont, SettingsStore settings, DevLog log)
+    public static List<FontSource> Find(string? commandLineFont, SettingsStore? settings, DevLog log)
     {
         var found = new List<FontSource>();
         var fromSetting = string.IsNullOrWhiteSpace(commandLineFont);
-        var requested = fromSetting ? settings.GetString(SettingKey) : commandLineFont;
+        var requested = fromSetting ? settings?.GetString(SettingKey) : commandLineFont;
         if (!string.IsNullOrWhiteSpace(requested))
         {
             var result = TryLoad(requested, out var font, out var problem);
@@ -55,7 +56,7 @@ public static class FontLocator
             {
                 var what = result == BoundedFileResult.Missing ? $"Font not found: {requested}" : $"Font refused: {requested} {problem}";
                 // A saved choice is read on every start: say where it is saved, or it warns for ever.
-                var clear = fromSetting
+                var clear = fromSetting && settings is not null
                     ? $" The setting \"{SettingKey}\" in {settings.FilePath} names it: remove that entry, or name another font there or with --font."
                     : "";
                 log.Warning($"{what}; looking for a Persian font on the system.{clear}");

@@ -18,10 +18,6 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 {
     public const int EmPixels = 96;
 
-    /// <summary>Distance between baselines, and from a line's top to its baseline, in ems.</summary>
-    public const float LineHeightEms = 1.6f;
-    public const float BaselineEms = 1.12f;
-
     /// <summary>Glyph index of a zero-width character: not drawn, no advance.</summary>
     public const int ZeroWidth = -2;
 
@@ -31,21 +27,20 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     // Clear pixels around each glyph, so the smaller mipmap levels do not bleed neighbours in.
     private const int Padding = 8;
 
-    private readonly short[] _index;
     private readonly AtlasGlyph[] _glyphs;
-    private readonly float _missingAdvance;
 
-    private GlyphAtlas(Texture2D texture, short[] index, AtlasGlyph[] glyphs, IReadOnlyList<string> fonts)
+    private GlyphAtlas(Texture2D texture, GlyphMetrics metrics, AtlasGlyph[] glyphs, IReadOnlyList<string> fonts)
     {
         Texture = texture;
-        _index = index;
+        Metrics = metrics;
         _glyphs = glyphs;
         Fonts = fonts;
-        var space = index[' '];
-        _missingAdvance = space >= 0 ? glyphs[space].Advance : 0.3f;
     }
 
     public Texture2D Texture { get; }
+
+    /// <summary>The advances the atlas draws with, the ones the content check measures with.</summary>
+    public GlyphMetrics Metrics { get; }
 
     /// <summary>The font files the glyphs came from, in order of preference.</summary>
     public IReadOnlyList<string> Fonts { get; }
@@ -58,115 +53,20 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     /// </summary>
     public static GlyphAtlas? Build(IReadOnlyList<FontSource> fonts, DevLog log)
     {
-        var wanted = Codepoints();
-        var index = new short[0x10000];
-        Array.Fill(index, (short)Missing);
-        foreach (var cp in wanted)
-        {
-            if (IsZeroWidth(cp))
-            {
-                index[cp] = ZeroWidth;
-            }
-        }
-
-        var loaded = new List<(IntPtr Glyphs, int Count)>();
-        var picked = new List<GlyphInfo>();
-        var baselines = new List<float>();
-        var used = new List<string>();
-        var largest = EmPixels;
-        try
-        {
-            foreach (var font in fonts)
-            {
-                var missing = new List<int>();
-                foreach (var cp in wanted)
-                {
-                    if (index[cp] == Missing)
-                    {
-                        missing.Add(cp);
-                    }
-                }
-                if (missing.Count == 0)
-                {
-                    break;
-                }
-                var bytes = font.Bytes;
-                var metrics = FontMetrics.Read(bytes);
-                // The rasterizer's size is ascent minus descent; this size makes the em 96 pixels.
-                var loadSize = (int)MathF.Round(EmPixels * metrics.HeightInEms);
-                var baseline = metrics.Ascender * loadSize / (float)(metrics.Ascender - metrics.Descender);
-                largest = Math.Max(largest, loadSize);
-                var codes = missing.ToArray();
-                GlyphInfo* glyphs;
-                // The rasterizer warns about every glyph taller than the line; tall marks are expected here.
-                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-                fixed (byte* data = bytes)
-                fixed (int* cps = codes)
-                {
-                    glyphs = Raylib.LoadFontData(data, bytes.Length, loadSize, cps, codes.Length, FontType.Default);
-                }
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                if (glyphs is null)
-                {
-                    log.Warning($"Font cannot be rendered: {font.Path}");
-                    continue;
-                }
-                loaded.Add(((IntPtr)glyphs, codes.Length));
-                var before = picked.Count;
-                for (var i = 0; i < codes.Length; i++)
-                {
-                    var g = glyphs[i];
-                    // A code point the font lacks comes back with no image and no advance.
-                    if (g.Image.Width == 0 && g.AdvanceX == 0)
-                    {
-                        continue;
-                    }
-                    index[codes[i]] = (short)picked.Count;
-                    picked.Add(g);
-                    baselines.Add(baseline);
-                }
-                if (picked.Count > before)
-                {
-                    used.Add(font.Path);
-                }
-            }
-            if (picked.Count == 0)
-            {
-                return null;
-            }
-            return Pack(picked, baselines, index, largest, used);
-        }
-        finally
-        {
-            foreach (var (glyphs, count) in loaded)
-            {
-                Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
-            }
-        }
+        using var glyphs = FontGlyphs.Load(fonts, log);
+        return glyphs is null ? null : Pack(glyphs);
     }
 
     /// <summary>The glyph of a code point, or <see cref="Missing"/> / <see cref="ZeroWidth"/>.</summary>
-    public int GlyphOf(int codepoint) => (uint)codepoint < (uint)_index.Length ? _index[codepoint] : Missing;
+    public int GlyphOf(int codepoint) => Metrics.GlyphOf(codepoint);
 
     public bool Has(int codepoint) => GlyphOf(codepoint) >= 0;
 
     /// <summary>Advance in ems.</summary>
-    public float AdvanceOf(int glyph) => glyph >= 0 ? _glyphs[glyph].Advance : glyph == ZeroWidth ? 0f : _missingAdvance;
+    public float AdvanceOf(int glyph) => Metrics.AdvanceOf(glyph);
 
     /// <summary>Width in canvas units of a display-order line at a font size (an em of that many units).</summary>
-    public float Measure(string displayText, float fontSize) => MeasureEms(displayText) * fontSize;
-
-    public float MeasureEms(ReadOnlySpan<char> text)
-    {
-        var width = 0f;
-        while (!text.IsEmpty)
-        {
-            Rune.DecodeFromUtf16(text, out var rune, out var used);
-            text = text[used..];
-            width += AdvanceOf(GlyphOf(rune.Value));
-        }
-        return width;
-    }
+    public float Measure(string displayText, float fontSize) => Metrics.Measure(displayText, fontSize);
 
     /// <summary>
     /// Draws glyphs from <paramref name="left"/> on the baseline <paramref name="baseline"/>, an em being
@@ -198,15 +98,16 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 
-    private static GlyphAtlas Pack(List<GlyphInfo> picked, List<float> baselines, short[] index, int largest, List<string> used)
+    private static GlyphAtlas Pack(FontGlyphs loaded)
     {
-        var infos = picked.ToArray();
+        var infos = loaded.Picked.ToArray();
+        var baselines = loaded.Baselines;
         Rectangle* recs = null;
         Raylib_cs.Image atlas;
         fixed (GlyphInfo* p = infos)
         {
             // Skyline packing: glyphs from fonts of different sizes share rows well.
-            atlas = Raylib.GenImageFontAtlas(p, &recs, infos.Length, largest, Padding, 1);
+            atlas = Raylib.GenImageFontAtlas(p, &recs, infos.Length, loaded.Largest, Padding, 1);
         }
         try
         {
@@ -226,14 +127,13 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
                     Top: (g.OffsetY - baselines[i] - Padding) / EmPixels,
                     Width: (r.Width + 2 * Padding) / EmPixels,
                     Height: (r.Height + 2 * Padding) / EmPixels,
-                    Advance: g.AdvanceX / (float)EmPixels,
                     U0: (r.X - Padding) / w,
                     V0: (r.Y - Padding) / h,
                     U1: (r.X + r.Width + Padding) / w,
                     V1: (r.Y + r.Height + Padding) / h,
                     Ink: r.Width > 0 && !Rune.IsWhiteSpace(new Rune(g.Value)));
             }
-            return new GlyphAtlas(texture, index, glyphs, used);
+            return new GlyphAtlas(texture, loaded.Metrics(), glyphs, loaded.Used);
         }
         finally
         {
@@ -256,28 +156,4 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
             pixels[2 * i] = pixels[2 * i + 1];
         }
     }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        AddRange(list, 0x0020, 0x007E);
-        AddRange(list, 0x00A0, 0x00FF);
-        AddRange(list, 0x2000, 0x206F);
-        AddRange(list, 0x0600, 0x06FF);
-        AddRange(list, 0xFB50, 0xFDFF);
-        AddRange(list, 0xFE70, 0xFEFF);
-        return [.. list];
-    }
-
-    private static void AddRange(List<int> list, int first, int last)
-    {
-        for (var cp = first; cp <= last; cp++)
-        {
-            list.Add(cp);
-        }
-    }
-
-    /// <summary>Joiners, direction marks and the byte-order mark steer shaping and order; they have no ink.</summary>
-    private static bool IsZeroWidth(int cp) =>
-        cp is >= 0x200B and <= 0x200F or >= 0x202A and <= 0x202E or >= 0x2060 and <= 0x2069 or 0xFEFF or 0x061C or 0x00AD;
 }

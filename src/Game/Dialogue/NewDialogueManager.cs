@@ -53,6 +53,7 @@ public sealed class NewDialogueManager : Component
 
     // Restarting within the first line's delay must show line 0 once, not once per start.
     private Routine? _startLineRoutine;
+    private DialoguePanel? _view;
 
     public void StartDialogue(NewDialogueData? dialogue)
     {
@@ -78,6 +79,7 @@ public sealed class NewDialogueManager : Component
         {
             panel.SetActive(true);
         }
+        View?.Open();
         SetPanelShown(true);
         if (player.Exists())
         {
@@ -173,6 +175,7 @@ public sealed class NewDialogueManager : Component
         {
             StopAllAmbientSounds();
         }
+        View?.ShowLine(line);
         StartRoutine(ShowCharacter(line));
         typingRoutine?.Stop();
         typingRoutine = StartRoutine(TypeText(line));
@@ -366,6 +369,9 @@ public sealed class NewDialogueManager : Component
     }
 
     private void NotAvailable(string key) => Host.Log.Warning("Command Not Available: " + key);
+
+    /// <summary>The panel's own stage for a line (text beside the portrait, the go-on mark), when the panel has one.</summary>
+    private DialoguePanel? View => _view.Exists() ? _view : _view = panel.Exists() ? panel.GetComponent<DialoguePanel>() : null;
 
     /// <summary>The interaction point cannot be tapped while a dialogue plays; its own dialogue-end listener shows it again.</summary>
     private static void HideInteractionPoint()

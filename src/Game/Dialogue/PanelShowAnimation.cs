@@ -21,6 +21,9 @@ public sealed class PanelShowAnimation : Component
     /// <summary>Seconds for a full slide; shorter than the runner's 0.3 s close so the panel is gone before it is switched off.</summary>
     public float duration = 0.25f;
 
+    /// <summary>While set the panel stays below even when shown: a dialogue panel waits so for its first line.</summary>
+    public bool held;
+
     private Vector2 _shownPosition;
     private float _shown;
 
@@ -57,7 +60,7 @@ public sealed class PanelShowAnimation : Component
         {
             return;
         }
-        var goal = animator.GetBool("Show") ? 1f : 0f;
+        var goal = animator.GetBool("Show") && !held ? 1f : 0f;
         if (_shown == goal)
         {
             return;

@@ -21,7 +21,9 @@ public sealed class GameTextShaper : ITextShaper
 
     private readonly PersianChar _persianChar = new();
 
-    public string Shape(string readingOrder)
+    public string Shape(string readingOrder) => Shape(readingOrder, default);
+
+    public string Shape(string readingOrder, Span<int> sources)
     {
         if (string.IsNullOrEmpty(readingOrder))
         {
@@ -32,8 +34,9 @@ public sealed class GameTextShaper : ITextShaper
         Span<char> shaped = capacity <= STACK_LIMIT ? stackalloc char[capacity] : new char[capacity];
         Span<char> display = capacity <= STACK_LIMIT ? stackalloc char[capacity] : new char[capacity];
         Span<BidiClass> classes = capacity <= STACK_LIMIT ? stackalloc BidiClass[capacity] : new BidiClass[capacity];
+        Span<int> shapedSources = sources.IsEmpty ? default : capacity <= STACK_LIMIT ? stackalloc int[capacity] : new int[capacity];
 
-        int length = _persianChar.reshape(readingOrder, shaped);
+        int length = _persianChar.reshape(readingOrder, shaped, shapedSources);
         shaped = shaped[..length];
         classes = classes[..length];
         display = display[..length];
@@ -46,7 +49,7 @@ public sealed class GameTextShaper : ITextShaper
         ResolveWeakTypes(classes);
         ResolveBracketPairs(shaped, classes);
         ResolveNeutrals(classes);
-        Reorder(shaped, classes, display);
+        Reorder(shaped, classes, display, shapedSources, sources);
         return new string(display);
     }
 
@@ -318,9 +321,12 @@ public sealed class GameTextShaper : ITextShaper
 
     // Left-to-right letters and numbers sit one level above the right-to-left line: the line is
     // reversed and each of their stretches keeps its order.
-    private static void Reorder(ReadOnlySpan<char> shaped, ReadOnlySpan<BidiClass> classes, Span<char> display)
+    private static void Reorder(ReadOnlySpan<char> shaped, ReadOnlySpan<BidiClass> classes, Span<char> display,
+        ReadOnlySpan<int> shapedSources, Span<int> displaySources)
     {
+        // The sources of the shaped characters, when asked for, move with them into the display order.
         int n = shaped.Length;
+        bool tracked = !displaySources.IsEmpty;
         int i = 0;
         while (i < n)
         {
@@ -331,11 +337,22 @@ public sealed class GameTextShaper : ITextShaper
                     // A character outside the Basic Multilingual Plane moves as one unit.
                     display[n - 2 - i] = shaped[i];
                     display[n - 1 - i] = shaped[i + 1];
+                    if (tracked)
+                    {
+                        displaySources[n - 2 - i] = shapedSources[i];
+                        displaySources[n - 1 - i] = shapedSources[i + 1];
+                    }
+
                     i += 2;
                     continue;
                 }
 
                 display[n - 1 - i] = Mirror(shaped[i]);
+                if (tracked)
+                {
+                    displaySources[n - 1 - i] = shapedSources[i];
+                }
+
                 i++;
                 continue;
             }
@@ -347,6 +364,10 @@ public sealed class GameTextShaper : ITextShaper
             }
 
             shaped[start..i].CopyTo(display[(n - i)..]);
+            if (tracked)
+            {
+                shapedSources[start..i].CopyTo(displaySources[(n - i)..]);
+            }
         }
     }
 

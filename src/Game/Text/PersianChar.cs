@@ -78,7 +78,13 @@ public sealed class PersianChar
     /// source) and returns the number of characters written: one per source character, except that
     /// a lam and the alef after it become one ligature.
     /// </summary>
-    public int reshape(ReadOnlySpan<char> Str, Span<char> destination)
+    public int reshape(ReadOnlySpan<char> Str, Span<char> destination) => reshape(Str, destination, default);
+
+    /// <summary>
+    /// As <see cref="reshape(ReadOnlySpan{char}, Span{char})"/>, and for each character written the index
+    /// of its source character in <paramref name="sources"/> (unless empty); a lam-alef ligature takes the alef's.
+    /// </summary>
+    public int reshape(ReadOnlySpan<char> Str, Span<char> destination, Span<int> sources)
     {
         // Positions are those of the source framed by one space on each side.
         char last = ' ';
@@ -131,6 +137,11 @@ public sealed class PersianChar
                 default:
                     shaped = getShape(current, 0);
                     break;
+            }
+
+            if (!sources.IsEmpty)
+            {
+                sources[written] = i;
             }
 
             destination[written++] = shaped;

@@ -1,3 +1,5 @@
+using Platform.Text;
+
 namespace Platform.Content;
 
 /// <summary>Where content errors go: thrown at the first one when loading, collected when checking.</summary>
@@ -5,10 +7,14 @@ internal sealed class ContentErrorList
 {
     private readonly bool _throwAtFirst;
 
-    public ContentErrorList(bool throwAtFirst)
+    public ContentErrorList(bool throwAtFirst, ITextMeasure? textMeasure = null)
     {
         _throwAtFirst = throwAtFirst;
+        TextMeasure = textMeasure;
     }
+
+    /// <summary>How wide text is drawn, when the check was given the game's fonts.</summary>
+    public ITextMeasure? TextMeasure { get; }
 
     private readonly Dictionary<DataAsset, (string File, string Path)> _records = new(ReferenceEqualityComparer.Instance);
 

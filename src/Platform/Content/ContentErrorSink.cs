@@ -1,3 +1,5 @@
+using Platform.Text;
+
 namespace Platform.Content;
 
 /// <summary>Handed to <see cref="IContentValidator"/>: what it reports is placed at the record or component it checks.</summary>
@@ -13,6 +15,12 @@ public sealed class ContentErrorSink
         _file = file;
         _path = path;
     }
+
+    /// <summary>
+    /// How wide the game draws a line of text (its fonts' advances), for checks of what must fit; none
+    /// when the content is loaded to play or checked without the fonts, and such checks are skipped then.
+    /// </summary>
+    public ITextMeasure? TextMeasure => _errors.TextMeasure;
 
     /// <summary>A problem with the record or component as a whole.</summary>
     public void Error(string message) => _errors.Add(_file, _path, message);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Text;
 
 namespace Platform.Content;
 
@@ -27,10 +28,13 @@ public sealed class ContentLoader
     /// <summary>Loads everything, the components' own checks included; the first problem throws a <see cref="ContentException"/>.</summary>
     public void Load(GameHost host) => Run(host, new ContentErrorList(throwAtFirst: true));
 
-    /// <summary>Every problem in every file, found on a host of its own.</summary>
-    public IReadOnlyList<ContentError> Check()
+    /// <summary>
+    /// Every problem in every file, found on a host of its own; with the game's text measure, also the
+    /// text that would not fit where it is shown.
+    /// </summary>
+    public IReadOnlyList<ContentError> Check(ITextMeasure? textMeasure = null)
     {
-        var errors = new ContentErrorList(throwAtFirst: false);
+        var errors = new ContentErrorList(throwAtFirst: false, textMeasure);
         using var headless = new HeadlessHost();
         Run(headless.Host, errors);
         return errors.Errors;

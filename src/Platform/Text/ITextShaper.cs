@@ -7,4 +7,11 @@ namespace Platform.Text;
 public interface ITextShaper
 {
     string Shape(string readingOrder);
+
+    /// <summary>
+    /// The same display order, and in <paramref name="sources"/> (as long as the text) for each character
+    /// of it the reading-order index of the character it was made from; a ligature of two takes the later
+    /// one's. Typing reveals a shaped line glyph by glyph with it, each glyph in its final shape.
+    /// </summary>
+    string Shape(string readingOrder, Span<int> sources);
 }

@@ -1,8 +1,11 @@
 namespace Platform.Text;
 
 /// <summary>
-/// A text being typed out letter by letter. The whole text is laid out once, so words keep their
-/// lines while it types, and every prefix's lines are made up front: a typing frame allocates nothing.
+/// A text being typed out letter by letter. The whole text is laid out and shaped once, so words keep
+/// their lines while it types and every letter shows in the shape it has in the finished line (a final
+/// form never turns medial as the next letter comes); every prefix's lines are made up front, so a typing
+/// frame allocates nothing. A line grows from its right edge, where right-to-left text ends when it is
+/// aligned to the right: a typed line shows the end of its finished display line, each glyph in place.
 /// </summary>
 internal sealed class TypedTextLayout
 {
@@ -13,11 +16,18 @@ internal sealed class TypedTextLayout
     private string _text = "";
     private string[] _prefixes = [];
     private string[] _partial = [];
+    private int[] _sources = [];
     private bool _laidOut;
     private float _width = -1;
     private float _size = -1;
     private ITextShaper? _shaper;
     private int _shown = -1;
+
+    /// <summary>Lines of the whole text, as it was last laid out.</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>Width of the whole text's last line, as it was last laid out.</summary>
+    public float LastLineWidth { get; private set; }
 
     public void Begin(string fullText)
     {
@@ -61,18 +71,51 @@ internal sealed class TypedTextLayout
         foreach (var line in _reading)
         {
             _starts.Add(start);
-            _shaped.Add(Shape(line, shaper));
+            var shaped = Shape(line, shaper);
+            _shaped.Add(shaped);
             for (var k = start + 1; k < start + line.Length; k++)
             {
-                _partial[k] = Shape(_text[start..k], shaper);
+                _partial[k] = shaper is null ? line[..(k - start)] : Revealed(shaped, k - start);
             }
             start += line.Length + 1;
         }
+        LineCount = _reading.Count;
+        LastLineWidth = _shaped.Count == 0 ? 0f : measure.Measure(_shaped[^1], fontSize);
         _laidOut = true;
         _width = maxWidth;
         _size = fontSize;
         _shaper = shaper;
         _shown = -1;
+    }
+
+    private string Shape(string line, ITextShaper? shaper)
+    {
+        if (shaper is null)
+        {
+            return line;
+        }
+        if (_sources.Length < line.Length)
+        {
+            _sources = new int[Math.Max(line.Length, _sources.Length * 2)];
+        }
+        return shaper.Shape(line, _sources.AsSpan(0, line.Length));
+    }
+
+    /// <summary>
+    /// The end of the shaped line from its first glyph made of the first <paramref name="typed"/> letters:
+    /// in right-to-left text, those letters' glyphs. A left-to-right run inside shows whole once its
+    /// first letter is typed, as its glyphs start from its left.
+    /// </summary>
+    private string Revealed(string shaped, int typed)
+    {
+        for (var j = 0; j < shaped.Length; j++)
+        {
+            if (_sources[j] < typed)
+            {
+                return shaped[j..];
+            }
+        }
+        return "";
     }
 
     private void Fill(int count)
@@ -93,6 +136,4 @@ internal sealed class TypedTextLayout
             break;
         }
     }
-
-    private static string Shape(string line, ITextShaper? shaper) => shaper is null ? line : shaper.Shape(line);
 }

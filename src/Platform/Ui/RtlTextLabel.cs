@@ -23,9 +23,16 @@ public sealed class RtlTextLabel : Component
     private float _laidOutSize = -1;
     private ITextShaper? _laidOutShaper;
 
+    /// <summary>How many lines the text took when it was last laid out (a typed text: all of it).</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>How wide, in canvas units, the last of those lines is: where the text ends.</summary>
+    public float LastLineWidth { get; private set; }
+
     /// <summary>
-    /// Starts typing a text out: show it with <see cref="TypedPrefix"/>. The whole text is laid out
-    /// once, so words do not jump to the next line as they grow, and typing allocates nothing.
+    /// Starts typing a text out: show it with <see cref="TypedPrefix"/>. The whole text is laid out and
+    /// shaped once, so words do not jump to the next line as they grow and letters keep their final
+    /// shapes; typed lines grow from the right edge (right-aligned text), and typing allocates nothing.
     /// </summary>
     public void BeginTyping(string fullText)
     {
@@ -42,7 +49,10 @@ public sealed class RtlTextLabel : Component
         var shaper = Host.TextShaper;
         if (_typed.Holds(text))
         {
-            return _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, shaper);
+            var typed = _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, shaper);
+            LineCount = _typed.LineCount;
+            LastLineWidth = _typed.LastLineWidth;
+            return typed;
         }
         if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutShaper != shaper)
         {
@@ -51,6 +61,8 @@ public sealed class RtlTextLabel : Component
             _laidOutWidth = maxWidth;
             _laidOutSize = fontSize;
             _laidOutShaper = shaper;
+            LineCount = _lines.Count;
+            LastLineWidth = _lines.Count == 0 ? 0f : measure.Measure(_lines[^1], fontSize);
         }
         return _lines;
     }

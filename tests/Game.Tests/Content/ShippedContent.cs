@@ -18,7 +18,10 @@ public sealed class ShippedContent : IDisposable
     }
 
     /// <summary>Loads the shipped content into a host of a test's own.</summary>
-    public static void LoadInto(GameHost host) => Desktop.GameContent.Loader(ContentFolder()).Load(host);
+    public static void LoadInto(GameHost host) => Loader().Load(host);
+
+    /// <summary>The game's loader over the shipped content folder.</summary>
+    public static ContentLoader Loader() => Desktop.GameContent.Loader(ContentFolder());
 
     public HeadlessHost Headless { get; }
 

@@ -65,6 +65,22 @@ public class GameTextShaperTests
         Assert.Equal(CodePoints.Format(string.Concat(Enumerable.Repeat(shapedWord, 60))), CodePoints.Format(_shaper.Shape(line)));
     }
 
+    [Theory]
+    [InlineData("0633 0644 0627 0645", new[] { 3, 2, 0 })] // the lam-alef ligature is made when its alef is there
+    [InlineData("0633 0020 06F1 06F2", new[] { 2, 3, 1, 0 })] // the digits keep their order
+    [InlineData("0628 0650 0646", new[] { 2, 1, 0 })]
+    [InlineData("0633 0020 0061 0062", new[] { 2, 3, 1, 0 })]
+    public void EachDisplayedCharacterNamesTheLetterItIsMadeOf(string input, int[] sources)
+    {
+        var text = CodePoints.Parse(input);
+        var found = new int[text.Length];
+
+        var shaped = _shaper.Shape(text, found);
+
+        Assert.Equal(_shaper.Shape(text), shaped);
+        Assert.Equal(sources, found[..shaped.Length]);
+    }
+
     private string Shape(string input)
     {
         return CodePoints.Format(_shaper.Shape(CodePoints.Parse(input)));

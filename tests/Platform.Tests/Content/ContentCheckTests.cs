@@ -52,7 +52,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         var output = new StringWriter();
 
-        var failed = ContentCheck.Run(_folder.Path, output, typeof(ContentCheckTests).Assembly);
+        var failed = ContentCheck.Run(_folder.Path, output, null, typeof(ContentCheckTests).Assembly);
 
         var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, failed);
@@ -61,7 +61,7 @@ public sealed class ContentCheckTests : IDisposable
         Assert.StartsWith("9 content errors", lines[^1]);
 
         using var clean = new ContentFolder().Write("scenes/Empty.json", """{"name": "Empty", "objects": [{"name": "a"}]}""");
-        Assert.Equal(0, ContentCheck.Run(clean.Path, TextWriter.Null, typeof(ContentCheckTests).Assembly));
-        Assert.Equal(1, ContentCheck.Run(Path.Combine(clean.Path, "missing"), TextWriter.Null, typeof(ContentCheckTests).Assembly));
+        Assert.Equal(0, ContentCheck.Run(clean.Path, TextWriter.Null, null, typeof(ContentCheckTests).Assembly));
+        Assert.Equal(1, ContentCheck.Run(Path.Combine(clean.Path, "missing"), TextWriter.Null, null, typeof(ContentCheckTests).Assembly));
     }
 }

@@ -74,6 +74,15 @@ public sealed class TypedTextTests : IDisposable
     private sealed class Reverser : ITextShaper
     {
         public string Shape(string readingOrder) => Reverse(readingOrder);
+
+        public string Shape(string readingOrder, Span<int> sources)
+        {
+            for (var i = 0; i < readingOrder.Length; i++)
+            {
+                sources[i] = readingOrder.Length - 1 - i;
+            }
+            return Reverse(readingOrder);
+        }
     }
 
     private sealed class CharMeasure : ITextMeasure

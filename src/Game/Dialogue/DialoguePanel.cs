@@ -1,0 +1,176 @@
+using System.Numerics;
+using Game.Text;
+using Platform.Content;
+using Platform.Drawing;
+using Platform.Scenes;
+using Platform.Text;
+using Platform.Ui;
+
+namespace Game.Dialogue;
+
+/// <summary>
+/// How the dialogue panel shows a line: the text takes the width the panel has beside the one portrait
+/// shown and holds up to <see cref="maxLines"/> lines inside it; a small "go on" mark blinks after the
+/// last word once the line is typed and a tap would go on; the panel rises with its first line, not
+/// before; and the walk buttons hide while it is up. The runner plays the lines; this is their stage.
+/// The content check refuses a line that would not fit, when it is given the game's fonts.
+/// </summary>
+public sealed class DialoguePanel : Component, IContentValidator
+{
+    public UiRect? rect;
+    public RtlTextLabel? text;
+    public UiRect? textRect;
+    public PanelShowAnimation? show;
+
+    /// <summary>The go-on mark: its rectangle is anchored at the panel's top right corner.</summary>
+    public UiRect? goOn;
+    public Image? goOnImage;
+
+    /// <summary>Hidden while the panel is up (the on-screen walk buttons).</summary>
+    public List<SceneObject> hideWhileUp = [];
+
+    /// <summary>From the panel's edge to the text, canvas units: on the portrait's side, and on the other.</summary>
+    public float portraitSide = 420f;
+    public float otherSide = 90f;
+    public float top = 36f;
+    public float bottom = 30f;
+    public int maxLines = 3;
+
+    /// <summary>Between the last word and the mark, canvas units; and one blink, seconds.</summary>
+    public float goOnGap = 14f;
+    public float blinkSeconds = 1f;
+
+    private float _rightInset;
+    private float _blinkStarted;
+    private ITextShaper? _checkShaper;
+
+    /// <summary>The width a line of text gets, canvas units.</summary>
+    public float TextWidth => (rect.Exists() ? rect.CanvasRect.Width : 0f) - portraitSide - otherSide;
+
+    /// <summary>The height the text gets, canvas units.</summary>
+    public float TextHeight => (rect.Exists() ? rect.CanvasRect.Height : 0f) - top - bottom;
+
+    /// <summary>How many lines of the panel a text takes, wrapped as it is drawn.</summary>
+    public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper)
+    {
+        var lines = new List<string>();
+        TextWrapper.WrapReadingOrder(line, TextWidth, text.Exists() ? text.fontSize : 0f, measure, shaper, lines);
+        return lines.Count;
+    }
+
+    /// <summary>A dialogue opens: the panel waits below until its first line is shown.</summary>
+    public void Open()
+    {
+        if (show.Exists())
+        {
+            show.held = true;
+        }
+    }
+
+    /// <summary>A line is shown: the text stands beside the line's portrait, and the panel may rise.</summary>
+    public void ShowLine(NewDialogueLine line)
+    {
+        var portraitOnLeft = line.side == NewDialogueSide.Left;
+        var left = portraitOnLeft ? portraitSide : otherSide;
+        _rightInset = portraitOnLeft ? otherSide : portraitSide;
+        if (textRect.Exists())
+        {
+            textRect.anchorMin = Vector2.Zero;
+            textRect.anchorMax = Vector2.One;
+            textRect.sizeDelta = new Vector2(-(left + _rightInset), -(top + bottom));
+            textRect.anchoredPosition = new Vector2((left - _rightInset) / 2f, (bottom - top) / 2f);
+        }
+        if (show.Exists())
+        {
+            show.held = false;
+        }
+    }
+
+    /// <summary>Every line of every dialogue must fit the panel, measured with the game's fonts when the check has them.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        if (!text.Exists() || !rect.Exists())
+        {
+            return;
+        }
+        if (LineSpacing.HeightOf(maxLines, text.fontSize) > TextHeight)
+        {
+            errors.Error(nameof(maxLines), $"{maxLines} lines of {text.fontSize} need {LineSpacing.HeightOf(maxLines, text.fontSize):0} of height; the panel gives the text {TextHeight:0}");
+        }
+        var measure = errors.TextMeasure;
+        if (measure is null)
+        {
+            return;
+        }
+        _checkShaper ??= new GameTextShaper();
+        var dialogues = new List<NewDialogueData>();
+        Host.Content.All(dialogues);
+        foreach (var dialogue in dialogues)
+        {
+            for (var i = 0; i < dialogue.lines.Count; i++)
+            {
+                var line = dialogue.lines[i];
+                var needs = line is null ? 0 : LinesFor(line.text, measure, _checkShaper);
+                if (needs > maxLines)
+                {
+                    errors.Error(dialogue, $"lines[{i}].text",
+                        $"dialogue \"{dialogue.id}\", line {i} needs {needs} lines of the dialogue panel, which shows {maxLines}: split it into two lines of dialogue");
+                }
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        SetShown(hideWhileUp, false);
+        SetMark(false);
+    }
+
+    protected override void OnDisable() => SetShown(hideWhileUp, true);
+
+    protected override void Update()
+    {
+        var runner = NewDialogueManager.Instance;
+        var waiting = runner.Exists() && runner.currentDialogue is not null && !runner.isTyping && !runner.IsBlocked && !runner.ignoreInput;
+        if (!waiting || !text.Exists() || text.LineCount == 0)
+        {
+            SetMark(false);
+            return;
+        }
+        if (!goOnImage.Exists() || !goOn.Exists())
+        {
+            return;
+        }
+        if (!goOnImage.enabled)
+        {
+            _blinkStarted = Host.Time.time;
+            SetMark(true);
+        }
+        // After the last word of the last line (the text's left end, right to left), a little above its baseline.
+        var baseline = top + (LineSpacing.BaselineEms + (text.LineCount - 1) * LineSpacing.LineHeightEms) * text.fontSize;
+        var size = goOn.sizeDelta;
+        goOn.anchoredPosition = new Vector2(-_rightInset - text.LastLineWidth - goOnGap - size.X / 2f, -baseline + size.Y * 0.4f);
+        var phase = blinkSeconds > 0f ? (Host.Time.time - _blinkStarted) / blinkSeconds : 0f;
+        var wave = 0.5f + 0.5f * MathF.Cos(phase * 2f * MathF.PI);
+        goOnImage.color = goOnImage.color.WithAlpha(0.3f + 0.7f * wave);
+    }
+
+    private void SetMark(bool shown)
+    {
+        if (goOnImage.Exists() && goOnImage.enabled != shown)
+        {
+            goOnImage.enabled = shown;
+        }
+    }
+
+    private static void SetShown(List<SceneObject> objects, bool shown)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.Exists())
+            {
+                obj.SetActive(shown);
+            }
+        }
+    }
+}

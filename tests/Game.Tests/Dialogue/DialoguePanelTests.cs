@@ -1,0 +1,175 @@
+using Game.Dialogue;
+using Game.Tests.Content;
+using Game.Text;
+using Platform.Drawing;
+using Platform.Scenes;
+using Platform.Ui;
+using static Game.Tests.Dialogue.DialogueFixture;
+
+namespace Game.Tests.Dialogue;
+
+public class DialoguePanelTests
+{
+    // The longest line of the shipped story, and the same twice over.
+    private const string LongLine = "ولی بین خودمون بمونه، امیر... نصف کوچه می‌دونه خاله زیر قرض مونده. صاحب‌خونه‌ش دیروز اومده بود اینجا، یه نخ سیگار خرید، دو ساعت غر زد.";
+
+    [Fact]
+    public void AtThePanelsRealWidthWithTheGamesFontsTheLongestLineFitsInThreeLinesAndTwiceItDoesNot()
+    {
+        using var content = new ShippedContent();
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var panel = NewDialogueManager.Instance!.panel!.GetComponent<DialoguePanel>()!;
+        var shaper = new GameTextShaper();
+
+        Assert.InRange(panel.TextWidth, 1200f, 1300f);
+        Assert.Equal(3, panel.LinesFor(LongLine, GameFonts.Metrics, shaper));
+        Assert.True(panel.LinesFor(LongLine + " " + LongLine, GameFonts.Metrics, shaper) > panel.maxLines);
+    }
+
+    [Fact]
+    public void TheContentCheckRefusesALineThatWouldNotFitNamingTheFileTheDialogueAndTheLine()
+    {
+        using var folder = new ContentCheckFolder(
+            ("scenes/Panel.json", """
+                {"name": "Panel", "objects": [
+                  {"name": "UI", "components": [{"type": "Canvas"}], "children": [
+                    {"name": "Panel", "components": [{"type": "UiRect", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "sizeDelta": [-160, 330]},
+                      {"type": "DialoguePanel", "rect": "UI/Panel", "text": "UI/Panel/Text"}], "children": [
+                      {"name": "Text", "components": [{"type": "UiRect"}, {"type": "RtlTextLabel", "fontSize": 54}]}
+                    ]}
+                  ]}
+                ]}
+                """),
+            ("dialogues/talk.json", $$"""
+                {"type": "NewDialogueData", "id": "talk", "lines": [
+                  {"text": "{{LongLine}}"},
+                  {"text": "{{LongLine}} {{LongLine}}"}
+                ]}
+                """));
+
+        var errors = folder.Loader().Check(GameFonts.Metrics);
+        var unmeasured = folder.Loader().Check();
+
+        var error = Assert.Single(errors);
+        Assert.Equal(("dialogues/talk.json", "$.lines[1].text"), (error.File, error.Where));
+        Assert.StartsWith("dialogue \"talk\", line 1 needs ", error.Message);
+        Assert.EndsWith("lines of the dialogue panel, which shows 3: split it into two lines of dialogue", error.Message);
+        Assert.Empty(unmeasured);
+    }
+
+    [Fact]
+    public void EveryShippedLineFitsThePanel()
+    {
+        var errors = ShippedContent.Loader().Check(GameFonts.Metrics);
+
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData(NewDialogueSide.Left, 420f, 90f)]
+    [InlineData(NewDialogueSide.Right, 90f, 420f)]
+    public void TheTextStandsBesideTheOnePortraitShown(NewDialogueSide side, float left, float right)
+    {
+        using var f = new PanelFixture();
+
+        f.Dialogue.Open(DialogueOf(new NewDialogueLine { text = "سلام", side = side }));
+
+        var panel = f.Dialogue.PanelRect.CanvasRect;
+        var text = f.View.textRect!.CanvasRect;
+        Assert.Equal(panel.X + left, text.X, 0.01f);
+        Assert.Equal(panel.XMax - right, text.XMax, 0.01f);
+        Assert.Equal(f.View.TextWidth, text.Width, 0.01f);
+    }
+
+    [Fact]
+    public void ThePanelRisesWithItsFirstLineAndTheWalkButtonsHideWhileItIsUp()
+    {
+        using var f = new PanelFixture();
+
+        f.Dialogue.Runner.StartDialogue(DialogueOf(Line("سلام")));
+        f.Dialogue.Headless.StepSeconds(0.25f);
+        Assert.Equal(0f, f.Dialogue.PanelGroup.alpha);
+        Assert.False(f.WalkButton.activeSelf);
+        f.Dialogue.Headless.StepSeconds(0.35f);
+        Assert.Equal(1f, f.Dialogue.PanelGroup.alpha);
+
+        f.Dialogue.Runner.EndDialogue();
+        f.Dialogue.Headless.StepSeconds(0.25f);
+        Assert.False(f.WalkButton.activeSelf);
+        f.Dialogue.Headless.StepSeconds(0.1f);
+        Assert.False(f.Dialogue.Panel.activeSelf);
+        Assert.True(f.WalkButton.activeSelf);
+    }
+
+    [Fact]
+    public void TheGoOnMarkBlinksAfterTheLastWordOnceTheLineIsTypedAndATapWouldGoOn()
+    {
+        using var f = new PanelFixture();
+        f.Dialogue.Open(DialogueOf(Line("سلام امیر"), Line("خداحافظ")));
+        f.Draw();
+        Assert.False(f.Mark.enabled);
+
+        f.Dialogue.FinishTyping();
+        f.Draw();
+        f.Dialogue.Headless.Step();
+
+        Assert.True(f.Mark.enabled);
+        var text = f.View.textRect!.CanvasRect;
+        var mark = f.View.goOn!.CanvasRect;
+        Assert.True(mark.XMax < text.XMax - f.Dialogue.Text.LastLineWidth, "the mark is not after the last word");
+        var alphas = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            f.Dialogue.Headless.Step();
+            alphas.Add(f.Mark.color.a);
+        }
+        Assert.True(alphas.Max() - alphas.Min() > 0.5f, "the mark does not blink");
+
+        f.Dialogue.Click();
+        f.Dialogue.Headless.Step();
+        Assert.False(f.Mark.enabled);
+    }
+
+    /// <summary>The dialogue fixture's panel with the panel's own stage, a walk button, and the go-on mark.</summary>
+    private sealed class PanelFixture : IDisposable
+    {
+        public PanelFixture()
+        {
+            var host = Dialogue.Headless.Host;
+            host.BeginBatch();
+            var panel = Dialogue.Panel;
+            Dialogue.PanelRect.anchorMin = new(0, 0);
+            Dialogue.PanelRect.anchorMax = new(1, 0);
+            Dialogue.PanelRect.sizeDelta = new(-160, 330);
+            var canvas = host.CreateObject("Controls");
+            canvas.AddComponent<Canvas>();
+            WalkButton = host.CreateObject("LeftButton", canvas.transform);
+            var markObject = host.CreateObject("GoOn", panel.transform);
+            var mark = markObject.AddComponent<UiRect>();
+            mark.anchorMin = mark.anchorMax = new(1, 1);
+            mark.sizeDelta = new(40, 40);
+            Mark = markObject.AddComponent<Image>();
+            Mark.enabled = false;
+            View = panel.AddComponent<DialoguePanel>();
+            View.rect = Dialogue.PanelRect;
+            View.text = Dialogue.Text;
+            View.textRect = Dialogue.Text.GetComponent<UiRect>() ?? Dialogue.Text.sceneObject.AddComponent<UiRect>();
+            View.show = Dialogue.PanelShow;
+            View.goOn = mark;
+            View.goOnImage = Mark;
+            View.hideWhileUp = [WalkButton];
+            Dialogue.Text.fontSize = 54;
+            host.EndBatch();
+        }
+
+        public DialogueFixture Dialogue { get; } = new();
+        public DialoguePanel View { get; }
+        public SceneObject WalkButton { get; }
+        public Image Mark { get; }
+
+        /// <summary>What the renderer does each frame: the label laid out at its rectangle's width.</summary>
+        public void Draw() => Dialogue.Text.GetLines(View.textRect!.CanvasRect.Width, GameFonts.Metrics);
+
+        public void Dispose() => Dialogue.Dispose();
+    }
+}
