@@ -1,3 +1,4 @@
+using Game.Dialogue;
 using System.Numerics;
 using Platform.Drawing;
 using Platform.Hosting;
@@ -50,6 +51,9 @@ public class GameplaySceneWindowTests
     {
         var (panel, text, portraitTop) = Read(host =>
         {
+            // The panel puts the text beside the portrait of the line it shows: the sample's first.
+            var sample = host.Content.Get<NewDialogueData>("dialogue-sample")!;
+            NewDialogueManager.Instance!.panel!.GetComponent<DialoguePanel>()!.ShowLine(sample.lines[0]);
             var body = Canvas(host, "DialogueUI/DialoguePanel/Body");
             var portrait = Canvas(host, "DialogueUI/DialoguePanel/RightPortrait");
             return (ToScreen(body), ToScreen(Canvas(host, "DialogueUI/DialoguePanel/Text")),
