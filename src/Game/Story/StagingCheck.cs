@@ -10,7 +10,7 @@ namespace Game.Story;
 /// player walks to a stop point beside the step's point (either one, by the side he comes from), and then
 /// nobody may stand inside him, whoever speaks or appears must be in the dialogue's view and in the street,
 /// and he must not have his back to the one speaking. Followers walk behind him; the step's commands move,
-/// show, hide and turn people as they will when the dialogue plays.
+/// show and hide people, and turn him, as they will when the dialogue plays.
 /// </summary>
 public sealed class StagingCheck
 {
@@ -101,19 +101,7 @@ public sealed class StagingCheck
         }
         foreach (var id in followers)
         {
-            stage.Find(id)?.Follow(stage);
-            if (stage.Find(id) is null)
-            {
-                stage.Add(id, "").Follow(stage);
-            }
-        }
-        // On arrival the visible cast turns to the player.
-        foreach (var person in stage.People)
-        {
-            if (person.Visible && person.X is { } x)
-            {
-                person.Facing = stop > x ? 1 : -1;
-            }
+            (stage.Find(id) ?? stage.Add(id, "")).Follow(stage);
         }
         for (var i = 0; i < step.interactionEvents.Count; i++)
         {
@@ -207,11 +195,10 @@ public sealed class StagingCheck
             case DialogueCommandParser.SpawnPrefix:
                 foreach (var entry in DialogueCommandParser.SpawnEntries(key!))
                 {
-                    if (DialogueCommandParser.TryParseSpawnEntry(entry, out var id, out var fromLeft, out var point) && _points.TryGetValue(point, out var x))
+                    if (DialogueCommandParser.TryParseSpawnEntry(entry, out var id, out _, out var point) && _points.TryGetValue(point, out var x))
                     {
                         var person = stage.Find(id) ?? stage.Add(id, "");
                         person.PlaceAt(x, visible: true);
-                        person.Facing = fromLeft ? 1 : -1;
                         Appears(stage, person, record, field, $"{where}: {id} walks in to {point} (x {x:0.##})", side);
                     }
                 }
@@ -257,9 +244,7 @@ public sealed class StagingCheck
             // The follower walks back to the player as fast as he is walked away: the walk never ends.
             Report(record, field, $"{what}, too far from Amir for a follower when he stands {side}: stop him following first (STOP_FOLLOW:{name})");
         }
-        var from = person.PositionFor(stage);
         person.PlaceAt(to, person.Visible);
-        person.Facing = to > from ? 1 : -1;
         // Walking someone off is staging too: only an arrival inside the player is a fault.
         if (MathF.Abs(to - stage.PlayerX) < BodyWidth)
         {
@@ -274,13 +259,10 @@ public sealed class StagingCheck
         {
             return;
         }
+        // Only the player's facing matters here: a cast member turns at will as the scene asks.
         if (turning == PlayerName)
         {
             stage.PlayerFacing = x > stage.PlayerX ? 1 : -1;
-        }
-        else if (stage.Find(turning) is { } person)
-        {
-            person.Facing = x > person.PositionFor(stage) ? 1 : -1;
         }
     }
 
@@ -393,8 +375,6 @@ public sealed class StagingCheck
         public float? InstantX { get; set; }
         public bool Visible { get; private set; }
         public bool Following { get; private set; }
-        public int Facing { get; set; } = 1;
-
         /// <summary>Where a follower stands from the player: behind him as he came.</summary>
         public float Behind { get; set; }
 
@@ -403,7 +383,6 @@ public sealed class StagingCheck
             Following = true;
             Visible = true;
             X = null;
-            Facing = stage.PlayerFacing;
             Behind = -stage.PlayerFacing * FollowerBehind;
         }
 
