@@ -76,8 +76,11 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Runs frames until the window is closed, or for the scripted number of frames.</summary>
-    public void Run(GameHost host, RaylibRenderer renderer, LaunchOptions options)
+    /// <summary>
+    /// Runs frames until the window is closed, or for the scripted number of frames. Sped up, each picture
+    /// is worth several frames of at most <see cref="ScriptedStep"/>, so the game plays as it does at speed 1.
+    /// </summary>
+    public void Run(GameHost host, RaylibRenderer renderer, RaylibInput input, LaunchOptions options)
     {
         var scripted = options.Frames > 0;
         if (!scripted)
@@ -102,7 +105,17 @@ public sealed class GameWindow : IDisposable
             {
                 renderer.CaptureTo(options.Screenshot);
             }
-            host.RunFrame(scripted ? ScriptedStep : Raylib.GetFrameTime());
+            // A hitch of the window counts as a tenth of a second at most, as in every frame of the host.
+            var time = (scripted ? ScriptedStep : Math.Min(Raylib.GetFrameTime(), GameTime.MaxDeltaTime)) * options.Speed;
+            var frames = Math.Max(1, (int)MathF.Ceiling(time / ScriptedStep - 1e-3f));
+            for (var i = 0; i < frames; i++)
+            {
+                if (i > 0)
+                {
+                    input.NextFrameForSamePicture();
+                }
+                host.RunFrame(time / frames, draw: i == frames - 1);
+            }
             frame++;
             if (scripted && frame >= options.Frames)
             {

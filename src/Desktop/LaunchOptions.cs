@@ -18,11 +18,17 @@ public sealed class LaunchOptions
           --window WxH          the window's size in pixels (default 1280x720, at most the display's)
           --verbose             every log line on the console, not only warnings and errors
           --seed N              seed the random numbers: the same seed and input play the same game
+          --autoplay            the game plays itself from wherever it is to the story's end and the menu
+          --speed N             time runs N times as fast in the window (0.1 to 100, default 1)
+          --headless            no window: runs as fast as the machine allows (needs --autoplay or --frames)
           --help                this text
         """;
 
     /// <summary>The smallest window that still shows the game; the largest is what the display allows.</summary>
     public const int MinWindowSide = 64;
+
+    public const float MinSpeed = 0.1f;
+    public const float MaxSpeed = 100f;
 
     public string? DataDir { get; private set; }
     public string? ContentDir { get; private set; }
@@ -40,6 +46,14 @@ public sealed class LaunchOptions
 
     /// <summary>The random numbers' seed; a new one each run when not given.</summary>
     public int? Seed { get; private set; }
+    /// <summary>The game plays itself (the autoplayer drives the input).</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Game time per second of the window's time.</summary>
+    public float Speed { get; private set; } = 1f;
+
+    /// <summary>No window, no sound card: fixed frames as fast as they run.</summary>
+    public bool Headless { get; private set; }
 
     /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
     public List<ScriptedClick> Clicks { get; } = [];
@@ -66,7 +80,13 @@ public sealed class LaunchOptions
                 case "--verbose":
                     options.Verbose = true;
                     continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key":
+                case "--autoplay":
+                    options.Autoplay = true;
+                    continue;
+                case "--headless":
+                    options.Headless = true;
+                    continue;
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key" or "--speed":
                     break;
                 default:
                     error = $"Unknown option: {arg}";
@@ -114,6 +134,15 @@ public sealed class LaunchOptions
                     }
                     options.Frames = frames;
                     break;
+                case "--speed":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var speed) ||
+                        !(speed >= MinSpeed && speed <= MaxSpeed))
+                    {
+                        error = $"--speed needs a number from {MinSpeed} to {MaxSpeed}, not \"{value}\"";
+                        return null;
+                    }
+                    options.Speed = speed;
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))
                     {
@@ -154,7 +183,26 @@ public sealed class LaunchOptions
             error = "--screenshot needs --frames N";
             return null;
         }
-        return options;
+        error = options.Headless ? HeadlessConflict(options) : "";
+        return error.Length == 0 ? options : null;
+    }
+
+    /// <summary>What a run without a window cannot do, or "".</summary>
+    private static string HeadlessConflict(LaunchOptions options)
+    {
+        if (options.Screenshot is not null)
+        {
+            return "--screenshot needs a window; --headless has none";
+        }
+        if (options.Speed != 1f)
+        {
+            return "--speed is for the window; --headless runs as fast as the machine allows";
+        }
+        if (!options.Autoplay && options.Frames == 0)
+        {
+            return "--headless needs --autoplay or --frames N: with no one to play it would run for ever";
+        }
+        return "";
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

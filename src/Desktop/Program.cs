@@ -1,3 +1,4 @@
+using Autoplay;
 using Game.Text;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -51,7 +52,7 @@ public static class Program
         {
             return 2;
         }
-        return Play(options, contentDir, dataDir);
+        return options.Headless ? HeadlessRun.Run(options, contentDir, dataDir) : Play(options, contentDir, dataDir);
     }
 
     /// <summary>
@@ -82,7 +83,7 @@ public static class Program
         }
         using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
-        ILogSink[] sinks = [new ConsoleLogSink(options.Verbose ? LogLevel.Info : LogLevel.Warning), fileLog];
+        ILogSink[] sinks = [ConsoleLog(options), fileLog];
         var startLog = StartLog(sinks);
         if (window.SizeWarning is not null)
         {
@@ -91,21 +92,29 @@ public static class Program
         // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
         var audio = RaylibAudioDevice.CreateOrSilent(startLog);
         using var closeAudio = audio as IDisposable;
+        var mouseAndKeys = new RaylibInput();
+        var input = ScriptedWindowInput.Over(mouseAndKeys, options.Clicks, options.KeyPresses);
+        var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
-            Input = ScriptedWindowInput.Over(new RaylibInput(), options.Clicks, options.KeyPresses),
+            Input = autoplayer ?? input,
             Renderer = renderer,
             AudioDevice = audio,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
             RandomSeed = options.Seed ?? Environment.TickCount,
         });
+        autoplayer?.Watch(host);
         using var giftServer = BundledGiftServer.Begin(host);
         renderer.Start(host, contentDir, options.FontPath);
         giftServer.Publish();
-        var started = StartScene(host, renderer, contentDir, options.Scene);
-        window.Run(host, renderer, options);
+        var problem = StartScene(host, contentDir, options.Scene);
+        if (problem is not null)
+        {
+            renderer.Notice = problem;
+        }
+        window.Run(host, renderer, mouseAndKeys, options);
         // What was set since the last save (a volume just moved, say) is kept when the window closes.
         host.Settings.Save();
         host.Shutdown();
@@ -114,8 +123,12 @@ public static class Program
             host.Log.Error($"--screenshot: {Path.GetFullPath(options.Screenshot)} could not be written.");
             return 1;
         }
-        return started ? 0 : 1;
+        return problem is null ? 0 : 1;
     }
+
+    /// <summary>Warnings and errors on the console, every line with --verbose, and the autoplayer's report whenever it plays.</summary>
+    internal static ConsoleLogSink ConsoleLog(LaunchOptions options) =>
+        new(options.Verbose ? LogLevel.Info : LogLevel.Warning, options.Autoplay ? Autoplayer.Prefix : null);
 
     /// <summary>The screenshot's folder is made before the window opens, so a path that cannot be written stops the run at once.</summary>
     private static bool TryMakeFolderFor(string file)
@@ -144,8 +157,8 @@ public static class Program
         return log;
     }
 
-    /// <summary>Loads the content and the first scene; a failure is shown in the window and logged.</summary>
-    private static bool StartScene(GameHost host, RaylibRenderer renderer, string contentDir, string? scene)
+    /// <summary>Loads the content and the first scene; a failure is logged, and told back to be shown.</summary>
+    internal static string? StartScene(GameHost host, string contentDir, string? scene)
     {
         try
         {
@@ -154,17 +167,15 @@ public static class Program
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             host.Log.Error($"The content cannot be loaded: {e.Message}");
-            renderer.Notice = $"The content cannot be loaded:\n{e.Message}";
-            return false;
+            return $"The content cannot be loaded:\n{e.Message}";
         }
         scene ??= Array.Find(StartScenes, host.Scenes.IsRegistered) ?? StartScenes[^1];
         if (!host.Scenes.IsRegistered(scene))
         {
             host.Log.Error($"No scene named \"{scene}\" in {contentDir}");
-            renderer.Notice = $"No scene named \"{scene}\" in {contentDir}";
-            return false;
+            return $"No scene named \"{scene}\" in {contentDir}";
         }
         host.Scenes.LoadSceneNow(scene);
-        return true;
+        return null;
     }
 }

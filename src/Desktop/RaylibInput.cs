@@ -58,11 +58,25 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
+    private bool _samePicture;
+
+    /// <summary>
+    /// The next frame runs for the picture already shown (a game sped up runs several per picture). The window
+    /// takes in events only when it shows a picture, so that frame sees the keys and the button held, but no
+    /// press or release again.
+    /// </summary>
+    public void NextFrameForSamePicture() => _samePicture = true;
+
     public void Poll(InputState input)
     {
         input.BeginFrame();
         input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.MovePointer(Raylib.GetMousePosition());
+        if (_samePicture)
+        {
+            _samePicture = false;
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.PressPointer();

@@ -29,6 +29,17 @@ public sealed class GameplayFade : Component
         blackImage.sceneObject.SetActive(false);
     }
 
+    /// <summary>The scene's first picture is drawn before anything in it starts: coming from the menu, it is black already.</summary>
+    protected override void Awake()
+    {
+        var session = GameSession.Instance;
+        if (session.Exists() && session.cameFromMenu && blackImage.Exists())
+        {
+            blackImage.sceneObject.SetActive(true);
+            blackImage.color = blackImage.color with { a = 1f };
+        }
+    }
+
     protected override void Start()
     {
         var session = GameSession.Instance;

@@ -306,7 +306,15 @@ public sealed class ProgressManager : Component, IContentValidator
         CurrentStepData = progressDatabase?.GetStep(CurrentStepID);
         if (CurrentStepData is null)
         {
-            Host.Log.Warning("Step Not Found: " + CurrentStepID);
+            if (CurrentStepID == progressDatabase?.endStepID)
+            {
+                // The last step moved on to the declared end: not a fault, the story has been played through.
+                Host.Log.Info($"The story is over: step {CurrentStepID} is its declared end.");
+            }
+            else
+            {
+                Host.Log.Warning("Step Not Found: " + CurrentStepID);
+            }
             return;
         }
         dialoguePlayedForStep = false;

@@ -7,15 +7,18 @@ namespace Platform.Diagnostics;
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly LogLevel _lowest;
+    private readonly string? _alwaysShown;
 
-    public ConsoleLogSink(LogLevel lowest = LogLevel.Info)
+    /// <param name="alwaysShown">Lines beginning with this are shown at any level (a tool's own report, say).</param>
+    public ConsoleLogSink(LogLevel lowest = LogLevel.Info, string? alwaysShown = null)
     {
         _lowest = lowest;
+        _alwaysShown = alwaysShown;
     }
 
     public void Write(LogLevel level, string text)
     {
-        if (level < _lowest)
+        if (level < _lowest && !(_alwaysShown is not null && text.StartsWith(_alwaysShown, StringComparison.Ordinal)))
         {
             return;
         }

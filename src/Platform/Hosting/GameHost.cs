@@ -97,8 +97,12 @@ public sealed class GameHost
     /// </summary>
     public Camera? MainCamera => Drawing.MainCamera ?? Scenes.HighestDepthCamera();
 
-    /// <summary>One frame, in the fixed order: log lines posted from other threads, input, starts, taps and triggers, updates, routines, after-updates, the sweep of destroyed parts, loads, draw.</summary>
-    public void RunFrame(float realDelta)
+    /// <summary>
+    /// One frame, in the fixed order: log lines posted from other threads, input, starts, taps and triggers, updates, routines, after-updates, the
+    /// sweep of destroyed parts, loads, draw. A window running the game faster than it shows it draws only
+    /// the last of the frames it runs for one picture.
+    /// </summary>
+    public void RunFrame(float realDelta, bool draw = true)
     {
         Time.Advance(realDelta);
         Log.WritePosted();
@@ -113,7 +117,10 @@ public sealed class GameHost
         ReleaseDestroyed();
         Scenes.CarryOutRequests();
         Audio.Tick();
-        _renderer.Draw(this);
+        if (draw)
+        {
+            _renderer.Draw(this);
+        }
     }
 
     /// <summary>The game asked to end the run (the menu's exit); the window closes after this frame.</summary>

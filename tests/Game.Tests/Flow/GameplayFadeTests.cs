@@ -33,6 +33,9 @@ public class GameplayFadeTests
     {
         var (headless, black) = Scene(withSession: true, cameFromMenu: true);
         using var _ = headless;
+        // The scene's first picture, drawn before anything in it starts.
+        Assert.True(black.sceneObject.activeSelf);
+        Assert.Equal(1f, black.color.a);
 
         headless.Step();
         Assert.False(GameSession.Instance!.cameFromMenu);

@@ -144,8 +144,7 @@ public sealed class InteractionScenarioTests : IDisposable
 
     private static bool Expected(string text) =>
         text.StartsWith("Command Not Available: ", StringComparison.Ordinal)
-        || text == "TeymoorVisual not ready yet!"
-        || text == "Step Not Found: " + FirstStretchEnd;
+        || text == "TeymoorVisual not ready yet!";
 
     /// <summary>The post office's load, then a tap on each house whose pin pulses until the load is gone.</summary>
     private void DeliverALoad()

@@ -125,6 +125,21 @@ public class ProgressManagerTests
         Assert.Equal(2, f.Changes.Count);
     }
 
+    [Fact]
+    public void MovingOnFromTheLastStepToTheDeclaredEndIsToldAsTheEndNotAsAFault()
+    {
+        using var f = new ProgressManagerFixture();
+        f.Database.endStepID = 31;
+        var manager = f.CreateManager();
+        manager.SetStep(30);
+
+        manager.GoNextStep();
+
+        Assert.Equal(31, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.Null(manager.CurrentStepData);
+        Assert.Equal([new LogLine(LogLevel.Info, "The story is over: step 31 is its declared end.")], f.Headless.Log.Lines);
+    }
+
     /// <summary>The fixture's steps are 0 to 30; "without 7" takes step 7 out, "end 31" declares 31 the story's end.</summary>
     [Theory]
     [InlineData(999, "", 30)]

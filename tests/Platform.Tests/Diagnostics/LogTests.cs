@@ -157,7 +157,7 @@ public sealed class LogTests : IDisposable
     [Theory]
     [InlineData(LogLevel.Info, true)]
     [InlineData(LogLevel.Warning, false)]
-    public void ConsoleSinkSendsWarningsAndErrorsToStandardErrorAndInfoOnlyWhenAskedFor(LogLevel lowest, bool infoShown)
+    public void ConsoleSinkSendsWarningsAndErrorsToStandardErrorAndInfoOnlyWhenAskedForOrMarkedAlwaysShown(LogLevel lowest, bool infoShown)
     {
         TextWriter oldOut = Console.Out;
         TextWriter oldError = Console.Error;
@@ -167,8 +167,9 @@ public sealed class LogTests : IDisposable
         Console.SetError(errors);
         try
         {
-            var sink = new ConsoleLogSink(lowest);
+            var sink = new ConsoleLogSink(lowest, alwaysShown: "Tool: ");
             sink.Write(LogLevel.Info, "info line");
+            sink.Write(LogLevel.Info, "Tool: its report");
             sink.Write(LogLevel.Warning, "warning line");
             sink.Write(LogLevel.Error, "error line");
         }
@@ -179,6 +180,7 @@ public sealed class LogTests : IDisposable
         }
 
         Assert.Equal(infoShown, output.ToString().Contains("info line"));
+        Assert.Contains("Tool: its report", output.ToString());
         Assert.DoesNotContain("warning line", output.ToString());
         Assert.DoesNotContain("info line", errors.ToString());
         Assert.Contains("warning line", errors.ToString());

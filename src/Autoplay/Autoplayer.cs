@@ -1,0 +1,455 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Ui;
+
+namespace Autoplay;
+
+/// <summary>
+/// Plays the game by itself from wherever it is, as a player would: presses play in the menu, taps
+/// through dialogues, walks to the story's interaction point and taps it, walks into trigger zones, until
+/// the story's end and the menu. It sits in front of the real input: every frame it looks at the screen
+/// as the last frame left it and adds its taps and keys to the real ones. It logs every step, view and
+/// mission it reaches, and when nothing moves on it says where it is and what it looked for.
+/// </summary>
+public sealed class Autoplayer(IInputSource real) : IInputSource
+{
+    public const string Prefix = "Autoplay: ";
+
+    // Nothing on screen moved on for this long (seconds, also while paused): stuck.
+    private const float StuckAfter = 120f;
+
+    // A line unchanged this long is typed out.
+    private const float TypedOut = 0.3f;
+
+    // Reading a line takes a moment, and a little more per letter.
+    private const float ReadBase = 0.5f;
+    private const float ReadPerLetter = 0.03f;
+
+    // A tap the dialogue did not take (it was busy) is tried again after this long.
+    private const float Retap = 1f;
+
+    // A tap on a marker has this long to begin something, the walk there included.
+    private const float TapPatience = 6f;
+    private const int MaxUnansweredTaps = 3;
+
+    // Close enough to tap a marker rather than walk on: the game walks the player the rest.
+    private const float TapReach = 3f;
+
+    // A marker this far inside the view's edges is surely seen.
+    private const float ViewMargin = 0.05f;
+
+    // A press of the menu leads to the story after its fade.
+    private const float MenuPressWait = 5f;
+
+    // A panel closed with Escape is given this long to go.
+    private const float PanelCloseWait = 2f;
+
+    // Once the story says it is over, its end screen comes within this long, or not at all.
+    private const float EndScreenWait = 20f;
+
+    private readonly StoryLogWatcher _watcher = new();
+    private readonly Hands _hands = new();
+    private readonly HashSet<Collider2D> _zonesEntered = [];
+    private GameHost? _host;
+    private ScreenReader? _screen;
+    private Walker? _walker;
+
+    private string _scene = "";
+    private string _view = "";
+    private string _mission = "";
+    private string _line = "";
+    private bool _raining;
+    private bool _sawEnd;
+    private int _step = -1;
+    private int _firstStep = -1;
+
+    private float _progressAt;
+    private float _lineSince;
+    private float _nextDialogueTap;
+    private float _tapAnsweredBy;
+    private int _unansweredTaps;
+    private float _menuPressedUntil;
+    private float _panelClosedUntil;
+    private float _overSince = -1f;
+
+    // What it was doing, for the report when it is stuck: a phrase, what it was after, and where that was.
+    private string _doing = "starting";
+    private string _after = "";
+    private Vector3? _afterAt;
+
+    public AutoplayOutcome Outcome { get; private set; }
+
+    /// <summary>Starts reading this host's screen and log; until then only the real input passes.</summary>
+    public void Watch(GameHost host)
+    {
+        _host = host;
+        _screen = new ScreenReader(host);
+        _walker = new Walker(_hands, _screen);
+        host.Log.AddSink(_watcher);
+        _progressAt = _screen.Now;
+        Say("playing by itself");
+    }
+
+    public void Poll(InputState input)
+    {
+        real.Poll(input);
+        _hands.Begin(input);
+        if (_screen is null || Outcome != AutoplayOutcome.Playing)
+        {
+            return;
+        }
+        Look();
+        Decide();
+        if (Outcome == AutoplayOutcome.Playing && _screen.Now - _progressAt > StuckAfter)
+        {
+            Stuck($"nothing moved on for {StuckAfter:0} s; it was {Intent()}");
+        }
+    }
+
+    /// <summary>Notes what is new on screen, logging the scenes, views, steps and missions it reaches.</summary>
+    private void Look()
+    {
+        var screen = _screen!;
+        screen.Refresh();
+        var scene = screen.TopScene;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            Say("scene " + scene);
+            Progress();
+        }
+        var view = screen.ViewName;
+        if (view != _view)
+        {
+            _view = view;
+            if (view.Length > 0)
+            {
+                Say("view " + view);
+            }
+            Progress();
+        }
+        if (_watcher.Step != _step)
+        {
+            _step = _watcher.Step;
+            if (_firstStep < 0)
+            {
+                _firstStep = _step;
+            }
+            _zonesEntered.Clear();
+            Say("step " + _step.ToString(CultureInfo.InvariantCulture));
+            Progress();
+        }
+        var mission = screen.TextOf(ScreenWords.MissionText);
+        if (mission.Length > 0 && mission != _mission)
+        {
+            _mission = mission;
+            Say($"mission «{mission}»");
+            Progress();
+        }
+        var line = screen.TextOf(ScreenWords.DialogueText);
+        if (line != _line)
+        {
+            _line = line;
+            _lineSince = screen.Now;
+            Progress();
+        }
+        var raining = screen.Raining;
+        if (raining != _raining)
+        {
+            _raining = raining;
+            Say(raining ? "rain" : "the rain stops");
+        }
+        if (!_sawEnd && screen.LabelReading(ScreenWords.TheEnd) is not null)
+        {
+            _sawEnd = true;
+            Say($"the end: «{ScreenWords.TheEnd}»");
+            Progress();
+        }
+    }
+
+    /// <summary>One move a frame, the first of these that applies.</summary>
+    private void Decide()
+    {
+        if (_hands.Busy || TheEnd())
+        {
+            return;
+        }
+        if (_screen!.Covered)
+        {
+            _walker!.Stop();
+            Intend("waiting while the screen is covered");
+            return;
+        }
+        if (PressShown(ScreenWords.ResumeButton) || CloseUnknownPanel() || ReadDialogue() || PressPlay())
+        {
+            return;
+        }
+        PlayTheStreet();
+    }
+
+    /// <summary>The menu back after «پایان» is the end; a story over without that screen ends once it is clear none comes.</summary>
+    private bool TheEnd()
+    {
+        if (_sawEnd && MenuPlayButton() is not null)
+        {
+            Finish($"«{ScreenWords.TheEnd}» and the menu");
+            return true;
+        }
+        if (!_watcher.Over || _sawEnd)
+        {
+            return false;
+        }
+        // Nothing is left to play: what the street still shows leads nowhere.
+        _walker!.Stop();
+        Intend("waiting for the end screen after the story's last step");
+        if (_overSince < 0f)
+        {
+            _overSince = _screen!.Now;
+        }
+        else if (_screen!.Now - _overSince > EndScreenWait)
+        {
+            Finish($"the story is over after step {_step}, with no «{ScreenWords.TheEnd}» screen");
+        }
+        return true;
+    }
+
+    private bool PressPlay()
+    {
+        var button = MenuPlayButton();
+        if (button is null)
+        {
+            return false;
+        }
+        if (_screen!.Now < _menuPressedUntil)
+        {
+            Intend("waiting for the story to open after the menu's press");
+            return true;
+        }
+        Press(button);
+        _menuPressedUntil = _screen.Now + MenuPressWait;
+        return true;
+    }
+
+    private Button? MenuPlayButton()
+    {
+        foreach (var words in ScreenWords.PlayButtons)
+        {
+            var button = _screen!.ButtonReading(words);
+            if (button is not null)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    private bool PressShown(string words)
+    {
+        var button = _screen!.ButtonReading(words);
+        if (button is null)
+        {
+            return false;
+        }
+        Press(button);
+        return true;
+    }
+
+    private void Press(Button button)
+    {
+        _walker!.Stop();
+        _hands.TapCanvas(ScreenReader.CanvasCentre(button));
+        var label = button.sceneObject.GetComponentInChildren<RtlTextLabel>();
+        Say($"pressed «{label?.text ?? button.sceneObject.name}»");
+    }
+
+    /// <summary>A panel it has no use for (opened by a stray key, say) is closed with Escape, as a player would.</summary>
+    private bool CloseUnknownPanel()
+    {
+        var top = _host!.Ui.TopPanel;
+        if (top is not { isActiveAndEnabled: true, modal: true })
+        {
+            return false;
+        }
+        if (_screen!.Now >= _panelClosedUntil)
+        {
+            _walker!.Stop();
+            _hands.Press(Key.Escape);
+            _panelClosedUntil = _screen.Now + PanelCloseWait;
+            _host.Log.Warning($"{Prefix}closed the panel {top.sceneObject.name}, which it has no use for");
+        }
+        Intend("closing a panel it has no use for");
+        return true;
+    }
+
+    /// <summary>A line on the panel is read once typed out, then tapped away with the space bar.</summary>
+    private bool ReadDialogue()
+    {
+        var screen = _screen!;
+        if (screen.Shown(ScreenWords.DialoguePanel) is null)
+        {
+            return false;
+        }
+        _walker!.Stop();
+        if (_line.Length == 0)
+        {
+            Intend("waiting for the dialogue's next line");
+            return true;
+        }
+        Intend("tapping through the dialogue");
+        var readBy = _lineSince + TypedOut + ReadBase + ReadPerLetter * _line.Length;
+        if (screen.Now < readBy || screen.Now < _nextDialogueTap)
+        {
+            return true;
+        }
+        _hands.Press(Key.Space);
+        _nextDialogueTap = screen.Now + Retap;
+        return true;
+    }
+
+    /// <summary>On the street: the interaction point first, then the trigger zones; in a view, it watches.</summary>
+    private void PlayTheStreet()
+    {
+        var screen = _screen!;
+        var player = screen.Player;
+        if (player is null || !screen.InView(player.transform.position, 0f))
+        {
+            _walker!.Stop();
+            Intend("watching: the player's figure is not in view");
+            return;
+        }
+        var x = player.transform.position.X;
+        var marker = screen.Picture(ScreenWords.StoryMarker, x);
+        if (marker is not null)
+        {
+            GoAndTap(ScreenReader.Centre(marker), "the interaction point", x);
+            return;
+        }
+        var zone = NextZone(player.transform.position);
+        if (zone is not null)
+        {
+            WalkInto(zone, x);
+            return;
+        }
+        _walker!.Stop();
+        Intend("looking for something to do: there is no dialogue, no interaction point and no trigger zone to walk into");
+    }
+
+    /// <summary>Walks up to a marker until it is near and in view, then taps it; a marker that never answers is reported.</summary>
+    private void GoAndTap(Vector3 at, string what, float x)
+    {
+        var screen = _screen!;
+        if (!screen.InView(at, ViewMargin) || MathF.Abs(at.X - x) > TapReach)
+        {
+            Intend("walking to", what, at);
+            var there = _walker!.Toward(at.X, x);
+            if (_walker.Blocked)
+            {
+                Stuck($"Amir cannot walk on to {what} at x={at.X:0.0}: he stays at x={x:0.0}");
+            }
+            else if (there)
+            {
+                Stuck($"{what} at ({at.X:0.0}, {at.Y:0.0}) is not in view even from right below it");
+            }
+            return;
+        }
+        _walker!.Stop();
+        if (screen.Now < _tapAnsweredBy)
+        {
+            Intend("waiting for an answer to its tap on", what, at);
+            return;
+        }
+        if (_unansweredTaps >= MaxUnansweredTaps)
+        {
+            Stuck($"tapped {what} at ({at.X:0.0}, {at.Y:0.0}) {_unansweredTaps} times, and nothing began");
+            return;
+        }
+        _hands.Tap(screen.Viewport(at));
+        _unansweredTaps++;
+        _tapAnsweredBy = screen.Now + TapPatience;
+        Intend("tapped", what, at);
+    }
+
+    /// <summary>The nearest switched-on trigger zone not walked into on this step.</summary>
+    private Collider2D? NextZone(Vector3 player)
+    {
+        Collider2D? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var zone in _screen!.TriggerZones)
+        {
+            if (_zonesEntered.Contains(zone))
+            {
+                continue;
+            }
+            var distance = MathF.Abs(zone.WorldBounds.Center.X - player.X);
+            if (distance < bestDistance)
+            {
+                best = zone;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private void WalkInto(Collider2D zone, float x)
+    {
+        var middle = zone.WorldBounds.Center;
+        Intend("walking into the trigger zone", zone.sceneObject.name, new Vector3(middle, 0f));
+        if (_walker!.Toward(middle.X, x))
+        {
+            _zonesEntered.Add(zone);
+            Say("walked into the trigger zone " + zone.sceneObject.name);
+        }
+        else if (_walker.Blocked)
+        {
+            Stuck($"Amir cannot walk on to the trigger zone {zone.sceneObject.name} at x={middle.X:0.0}: he stays at x={x:0.0}");
+        }
+    }
+
+    private void Progress()
+    {
+        _progressAt = _screen!.Now;
+        _unansweredTaps = 0;
+        _tapAnsweredBy = 0f;
+    }
+
+    private void Intend(string doing, string after = "", Vector3? at = null)
+    {
+        _doing = doing;
+        _after = after;
+        _afterAt = at;
+    }
+
+    private string Intent()
+    {
+        var what = _after.Length > 0 ? $"{_doing} {_after}" : _doing;
+        return _afterAt is { } at ? $"{what} at ({at.X:0.0}, {at.Y:0.0})" : what;
+    }
+
+    private void Finish(string how)
+    {
+        Outcome = AutoplayOutcome.Finished;
+        _walker!.Stop();
+        Say($"finished: {how}; steps {_firstStep} to {_step}, {_host!.Time.time:0} s of game time, " +
+            $"{_watcher.Warnings} warnings and {_watcher.Errors} errors in the log");
+    }
+
+    private void Stuck(string why)
+    {
+        Outcome = AutoplayOutcome.Stuck;
+        _walker!.Stop();
+        _host!.Log.Error($"{Prefix}stuck {Where()}: {why}");
+    }
+
+    private string Where()
+    {
+        var player = _screen!.Player;
+        var amir = player is null ? "Amir not shown" : $"Amir at x={player.transform.position.X:0.0}";
+        var line = _line.Length > 0 ? $", the line «{_line}» on screen" : "";
+        return $"on step {_step} (mission «{_mission}»), scene {_scene}, view {_view}, {amir}{line}";
+    }
+
+    private void Say(string text) => _host!.Log.Info(Prefix + text);
+}

@@ -1,0 +1,37 @@
+namespace Autoplay;
+
+/// <summary>
+/// What the autoplayer knows of the game's screen, as a player who has played it before would: the words
+/// on its buttons, the pictures of its markers, the names of the panels it looks at. All of it is content;
+/// when the content changes these, the autoplayer says what it looked for and did not find.
+/// </summary>
+public static class ScreenWords
+{
+    public const string MenuScene = "Menu";
+    public const string GameplayScene = "Remake_Gameplay";
+
+    /// <summary>The menu's ways into the story, the first one shown wins: go on from the saved step, or begin.</summary>
+    public static readonly string[] PlayButtons = ["ادامه", "شروع بازی", "بازی جدید"];
+
+    /// <summary>The pause panel's way back to play.</summary>
+    public const string ResumeButton = "ادامهٔ بازی";
+
+    /// <summary>The line shown when the story is over.</summary>
+    public const string TheEnd = "پایان";
+
+    /// <summary>The pulsing marker of the story's interaction point.</summary>
+    public const string StoryMarker = "story_marker";
+
+    /// <summary>The figure the player walks: the object tagged so.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>The dialogue panel and the label its lines are typed into.</summary>
+    public const string DialoguePanel = "DialogueUI/DialoguePanel";
+    public const string DialogueText = "DialogueUI/DialoguePanel/Text";
+
+    /// <summary>The mission line at the top of the street.</summary>
+    public const string MissionText = "GameplayUI/Mission/Panel/Text";
+
+    /// <summary>A view's camera is named so under the view's own object, which names the view.</summary>
+    public const string ViewCamera = "Camera";
+}
