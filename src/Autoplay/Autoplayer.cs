@@ -50,6 +50,12 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // Once the story says it is over, its end screen comes within this long, or not at all.
     private const float EndScreenWait = 20f;
 
+    // A press of pay is answered (the panel closes, or the refusal shows) within this long.
+    private const float PayWait = 2.5f;
+
+    // Packages delivered on a step that offers nothing else, before it counts as going nowhere.
+    private const int IdleDeliveries = 10;
+
     private readonly StoryLogWatcher _watcher = new();
     private readonly Hands _hands = new();
     private readonly HashSet<Collider2D> _zonesEntered = [];
@@ -65,6 +71,12 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private bool _sawEnd;
     private int _step = -1;
     private int _firstStep = -1;
+    private int _coins = -1;
+    private int _parcels;
+    private int _deliveredOnStep;
+
+    // A purchase asked for this many coins and was closed to earn them; 0 while none waits.
+    private int _coinsNeeded;
 
     private float _progressAt;
     private float _lineSince;
@@ -73,6 +85,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private int _unansweredTaps;
     private float _menuPressedUntil;
     private float _panelClosedUntil;
+    private float _payPressedUntil;
     private float _overSince = -1f;
 
     // What it was doing, for the report when it is stuck: a phrase, what it was after, and where that was.
@@ -139,6 +152,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
                 _firstStep = _step;
             }
             _zonesEntered.Clear();
+            _deliveredOnStep = 0;
             Say("step " + _step.ToString(CultureInfo.InvariantCulture));
             Progress();
         }
@@ -154,6 +168,26 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         {
             _line = line;
             _lineSince = screen.Now;
+            Progress();
+        }
+        var coins = ScreenReader.NumberIn(screen.TextOf(ScreenWords.CoinsText));
+        if (coins != _coins)
+        {
+            _coins = coins;
+            Progress();
+        }
+        var parcels = screen.CountImages(ScreenWords.Parcel);
+        if (parcels != _parcels)
+        {
+            if (parcels < _parcels)
+            {
+                _deliveredOnStep++;
+            }
+            else
+            {
+                Say($"fetched {parcels} packages at the post office");
+            }
+            _parcels = parcels;
             Progress();
         }
         var raining = screen.Raining;
@@ -183,7 +217,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             Intend("waiting while the screen is covered");
             return;
         }
-        if (PressShown(ScreenWords.ResumeButton) || CloseUnknownPanel() || ReadDialogue() || PressPlay())
+        if (PressShown(ScreenWords.ResumeButton) || Pay() || CloseUnknownPanel() || ReadDialogue() || PressPlay())
         {
             return;
         }
@@ -265,6 +299,44 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         Say($"pressed «{label?.text ?? button.sceneObject.name}»");
     }
 
+    /// <summary>
+    /// The purchase panel: pays when the coins shown are enough, otherwise closes it to earn them (the
+    /// interaction point opens it again). A refusal after a press counts as too few coins.
+    /// </summary>
+    private bool Pay()
+    {
+        var screen = _screen!;
+        var pay = screen.ButtonReading(ScreenWords.PayButton);
+        if (pay is null)
+        {
+            return false;
+        }
+        _walker!.Stop();
+        var cost = ScreenReader.NumberIn(screen.TextOf(ScreenWords.PurchaseCost));
+        var refused = screen.LabelReading(ScreenWords.NotEnoughCoins) is not null;
+        if (refused || (cost >= 0 && _coins >= 0 && _coins < cost))
+        {
+            if (screen.Now >= _panelClosedUntil)
+            {
+                // Without a cost to read, a refusal asks for more than there is.
+                _coinsNeeded = cost >= 0 ? cost : _coins + 1;
+                Say($"has {_coins} of the {_coinsNeeded} coins asked: closes the purchase to earn the rest");
+                _hands.Press(Key.Escape);
+                _panelClosedUntil = screen.Now + PanelCloseWait;
+            }
+            Intend("closing the purchase panel to earn coins");
+            return true;
+        }
+        Intend("paying", cost >= 0 ? cost.ToString(CultureInfo.InvariantCulture) + " coins" : "");
+        if (screen.Now >= _payPressedUntil)
+        {
+            Press(pay);
+            _payPressedUntil = screen.Now + PayWait;
+            _coinsNeeded = 0;
+        }
+        return true;
+    }
+
     /// <summary>A panel it has no use for (opened by a stray key, say) is closed with Escape, as a player would.</summary>
     private bool CloseUnknownPanel()
     {
@@ -321,20 +393,62 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             return;
         }
         var x = player.transform.position.X;
+        var shortOfCoins = _coinsNeeded > 0 && _coins < _coinsNeeded;
+        if (_coinsNeeded > 0 && !shortOfCoins)
+        {
+            Say($"has the {_coinsNeeded} coins: back to the purchase");
+            _coinsNeeded = 0;
+        }
         var marker = screen.Picture(ScreenWords.StoryMarker, x);
-        if (marker is not null)
+        if (marker is not null && !shortOfCoins)
         {
             GoAndTap(ScreenReader.Centre(marker), "the interaction point", x);
             return;
         }
-        var zone = NextZone(player.transform.position);
+        var zone = shortOfCoins ? null : NextZone(player.transform.position);
         if (zone is not null)
         {
             WalkInto(zone, x);
             return;
         }
+        if ((shortOfCoins || marker is null) && Deliver(x, shortOfCoins))
+        {
+            return;
+        }
         _walker!.Stop();
-        Intend("looking for something to do: there is no dialogue, no interaction point and no trigger zone to walk into");
+        Intend("looking for something to do: there is no dialogue, no interaction point, no trigger zone to walk into and no delivery to make");
+    }
+
+    /// <summary>
+    /// The delivery game: packages fetched at the post office and taken to the marked house. Played for coins a
+    /// purchase asks, or on a step that offers nothing else (the delivery step), but not for ever.
+    /// </summary>
+    private bool Deliver(float x, bool forCoins)
+    {
+        var screen = _screen!;
+        if (!forCoins && _deliveredOnStep >= IdleDeliveries)
+        {
+            Stuck($"delivered {_deliveredOnStep} packages on this step and the story did not move on: " +
+                "there is no dialogue, no interaction point and no trigger zone to walk into");
+            return true;
+        }
+        if (_parcels > 0)
+        {
+            var house = screen.Picture(ScreenWords.HouseMarker, x);
+            if (house is null)
+            {
+                return false;
+            }
+            GoAndTap(ScreenReader.Centre(house), "the marked house", x);
+            return true;
+        }
+        var post = screen.Picture(ScreenWords.PostMarker, x);
+        if (post is null)
+        {
+            return false;
+        }
+        GoAndTap(ScreenReader.Centre(post), "the post office", x);
+        return true;
     }
 
     /// <summary>Walks up to a marker until it is near and in view, then taps it; a marker that never answers is reported.</summary>

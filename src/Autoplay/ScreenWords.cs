@@ -22,6 +22,19 @@ public static class ScreenWords
     /// <summary>The pulsing marker of the story's interaction point.</summary>
     public const string StoryMarker = "story_marker";
 
+    /// <summary>The delivery game: the post office's marker, the marked house's, and a parcel carried, shown at the top.</summary>
+    public const string PostMarker = "post_marker";
+    public const string HouseMarker = "delivery_marker";
+    public const string Parcel = "ui_package";
+
+    /// <summary>The coins the player has, at the top of the street.</summary>
+    public const string CoinsText = "GameplayUI/Coins/Text";
+
+    /// <summary>The purchase panel: its pay button, the cost it asks and its refusal.</summary>
+    public const string PayButton = "پرداخت";
+    public const string PurchaseCost = "PurchaseUI/Panel/Card/Price/Cost";
+    public const string NotEnoughCoins = "سکه کافی نیست";
+
     /// <summary>The figure the player walks: the object tagged so.</summary>
     public const string PlayerTag = "Player";
 

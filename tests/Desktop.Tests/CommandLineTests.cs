@@ -21,6 +21,13 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--press-key", "Right@9-3")]
     [InlineData("--press-key", "Right@3-")]
+    [InlineData("--speed", "0")]
+    [InlineData("--speed", "101")]
+    [InlineData("--speed", "NaN")]
+    [InlineData("--speed", "fast")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless", "--autoplay", "--speed", "2")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -32,7 +39,8 @@ public class CommandLineTests
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--screenshot", "s.png",
-             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose"],
+             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose",
+             "--autoplay", "--speed", "2.5"],
             out _);
 
         Assert.NotNull(options);
@@ -41,6 +49,8 @@ public class CommandLineTests
         Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
+        Assert.Equal((true, 2.5f, false), (options.Autoplay, options.Speed, options.Headless));
+        Assert.True(LaunchOptions.Parse(["--headless", "--autoplay"], out _)?.Headless);
         Assert.Equal(-7, options.Seed);
         Assert.Equal([new ScriptedKey(Platform.Input.Key.F5, 2, 2), new ScriptedKey(Platform.Input.Key.Right, 5, 9)], options.KeyPresses);
         Assert.Equal([new ScriptedClick(new(10.5f, 20f), 3), new ScriptedClick(new(1f, 2f), 4)], options.Clicks);
@@ -55,6 +65,7 @@ public class CommandLineTests
     [InlineData(2, "--screenshot needs a .png file, not \"shot.jpg\"", "--frames", "2", "--screenshot", "shot.jpg")]
     [InlineData(2, "--window needs WIDTHxHEIGHT in pixels, each at least 64, not \"99999999999x99999999999\"", "--window", "99999999999x99999999999")]
     [InlineData(2, "--content: there is no folder {folder}/nowhere", "--content", "{folder}/nowhere")]
+    [InlineData(2, "--headless needs --autoplay or --frames N", "--headless")]
     [InlineData(2, "--data-dir {file} cannot be used: ", "--data-dir", "{file}")]
     [InlineData(2, "--screenshot: the folder {file}/shots cannot be made: ", "--frames", "2", "--screenshot", "{file}/shots/shot.png")]
     [InlineData(1, "--screenshot: {folder}/taken.png could not be written.", "--frames", "2", "--screenshot", "{folder}/taken.png")]

@@ -19,45 +19,55 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         var dataDir = Directory.CreateTempSubdirectory("amir-window-test-").FullName;
         try
         {
-            var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                WorkingDirectory = Folder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add(Path.Combine(Folder, "Desktop.dll"));
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(dataDir);
-            foreach (var arg in args)
-            {
-                info.ArgumentList.Add(arg);
-            }
-            var display = VirtualDisplay.Shared.Name;
-            if (display is not null)
-            {
-                info.Environment["DISPLAY"] = display;
-            }
-            var output = new StringBuilder();
-            using var process = new Process { StartInfo = info };
-            process.OutputDataReceived += (_, e) => Append(output, e.Data);
-            process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            if (!process.WaitForExit(Limit))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"The game did not exit within {Limit}: {output}");
-            }
-            process.WaitForExit();
-            var log = Path.Combine(dataDir, "game.log");
-            return new GameRun(process.ExitCode, output.ToString(), File.Exists(log) ? File.ReadAllText(log) : "");
+            return In(dataDir, onDisplay: true, args);
         }
         finally
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    /// <summary>Runs the game in a data folder the caller keeps, on the test display or with no display at all.</summary>
+    public static GameRun In(string dataDir, bool onDisplay, params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = Folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(Folder, "Desktop.dll"));
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        if (!onDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (VirtualDisplay.Shared.Name is { } display)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {Limit}: {output}");
+        }
+        process.WaitForExit();
+        var log = Path.Combine(dataDir, "game.log");
+        return new GameRun(process.ExitCode, output.ToString(), File.Exists(log) ? File.ReadAllText(log) : "");
     }
 
     /// <summary>Where <see cref="Keep"/> copies the pictures it is given, when the variable names a folder.</summary>
