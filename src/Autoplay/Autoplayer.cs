@@ -340,17 +340,17 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     /// <summary>A panel it has no use for (opened by a stray key, say) is closed with Escape, as a player would.</summary>
     private bool CloseUnknownPanel()
     {
-        var top = _host!.Ui.TopPanel;
-        if (top is not { isActiveAndEnabled: true, modal: true })
+        var top = _screen!.ModalPanel;
+        if (top is null)
         {
             return false;
         }
-        if (_screen!.Now >= _panelClosedUntil)
+        if (_screen.Now >= _panelClosedUntil)
         {
             _walker!.Stop();
             _hands.Press(Key.Escape);
             _panelClosedUntil = _screen.Now + PanelCloseWait;
-            _host.Log.Warning($"{Prefix}closed the panel {top.sceneObject.name}, which it has no use for");
+            _host!.Log.Warning($"{Prefix}closed the panel {top.sceneObject.name}, which it has no use for");
         }
         Intend("closing a panel it has no use for");
         return true;

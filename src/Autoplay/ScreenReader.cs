@@ -24,6 +24,7 @@ public sealed class ScreenReader(GameHost host)
     private readonly List<RtlTextLabel> _labels = [];
     private readonly List<Image> _images = [];
     private readonly List<Collider2D> _zones = [];
+    private readonly List<UiPanel> _panels = [];
     private readonly List<Component> _parts = [];
 
     // Objects by path, shown or not, found again only when a scene comes or goes.
@@ -43,6 +44,7 @@ public sealed class ScreenReader(GameHost host)
         _labels.Clear();
         _images.Clear();
         _zones.Clear();
+        _panels.Clear();
         foreach (var scene in host.Scenes.loadedScenes)
         {
             for (var i = 0; i < scene.rootCount; i++)
@@ -242,6 +244,9 @@ public sealed class ScreenReader(GameHost host)
         return count;
     }
 
+    /// <summary>A panel shown that holds the keys and the pointer while it is open, or null.</summary>
+    public UiPanel? ModalPanel => _panels.Count > 0 ? _panels[^1] : null;
+
     /// <summary>The trigger areas switched on in the world, in scene order.</summary>
     public IReadOnlyList<Collider2D> TriggerZones => _zones;
 
@@ -288,6 +293,9 @@ public sealed class ScreenReader(GameHost host)
                     break;
                 case Collider2D { isTrigger: true, isActiveAndEnabled: true } zone:
                     _zones.Add(zone);
+                    break;
+                case UiPanel { isActiveAndEnabled: true, modal: true } panel:
+                    _panels.Add(panel);
                     break;
             }
         }
