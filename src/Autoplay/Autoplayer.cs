@@ -491,8 +491,10 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     {
         Collider2D? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var zone in _screen!.TriggerZones)
+        var zones = _screen!.TriggerZones;
+        for (var i = 0; i < zones.Count; i++)
         {
+            var zone = zones[i];
             if (_zonesEntered.Contains(zone))
             {
                 continue;

@@ -45,25 +45,14 @@ public sealed class ScreenReader(GameHost host)
         _images.Clear();
         _zones.Clear();
         _panels.Clear();
-        foreach (var scene in host.Scenes.loadedScenes)
+        var loaded = host.Scenes.loadedScenes;
+        for (var n = 0; n < loaded.Count; n++)
         {
-            for (var i = 0; i < scene.rootCount; i++)
+            for (var i = 0; i < loaded[n].rootCount; i++)
             {
-                Gather(scene.GetRoot(i));
+                Gather(loaded[n].GetRoot(i));
             }
         }
-    }
-
-    public bool HasScene(string name)
-    {
-        foreach (var scene in host.Scenes.loadedScenes)
-        {
-            if (scene.name == name)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>The scene loaded last: the one on top.</summary>
@@ -110,11 +99,12 @@ public sealed class ScreenReader(GameHost host)
     {
         get
         {
-            foreach (var scene in host.Scenes.loadedScenes)
+            var loaded = host.Scenes.loadedScenes;
+            for (var n = 0; n < loaded.Count; n++)
             {
-                for (var i = 0; i < scene.rootCount; i++)
+                for (var i = 0; i < loaded[n].rootCount; i++)
                 {
-                    var root = scene.GetRoot(i);
+                    var root = loaded[n].GetRoot(i);
                     if (root.activeInHierarchy && root.tag == ScreenWords.PlayerTag)
                     {
                         return root;
