@@ -388,11 +388,11 @@ public sealed class ProgressManager : Component, IContentValidator
         GoNextStep();
     }
 
-    /// <summary>The step's start point and, late in the story, the thief look.</summary>
+    /// <summary>The step's start point and, from the night job until he gives the clothes back, the thief look.</summary>
     private void PlacePlayerForStep()
     {
         SpawnPlayerAtCurrentStep();
-        if (CurrentStepID > StorySteps.LastNormalLook && PlayerSwitcher.Instance.Exists())
+        if (CurrentStepID > StorySteps.LastNormalLook && CurrentStepID <= StorySteps.LastThiefLook && PlayerSwitcher.Instance.Exists())
         {
             PlayerSwitcher.Instance.ActivateThief();
         }

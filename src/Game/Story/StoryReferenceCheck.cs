@@ -3,6 +3,7 @@ using Game.Dialogue;
 using Game.Dialogue.Commands;
 using Game.Flow;
 using Platform.Content;
+using Platform.Drawing;
 using Platform.Scenes;
 
 namespace Game.Story;
@@ -24,6 +25,7 @@ public sealed class StoryReferenceCheck
     private readonly HashSet<string> _characters = new(StringComparer.Ordinal);
     private readonly List<NewDialogueData> _sceneDialogues = [];
     private CharacterDatabase? _database;
+    private DialoguePortraitDatabase? _portraits;
 
     private StoryReferenceCheck(ContentErrorSink errors)
     {
@@ -49,7 +51,8 @@ public sealed class StoryReferenceCheck
     /// <summary>What an active object of the scene (as authored) offers: its names, points, views and database.</summary>
     private void Collect(SceneObject obj, string parentPath)
     {
-        if (!obj.activeSelf)
+        // A background view waits hidden, its camera on its root, and is shown whole with its dialogue.
+        if (!obj.activeSelf && obj.GetComponent<Camera>() is null)
         {
             return;
         }
@@ -78,6 +81,9 @@ public sealed class StoryReferenceCheck
                     break;
                 case DialogueSpawnController spawner:
                     _database ??= spawner.database;
+                    break;
+                case NewDialogueManager runner:
+                    _portraits ??= runner.portraitDB;
                     break;
                 case NewDialogueTriggerZone zone:
                     AddDialogue(zone.dialogue);
@@ -156,6 +162,39 @@ public sealed class StoryReferenceCheck
             }
         }
         CheckOtherDialogues(started, everyCast, everyone);
+        CheckSpeakers(steps);
+    }
+
+    /// <summary>Every speaker of the story's dialogues has a portrait in the dialogue panel's database, or the line shows none.</summary>
+    private void CheckSpeakers(List<ProgressStepData> steps)
+    {
+        if (_portraits is null)
+        {
+            return;
+        }
+        var dialogues = new List<NewDialogueData?>();
+        foreach (var step in steps)
+        {
+            dialogues.Add(step.startDialogue);
+            dialogues.Add(step.purchase?.afterPurchaseDialogue);
+        }
+        dialogues.AddRange(_sceneDialogues);
+        var seen = new HashSet<NewDialogueData>(ReferenceEqualityComparer.Instance);
+        foreach (var dialogue in dialogues)
+        {
+            if (dialogue is null || !seen.Add(dialogue))
+            {
+                continue;
+            }
+            for (var i = 0; i < dialogue.lines.Count; i++)
+            {
+                var line = dialogue.lines[i];
+                if (line is not null && _portraits.Get(line.speaker) is null)
+                {
+                    _errors.Error(dialogue, $"lines[{i}].speaker", $"{line.speaker} has no portrait in \"{_portraits.id}\": the line would show none");
+                }
+            }
+        }
     }
 
     /// <summary>A cast member without a spawn point is never placed in the street, unless it follows the player there already.</summary>

@@ -21,6 +21,9 @@ public static class StorySteps
     /// <summary>Amir keeps his own look up to this step; after it he wears the thief's.</summary>
     public const int LastNormalLook = 20;
 
+    /// <summary>The step on which Amir gives the thief's clothes back; a game resumed after it shows him in his own.</summary>
+    public const int LastThiefLook = 25;
+
     public const int LastRainy = 23;
 
     /// <summary>Reaching this step stops the rain.</summary>

@@ -324,9 +324,12 @@ public class ProgressManagerTests
         Assert.Equal(expectedX, f.Dialogue.Player.transform.position.X);
     }
 
+    /// <summary>From the night job (21) until he hands the clothes back (25), Amir wears the thief's.</summary>
     [Theory]
     [InlineData(20, false)]
     [InlineData(21, true)]
+    [InlineData(25, true)]
+    [InlineData(26, false)]
     public void ALateSavedStepDressesThePlayerAsTheThiefWhenTheManagerStarts(int step, bool thief)
     {
         using var f = new ProgressManagerFixture();

@@ -5,7 +5,7 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// What a step's commands and cast name must be there on that step: a small street with one point, a shop,
-/// a hidden object and the view "Field"; Nahid in the database and on step 1's cast, Teymoor following from
+/// a hidden object and the view "Field" (hidden until shown, with a ball in it); Nahid in the database and on step 1's cast, Teymoor following from
 /// step 0 on.
 /// </summary>
 public class StoryReferenceCheckTests
@@ -20,7 +20,8 @@ public class StoryReferenceCheckTests
           {"name": "Shop", "children": [{"name": "Sign"}]},
           {"name": "Hidden", "active": false},
           {"name": "Zone", "components": [{"type": "NewDialogueTriggerZone", "dialogue": "zone-talk"}]},
-          {"name": "Views", "components": [{"type": "BackgroundSceneController", "cameras": [{"id": "Field"}]}]}
+          {"name": "Views", "components": [{"type": "BackgroundSceneController", "cameras": [{"id": "Field", "cam": "FieldView"}]}]},
+          {"name": "FieldView", "active": false, "components": [{"type": "Camera"}], "children": [{"name": "Ball"}]}
         ]}
         """;
 
@@ -43,6 +44,7 @@ public class StoryReferenceCheckTests
         { "line", "FACE_REL:Teymoor:/Shop", [] },
         { "line", "SPAWN:Nahid:left:door", [] },
         { "line", "BG:Field", [] },
+        { "line", "FADE_CHAR:Ball:1", [] },
         { "line", "BG:Feild", [Line("\"BG:Feild\" names no background view \"Feild\" in the scene (the views: Field)")] },
         { "line", "EXIT:maryam:left", [Line("\"EXIT:maryam:left\" names no cast member \"maryam\" on step 1 (step 1's cast: nahid, teymoor)")] },
         { "line", "INSTANTHIDE: nahid", [Line("\"INSTANTHIDE: nahid\" names no cast member \" nahid\" on step 1 (step 1's cast: nahid, teymoor)")] },
@@ -103,6 +105,40 @@ public class StoryReferenceCheckTests
             ("dialogues/zone-talk.json", Dialogue("zone-talk", where == "zone" ? key : "")));
 
         Assert.True(expected.SequenceEqual(errors), $"{key}:\n{string.Join("\n", errors)}");
+    }
+
+    /// <summary>Only Nahid has a portrait: Teymoor's line on step 1 and Amir's in the zone's dialogue would show none.</summary>
+    [Fact]
+    public void ASpeakerWithoutAPortraitIsReportedOnItsLine()
+    {
+        var street = Street.Replace("""{"type": "DialogueSpawnController", "database": "characters"}""",
+            """{"type": "DialogueSpawnController", "database": "characters"}, {"type": "NewDialogueManager", "portraitDB": "portraits"}""");
+
+        var errors = ContentCheckFolder.Check(
+            ("scenes/Street.json", street),
+            ("characters.json", Characters),
+            ("portraits.json", """
+                {"records": [
+                  {"type": "DialogueCharacterPortrait", "id": "nahid.portrait", "speaker": "Nahid"},
+                  {"type": "DialoguePortraitDatabase", "id": "portraits", "characters": ["nahid.portrait"]}
+                ]}
+                """),
+            ("templates/Nahid.json", """{"id": "Nahid", "root": {"name": "Nahid"}}"""),
+            ("templates/Teymoor.json", """{"id": "Teymoor", "root": {"name": "Teymoor"}}"""),
+            ("story/steps.json", Steps),
+            ("story/step-0.json", """{"type": "ProgressStepData", "id": "step-0", "stepID": 0, "nextStepID": 1}"""),
+            ("story/step-1.json", """{"type": "ProgressStepData", "id": "step-1", "stepID": 1, "nextStepID": 2, "startDialogue": "talk"}"""),
+            ("dialogues/talk.json", """
+                {"type": "NewDialogueData", "id": "talk", "lines": [{"speaker": "Nahid", "text": "سلام"}, {"speaker": "Teymoor", "text": "سلام"}]}
+                """),
+            ("dialogues/zone-talk.json", Dialogue("zone-talk", "")));
+
+        Assert.Equal(
+            [
+                new("dialogues/talk.json", "$.lines[1].speaker", "Teymoor has no portrait in \"portraits\": the line would show none"),
+                new("dialogues/zone-talk.json", "$.lines[0].speaker", "Amir has no portrait in \"portraits\": the line would show none"),
+            ],
+            errors);
     }
 
     private static ContentError Line(string message) => new("dialogues/talk.json", "$.lines[0].eventKey", "step 1: " + message);
