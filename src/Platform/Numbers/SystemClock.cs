@@ -1,7 +1,9 @@
 namespace Platform.Numbers;
 
-/// <summary>The computer's local clock.</summary>
+/// <summary>The computer's clock.</summary>
 public sealed class SystemClock : IClock
 {
     public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
 }

@@ -195,6 +195,22 @@ public sealed class NumbersTests
     }
 
     [Theory]
+    [InlineData(2024, 3, 31, 1, 30, 5, "2024-03-31T01:30:05Z")]
+    [InlineData(1, 1, 1, 0, 0, 0, "0001-01-01T00:00:00Z")]
+    public void UniversalClockTextReadsBackToTheSameSecondInUniversalTime(int y, int mo, int d, int h, int mi, int s, string text)
+    {
+        var time = new DateTime(y, mo, d, h, mi, s, 400, DateTimeKind.Utc);
+
+        Assert.Equal(text, ClockText.FormatUtc(time));
+        Assert.True(ClockText.TryParseUtc(text, out DateTime parsed));
+
+        Assert.Equal(time.AddMilliseconds(-400), parsed);
+        Assert.Equal(DateTimeKind.Utc, parsed.Kind);
+        Assert.False(ClockText.TryParseUtc("2024-03-31 01:30:05", out _));
+        Assert.False(ClockText.TryParse(text, out _));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("yesterday")]
@@ -216,7 +232,9 @@ public sealed class NumbersTests
         clock.Advance(TimeSpan.FromHours(10));
 
         Assert.Equal(new DateTime(2025, 3, 1, 22, 0, 0, DateTimeKind.Local), clock.Now);
+        Assert.Equal(new DateTime(2025, 3, 1, 22, 0, 0, DateTimeKind.Utc), clock.UtcNow);
         clock.Now = new DateTime(2025, 3, 1, 8, 0, 0, DateTimeKind.Local);
         Assert.Equal(8, clock.Now.Hour);
+        Assert.Equal(22, clock.UtcNow.Hour);
     }
 }
