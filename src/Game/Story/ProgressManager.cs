@@ -38,6 +38,7 @@ public sealed class ProgressManager : Component, IContentValidator
     public List<StepSpawnPoint> stepSpawnPoints = [];
 
     private NewDialogueManager? _listenedRunner;
+    private float _dialogueDueAt = float.NegativeInfinity;
     private NewDialogueManager? _afterPurchaseRunner;
     private bool _started;
 
@@ -78,6 +79,12 @@ public sealed class ProgressManager : Component, IContentValidator
         }
         if (dialoguePlayedForStep)
         {
+            // Asked again while the dialogue is about to begin (a double tap, a tap as a view's way back opens
+            // the step): the opening under way stands, the step is not taken as done.
+            if (Host.Time.time < _dialogueDueAt)
+            {
+                yield break;
+            }
             HandlePostDialogue(step);
             yield break;
         }
@@ -95,9 +102,11 @@ public sealed class ProgressManager : Component, IContentValidator
                 NewGameManager.Instance.StartRain();
             }
         }
+        _dialogueDueAt = Host.Time.time + DialogueDelay;
         yield return Wait.ForSeconds(DialogueDelay);
         var runner = NewDialogueManager.Instance;
-        if (!runner.Exists())
+        // A step left meanwhile does not get its dialogue played over the next one.
+        if (!runner.Exists() || step != CurrentStepData)
         {
             yield break;
         }

@@ -32,6 +32,10 @@ public sealed class StepInteractionButton : Component
 
     private NewDialogueManager? _listenedRunner;
 
+    // The step's opening begun by the last tap: its interaction events' wait, then the dialogue's. Until
+    // it has run, a tap (a double tap) is ignored, or it would take the step as done.
+    private Routine? _opening;
+
     /// <summary>Puts the point at the current step's target and shows it.</summary>
     public void MoveToCurrentStep()
     {
@@ -91,6 +95,13 @@ public sealed class StepInteractionButton : Component
         {
             CharacterSpawner.Instance.FaceCurrentCharactersTowardsPlayer(p.transform);
         }
+        // A dialogue that began during the walk (the step opened by a view's way back) has hidden the point:
+        // the step is open already, and opening it again would take it as done.
+        if (_collider.Exists() && !_collider.enabled)
+        {
+            isBusy = false;
+            yield break;
+        }
         ExecuteStep();
         // The player stays held: a dialogue's end or the purchase panel gives control back.
         isBusy = false;
@@ -107,7 +118,7 @@ public sealed class StepInteractionButton : Component
         var step = progress.CurrentStepData;
         if (step is null || step.interactionEvents.Count == 0)
         {
-            StartRoutine(progress.StartOrOpenStep());
+            _opening = StartRoutine(progress.StartOrOpenStep());
             return;
         }
         var runner = NewDialogueManager.Instance;
@@ -119,7 +130,7 @@ public sealed class StepInteractionButton : Component
                 runner.ExecuteEvent(entry);
             }
         }
-        StartRoutine(GoNextAfterInteraction());
+        _opening = StartRoutine(GoNextAfterInteraction());
     }
 
     public IEnumerator<Wait> GoNextAfterInteraction()
@@ -127,7 +138,7 @@ public sealed class StepInteractionButton : Component
         yield return Wait.ForSeconds(InteractionDelay);
         if (ProgressManager.Instance.Exists())
         {
-            StartRoutine(ProgressManager.Instance.StartOrOpenStep());
+            yield return Wait.For(StartRoutine(ProgressManager.Instance.StartOrOpenStep()));
         }
     }
 
@@ -195,19 +206,21 @@ public sealed class StepInteractionButton : Component
 
     protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
 
-    /// <summary>A tap on the point, from the pointer or from the keyboard: ignored while busy.</summary>
+    /// <summary>A tap on the point, from the pointer or from the keyboard: ignored while busy or while the step opens.</summary>
     public void Tap()
     {
-        if (!isBusy)
+        if (!isBusy && !Opening)
         {
             StartRoutine(MovePlayerThenExecute());
         }
     }
 
-    /// <summary>The point takes a tap now: shown and its tap area on, not busy walking.</summary>
-    public bool IsTappable => !isBusy && spriteButton.Exists() && spriteButton.activeInHierarchy && _collider.Exists() && _collider.enabled;
+    /// <summary>The point takes a tap now: shown and its tap area on, not busy walking, the step not opening.</summary>
+    public bool IsTappable => !isBusy && !Opening && spriteButton.Exists() && spriteButton.activeInHierarchy && _collider.Exists() && _collider.enabled;
 
     protected override void OnTap() => Tap();
+
+    private bool Opening => _opening is { IsFinished: false };
 
     protected override void OnDestroy()
     {

@@ -65,6 +65,45 @@ public class InteractionPointTests
         Assert.Equal(4f, f.PlayerX);
     }
 
+    /// <summary>A second tap after the walk, before the dialogue begins (a double tap): the step opens once.</summary>
+    [Theory]
+    [InlineData(new string[0], 0.2)]
+    [InlineData(new[] { "FACE_REL:Player:StepInteraction" }, 1.5)]
+    [InlineData(new[] { "FACE_REL:Player:StepInteraction" }, 3.2)]
+    public void ATapWhileTheStepOpensIsIgnored(string[] events, double after)
+    {
+        using var f = new InteractionFixture();
+        f.Story.Step(0).interactionEvents = [.. events];
+        f.PutPlayerAt(2f);
+        f.TapPoint();
+        f.Story.Dialogue.RunFinelyWhile(() => f.Point.isBusy && f.Player.isAutoMoving);
+        f.Headless.StepSeconds((float)after);
+
+        f.TapPoint();
+        f.Headless.StepSeconds(4);
+
+        Assert.Equal(0, f.Manager.CurrentStepID);
+        Assert.Same(f.Story.Step(0).startDialogue, f.Runner.currentDialogue);
+    }
+
+    /// <summary>The step opened by itself while the player walks up (a view's way back): the walk's end opens nothing more.</summary>
+    [Fact]
+    public void AWalkToThePointEndingAfterTheStepsDialogueBeganOpensNothing()
+    {
+        using var f = new InteractionFixture();
+        f.PutPlayerAt(-4f);
+        f.TapPoint();
+        f.Story.StartStep();
+        f.Story.Dialogue.RunFinelyWhile(() => f.Runner.currentDialogue is null);
+        Assert.True(f.Point.isBusy, "the walk is over before the dialogue began");
+
+        f.Story.Dialogue.RunFinelyWhile(() => f.Point.isBusy);
+        f.Headless.StepSeconds(1);
+
+        Assert.Equal(0, f.Manager.CurrentStepID);
+        Assert.Same(f.Story.Step(0).startDialogue, f.Runner.currentDialogue);
+    }
+
     [Fact]
     public void ADialogueHidesThePointAndItsEndShowsItAndGivesThePlayerBack()
     {

@@ -174,6 +174,41 @@ public class ProgressManagerTests
         Assert.Equal(told, f.Headless.Log.Lines);
     }
 
+    /// <summary>A double tap on the point, or a tap just as a view's way back opens the step: one opening, not a skipped step.</summary>
+    [Fact]
+    public void OpeningTheStepAgainWhileItsDialogueIsAboutToBeginChangesNothing()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(2);
+        f.StartStep();
+        f.Headless.Step(10);
+
+        f.StartStep();
+        f.Headless.StepSeconds(0.5f);
+
+        Assert.Equal(2, manager.CurrentStepID);
+        Assert.Same(f.Step(2).startDialogue, f.Dialogue.Runner.currentDialogue);
+        f.FinishDialogue();
+        Assert.Equal(3, manager.CurrentStepID);
+    }
+
+    [Fact]
+    public void AStepLeftWhileItsDialogueIsAboutToBeginDoesNotPlayItOverTheNext()
+    {
+        using var f = new ProgressManagerFixture();
+        var manager = f.CreateManager();
+        manager.SetStep(2);
+        f.StartStep();
+        f.Headless.Step(10);
+
+        manager.SetStep(3);
+        f.Headless.StepSeconds(0.5f);
+
+        Assert.Null(f.Dialogue.Runner.currentDialogue);
+        Assert.Equal(3, manager.CurrentStepID);
+    }
+
     [Fact]
     public void TheStartDialogueBeginsAfterPointFourSeconds()
     {
