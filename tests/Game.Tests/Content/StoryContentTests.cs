@@ -7,8 +7,7 @@ namespace Game.Tests.Content;
 
 public class StoryContentTests : IClassFixture<ShippedContent>
 {
-    private const int LastWrittenStep = 11;
-    private const int DeliveryStep = 1;
+    private const int LastWrittenStep = 30;
 
     private readonly ShippedContent _content;
 
@@ -49,7 +48,8 @@ public class StoryContentTests : IClassFixture<ShippedContent>
     [Fact]
     public void EveryStepWithAnInteractionPointOpensWithADialogue()
     {
-        foreach (var step in WrittenSteps().Where(s => s.stepID != DeliveryStep))
+        // The delivery step goes on by deliveries and the last walk by its trigger zone's own dialogue.
+        foreach (var step in WrittenSteps().Where(s => s.stepID is not StorySteps.Delivery and not StorySteps.Final))
         {
             Assert.True(step.startDialogue is { lines.Count: > 0 }, $"step {step.stepID} has no start dialogue");
         }
