@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Physics;
+using Platform.Scenes;
 using Platform.Ui;
 
 namespace Autoplay;
@@ -53,6 +54,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // A press of pay is answered (the panel closes, or the refusal shows) within this long.
     private const float PayWait = 2.5f;
 
+    // Walking into a trigger zone has this long to begin something (a phone may ring first).
+    private const float ZonePatience = 10f;
+
     // Packages delivered on a step that offers nothing else, before it counts as going nowhere.
     private const int IdleDeliveries = 10;
 
@@ -86,6 +90,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private float _menuPressedUntil;
     private float _panelClosedUntil;
     private float _payPressedUntil;
+    private float _zoneAnsweredBy;
     private float _overSince = -1f;
 
     // What it was doing, for the report when it is stuck: a phrase, what it was after, and where that was.
@@ -393,6 +398,12 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             return;
         }
         var x = player.transform.position.X;
+        if (screen.Now < _zoneAnsweredBy)
+        {
+            _walker!.Stop();
+            Intend("waiting for what walking into the trigger zone begins");
+            return;
+        }
         var shortOfCoins = _coinsNeeded > 0 && _coins < _coinsNeeded;
         if (_coinsNeeded > 0 && !shortOfCoins)
         {
@@ -408,7 +419,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         var zone = shortOfCoins ? null : NextZone(player.transform.position);
         if (zone is not null)
         {
-            WalkInto(zone, x);
+            WalkInto(zone, player);
             return;
         }
         if ((shortOfCoins || marker is null) && Deliver(x, shortOfCoins))
@@ -509,13 +520,20 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         return best;
     }
 
-    private void WalkInto(Collider2D zone, float x)
+    /// <summary>Walks until Amir's body is inside the zone (its middle, when he has no body to feel it with).</summary>
+    private void WalkInto(Collider2D zone, SceneObject player)
     {
-        var middle = zone.WorldBounds.Center;
+        var area = zone.WorldBounds;
+        var middle = area.Center;
+        var x = player.transform.position.X;
         Intend("walking into the trigger zone", zone.sceneObject.name, new Vector3(middle, 0f));
-        if (_walker!.Toward(middle.X, x))
+        var body = player.GetComponent<Collider2D>()?.WorldBounds;
+        var inside = body is { } b && b.X <= area.XMax && area.X <= b.XMax && b.Y <= area.YMax && area.Y <= b.YMax;
+        if (inside || _walker!.Toward(middle.X, x))
         {
+            _walker!.Stop();
             _zonesEntered.Add(zone);
+            _zoneAnsweredBy = _screen!.Now + ZonePatience;
             Say("walked into the trigger zone " + zone.sceneObject.name);
         }
         else if (_walker.Blocked)

@@ -18,8 +18,9 @@ internal sealed class Walker(Hands hands, ScreenReader screen)
     // A held key that has not moved the figure for this long is pressed again.
     private const float StillFor = 0.5f;
 
-    // So many presses in a row without a step mean the way is shut.
-    private const int BlockedAfter = 4;
+    // So many presses in a row without a step (six seconds of them) mean the way is shut, not that the
+    // game holds the player for a moment (a phone that rings first).
+    private const int BlockedAfter = 12;
 
     private float _lastX = float.NaN;
     private float _movedAt;

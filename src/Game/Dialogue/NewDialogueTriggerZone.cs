@@ -8,7 +8,8 @@ namespace Game.Dialogue;
 
 /// <summary>
 /// A place in the street where walking in starts a conversation: the characters turn to the player, the
-/// phone may ring first, the dialogue plays, and when it ends (or after a minute) the story moves on.
+/// phone may ring first, the dialogue plays, and when it ends (or after a minute without it) the story
+/// moves on.
 /// It fires once per scene load.
 /// </summary>
 public sealed class NewDialogueTriggerZone : Component
@@ -72,7 +73,12 @@ public sealed class NewDialogueTriggerZone : Component
         var timeLeft = DialogueTimeout;
         while (!finished && timeLeft > 0f)
         {
-            timeLeft -= Host.Time.deltaTime;
+            // Only a dialogue that is not open (none, or one that closed without telling) runs the minute down:
+            // a long conversation read slowly must not have the next step begin under it.
+            if (runner.currentDialogue is null)
+            {
+                timeLeft -= Host.Time.deltaTime;
+            }
             yield return Wait.NextFrame;
         }
         runner.OnDialogueFinished -= markFinished;

@@ -81,16 +81,11 @@ public class NewDialogueTriggerZoneTests
         Assert.False(f.TimeoutWarned);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AfterSixtySecondsTheStoryMovesOnWithTheWarningLeavingTheDialogueOpen(bool withDialogue)
+    [Fact]
+    public void WithoutADialogueTheStoryMovesOnAfterSixtySecondsWithTheWarning()
     {
         using var f = new TriggerZoneFixture();
-        if (!withDialogue)
-        {
-            f.Zone.dialogue = null;
-        }
+        f.Zone.dialogue = null;
         f.WalkIn();
 
         f.Dialogue.Headless.StepSeconds(59.9f);
@@ -101,7 +96,23 @@ public class NewDialogueTriggerZoneTests
         Assert.Equal(30, f.Step);
         Assert.True(f.TimeoutWarned);
         Assert.False(f.LeftTrigger.activeSelf);
-        Assert.Equal(withDialogue, f.Dialogue.Runner.currentDialogue is not null);
+    }
+
+    /// <summary>A long conversation read slowly: the next step does not begin under it.</summary>
+    [Fact]
+    public void ADialogueStillBeingReadAfterAMinuteHoldsTheStoryUntilItEnds()
+    {
+        using var f = new TriggerZoneFixture();
+        f.WalkIn();
+
+        f.Dialogue.Headless.StepSeconds(90f);
+        Assert.Equal(29, f.Step);
+        Assert.NotNull(f.Dialogue.Runner.currentDialogue);
+        f.TapThroughDialogue();
+        f.Dialogue.Headless.Step();
+
+        Assert.Equal(30, f.Step);
+        Assert.False(f.TimeoutWarned);
     }
 
     [Fact]
