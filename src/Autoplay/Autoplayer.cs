@@ -82,6 +82,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // A purchase asked for this many coins and was closed to earn them; 0 while none waits.
     private int _coinsNeeded;
 
+    // The apprentice was asked for his coins since the purchase was closed.
+    private bool _apprenticeAsked;
+
     private float _progressAt;
     private float _lineSince;
     private float _nextDialogueTap;
@@ -222,7 +225,8 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             Intend("waiting while the screen is covered");
             return;
         }
-        if (PressShown(ScreenWords.ResumeButton) || Pay() || CloseUnknownPanel() || ReadDialogue() || PressPlay())
+        if (PressShown(ScreenWords.ResumeButton) || PressShown(ScreenWords.ApprenticeTake) || Pay() || CloseUnknownPanel() ||
+            ReadDialogue() || PressPlay())
         {
             return;
         }
@@ -325,6 +329,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             {
                 // Without a cost to read, a refusal asks for more than there is.
                 _coinsNeeded = cost >= 0 ? cost : _coins + 1;
+                _apprenticeAsked = false;
                 Say($"has {_coins} of the {_coinsNeeded} coins asked: closes the purchase to earn the rest");
                 _hands.Press(Key.Escape);
                 _panelClosedUntil = screen.Now + PanelCloseWait;
@@ -422,7 +427,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             WalkInto(zone, player);
             return;
         }
-        if ((shortOfCoins || marker is null) && Deliver(x, shortOfCoins))
+        if ((shortOfCoins || marker is null) && Earn(x, shortOfCoins))
         {
             return;
         }
@@ -431,12 +436,24 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     }
 
     /// <summary>
-    /// The delivery game: packages fetched at the post office and taken to the marked house. Played for coins a
-    /// purchase asks, or on a step that offers nothing else (the delivery step), but not for ever.
+    /// For the coins a purchase asks: what the apprentice has collected, when there is one, then the delivery
+    /// game. The delivery game is also what a step that offers nothing else is played with (the delivery
+    /// step), but not for ever.
     /// </summary>
-    private bool Deliver(float x, bool forCoins)
+    private bool Earn(float x, bool forCoins)
     {
         var screen = _screen!;
+        if (forCoins && !_apprenticeAsked && screen.Picture(ScreenWords.ApprenticeMarker, x) is { } apprentice)
+        {
+            _apprenticeAsked = GoAndTap(ScreenReader.Centre(apprentice), "the apprentice", x);
+            return true;
+        }
+        if (_apprenticeAsked && screen.Now < _tapAnsweredBy)
+        {
+            // Walked up to him; what he has comes in a panel, or nothing comes when he has nothing.
+            Intend("waiting for the apprentice's coins");
+            return true;
+        }
         if (!forCoins && _deliveredOnStep >= IdleDeliveries)
         {
             Stuck($"delivered {_deliveredOnStep} packages on this step and the story did not move on: " +
@@ -462,8 +479,11 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         return true;
     }
 
-    /// <summary>Walks up to a marker until it is near and in view, then taps it; a marker that never answers is reported.</summary>
-    private void GoAndTap(Vector3 at, string what, float x)
+    /// <summary>
+    /// Walks up to a marker until it is near and in view, then taps it (true in the frame of the tap); a marker
+    /// that never answers is reported.
+    /// </summary>
+    private bool GoAndTap(Vector3 at, string what, float x)
     {
         var screen = _screen!;
         if (!screen.InView(at, ViewMargin) || MathF.Abs(at.X - x) > TapReach)
@@ -478,23 +498,24 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             {
                 Stuck($"{what} at ({at.X:0.0}, {at.Y:0.0}) is not in view even from right below it");
             }
-            return;
+            return false;
         }
         _walker!.Stop();
         if (screen.Now < _tapAnsweredBy)
         {
             Intend("waiting for an answer to its tap on", what, at);
-            return;
+            return false;
         }
         if (_unansweredTaps >= MaxUnansweredTaps)
         {
             Stuck($"tapped {what} at ({at.X:0.0}, {at.Y:0.0}) {_unansweredTaps} times, and nothing began");
-            return;
+            return false;
         }
         _hands.Tap(screen.Viewport(at));
         _unansweredTaps++;
         _tapAnsweredBy = screen.Now + TapPatience;
         Intend("tapped", what, at);
+        return true;
     }
 
     /// <summary>The nearest switched-on trigger zone not walked into on this step.</summary>

@@ -27,6 +27,10 @@ public static class ScreenWords
     public const string HouseMarker = "delivery_marker";
     public const string Parcel = "ui_package";
 
+    /// <summary>The apprentice's marker (he stands in the street once hired), and the button that takes what he collected.</summary>
+    public const string ApprenticeMarker = "apprentice_marker";
+    public const string ApprenticeTake = "دمت گرم!";
+
     /// <summary>The coins the player has, at the top of the street.</summary>
     public const string CoinsText = "GameplayUI/Coins/Text";
 

@@ -1,13 +1,17 @@
 using System.Text.RegularExpressions;
+using Game.Economy;
 using Game.Story;
 using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Numbers;
 using Platform.Storage;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// The autoplayer in the real executable, headless and with no display, over the shipped story and over
-/// spoilt copies of it.
+/// spoilt copies of it: the steps it reaches in their order, the end it comes to, and that nothing warned
+/// or failed on the way.
 /// </summary>
 public sealed class PlaythroughTests : IDisposable
 {
@@ -18,11 +22,33 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    [Fact]
+    public void AnApprenticeWhoHasEarnedFillsAShortPurseBeforeAnyDelivery()
+    {
+        var (step, cost) = Story.Shipped.FirstPurchase;
+        Save(step, coins: 0);
+        var store = Store();
+        var hired = DateTime.UtcNow.AddHours(-1);
+        store.SetString(Velm_NewShagerdManager.TypeKey, "Normal");
+        store.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(hired.ToLocalTime()));
+        store.SetString(Velm_NewShagerdManager.UtcTimeKey, ClockText.FormatUtc(hired));
+        store.Save();
+
+        // Long enough for the step and its purchase; the story goes on after, unwatched.
+        var run = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay", "--frames", "6000");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        AssertInOrder(run, [Line($"has 0 of the {cost} coins asked: closes the purchase to earn the rest"), Line("pressed «دمت گرم!»"),
+            Line($"has the {cost} coins: back to the purchase"), Line("pressed «پرداخت»")]);
+        var paid = run.Output.IndexOf(Line("pressed «پرداخت»"), StringComparison.Ordinal);
+        Assert.DoesNotContain(Line("fetched"), run.Output[..paid]);
+    }
+
     /// <summary>
     /// Step 2 spoilt one way in a copy of the content (the first match of a pattern in a file replaced: the
     /// street ends before the step's point, the point's tap area is away from its marker, its marker is not
-    /// the picture a player knows):
-    /// the run fails, and the log says on which step, where Amir was and what the autoplayer could not do.
+    /// the picture a player knows): the run fails, and the log says on which step, where Amir was and what
+    /// the autoplayer could not do.
     /// </summary>
     [Theory]
     [InlineData("scenes/Remake_Gameplay.json", @"""rightLimit"": 62\.62", @"""rightLimit"": 3",
@@ -49,11 +75,30 @@ public sealed class PlaythroughTests : IDisposable
             RegexOptions.Multiline), run.Output);
     }
 
-    private void Save(int step)
+    private static void AssertInOrder(GameRun run, string[] lines)
     {
-        var store = new SettingsStore(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+        var at = 0;
+        foreach (var line in lines)
+        {
+            var found = run.Output.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"no \"{line}\" after the lines before it:\n{run.Output}");
+            at = found + line.Length;
+        }
+    }
+
+    private SettingsStore Store() => new(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+
+    /// <summary>A saved game on a step, the intro seen; with coins given, the starting gift is spent too.</summary>
+    private void Save(int step, int? coins = null)
+    {
+        var store = Store();
         store.SetInt(ProgressManager.STEP_KEY, step);
         store.SetInt(IntroFinished, 1);
+        if (coins is { } held)
+        {
+            store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
+            store.SetInt(NewCoinManager.COIN_KEY, held);
+        }
         store.Save();
     }
 
@@ -64,6 +109,24 @@ public sealed class PlaythroughTests : IDisposable
             var target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
+        }
+    }
+
+    private static string Line(string text) => "Autoplay: " + text;
+
+    /// <summary>What the shipped content charges, step by step.</summary>
+    private sealed record Story(IReadOnlyList<(int Step, int Cost)> Purchases)
+    {
+        public static Story Shipped { get; } = Read();
+
+        public (int Step, int Cost) FirstPurchase => Purchases[0];
+
+        private static Story Read()
+        {
+            using var headless = new HeadlessHost();
+            GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
+            var steps = headless.Host.Content.Get<ProgressDataBase>("steps")!.steps.OfType<ProgressStepData>().OrderBy(s => s.stepID);
+            return new Story([.. steps.Where(s => s.purchase is { hasPurchase: true }).Select(s => (s.stepID, s.purchase!.cost))]);
         }
     }
 }
