@@ -492,7 +492,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             var there = _walker!.Toward(at.X, x);
             if (_walker.Blocked)
             {
-                Stuck($"Amir cannot walk on to {what} at x={at.X:0.0}: he stays at x={x:0.0}");
+                Stuck($"Amir cannot walk on to {what} at x={at.X:0.0}: he stays at x={x:0.0}{WalkButtonsGone()}");
             }
             else if (there)
             {
@@ -559,9 +559,14 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         }
         else if (_walker.Blocked)
         {
-            Stuck($"Amir cannot walk on to the trigger zone {zone.sceneObject.name} at x={middle.X:0.0}: he stays at x={x:0.0}");
+            Stuck($"Amir cannot walk on to the trigger zone {zone.sceneObject.name} at x={middle.X:0.0}: he stays at x={x:0.0}{WalkButtonsGone()}");
         }
     }
+
+    /// <summary>What a player would see first when Amir does not walk: the walk buttons gone (and the keys with them).</summary>
+    private string WalkButtonsGone() =>
+        _screen!.CountImages(ScreenWords.WalkLeftButton) + _screen.CountImages(ScreenWords.WalkRightButton) == 0
+            ? "; the walk buttons are not shown" : "";
 
     private void Progress()
     {

@@ -39,6 +39,10 @@ public static class ScreenWords
     public const string PurchaseCost = "PurchaseUI/Panel/Card/Price/Cost";
     public const string NotEnoughCoins = "سکه کافی نیست";
 
+    /// <summary>The on-screen walk buttons' pictures (the keys walk only while they are shown).</summary>
+    public const string WalkLeftButton = "ui_button_left";
+    public const string WalkRightButton = "ui_button_right";
+
     /// <summary>The figure the player walks: the object tagged so.</summary>
     public const string PlayerTag = "Player";
 
