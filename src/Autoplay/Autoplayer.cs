@@ -10,8 +10,9 @@ namespace Autoplay;
 
 /// <summary>
 /// Plays the game by itself from wherever it is, as a player would: presses play in the menu, taps
-/// through dialogues, walks to the story's interaction point and taps it, walks into trigger zones, until
-/// the story's end and the menu. It sits in front of the real input: every frame it looks at the screen
+/// through dialogues, walks to the story's interaction point and taps it, walks into trigger zones, pays
+/// at purchase panels and earns what they ask (the apprentice's coins, the delivery game), until the
+/// story's end and the menu. It sits in front of the real input: every frame it looks at the screen
 /// as the last frame left it and adds its taps and keys to the real ones. It logs every step, view and
 /// mission it reaches, and when nothing moves on it says where it is and what it looked for.
 /// </summary>
@@ -44,6 +45,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
 
     // A press of the menu leads to the story after its fade.
     private const float MenuPressWait = 5f;
+
+    // A button pressed (resume, the apprentice's) is given this long to take before it is pressed again.
+    private const float PressWait = 1f;
 
     // A panel closed with Escape is given this long to go.
     private const float PanelCloseWait = 2f;
@@ -93,6 +97,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private float _menuPressedUntil;
     private float _panelClosedUntil;
     private float _payPressedUntil;
+    private float _pressTakesBy;
     private float _zoneAnsweredBy;
     private float _overSince = -1f;
 
@@ -289,6 +294,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         return null;
     }
 
+    /// <summary>Presses a button shown with these words; pressed, it is given a moment to take before another press.</summary>
     private bool PressShown(string words)
     {
         var button = _screen!.ButtonReading(words);
@@ -296,7 +302,13 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         {
             return false;
         }
+        if (_screen.Now < _pressTakesBy)
+        {
+            Intend("waiting for a press to take, on", words);
+            return true;
+        }
         Press(button);
+        _pressTakesBy = _screen.Now + PressWait;
         return true;
     }
 
@@ -337,7 +349,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             Intend("closing the purchase panel to earn coins");
             return true;
         }
-        Intend("paying", cost >= 0 ? cost.ToString(CultureInfo.InvariantCulture) + " coins" : "");
+        Intend("paying at the purchase panel");
         if (screen.Now >= _payPressedUntil)
         {
             Press(pay);
@@ -391,7 +403,10 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         return true;
     }
 
-    /// <summary>On the street: the interaction point first, then the trigger zones; in a view, it watches.</summary>
+    /// <summary>
+    /// On the street: coins first when a purchase waits for them, else the interaction point, a trigger zone,
+    /// or, with neither, the delivery game. In a view, it watches.
+    /// </summary>
     private void PlayTheStreet()
     {
         var screen = _screen!;
