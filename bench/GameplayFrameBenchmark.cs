@@ -60,6 +60,8 @@ public class GameplayFrameBenchmark
         _headless = new HeadlessHost();
         var host = _headless.Host;
         Desktop.GameContent.Loader(ContentFolder()).Load(host);
+        // A launch after the first: the street, not the intro.
+        host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         _player = host.Scenes.FindComponent<NewPlayerMovement>()!;
         _runner = NewDialogueManager.Instance!;

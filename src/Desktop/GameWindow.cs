@@ -108,13 +108,19 @@ public sealed class GameWindow : IDisposable
             // A hitch of the window counts as a tenth of a second at most, as in every frame of the host.
             var time = (scripted ? ScriptedStep : Math.Min(Raylib.GetFrameTime(), GameTime.MaxDeltaTime)) * options.Speed;
             var frames = Math.Max(1, (int)MathF.Ceiling(time / ScriptedStep - 1e-3f));
+            // A fast-forward runs the pictures it skips without drawing them; the window's events are still taken.
+            var skipped = scripted && frame < options.FastForward;
             for (var i = 0; i < frames; i++)
             {
                 if (i > 0)
                 {
                     input.NextFrameForSamePicture();
                 }
-                host.RunFrame(time / frames, draw: i == frames - 1);
+                host.RunFrame(time / frames, draw: i == frames - 1 && !skipped);
+            }
+            if (skipped)
+            {
+                Raylib.PollInputEvents();
             }
             frame++;
             if (scripted && frame >= options.Frames)

@@ -12,6 +12,7 @@ public sealed class LaunchOptions
           --content DIR         the content folder (default: content/ beside the executable)
           --scene NAME          the scene to start in
           --frames N            run N frames, then exit
+          --fast-forward N      with --frames: run the first N frames without drawing them
           --screenshot FILE     with --frames: save the last frame as a PNG file
           --check-content       load all content, print every error, exit non-zero if there is any
           --font PATH           the font file for Persian text
@@ -34,6 +35,9 @@ public sealed class LaunchOptions
     public string? ContentDir { get; private set; }
     public string? Scene { get; private set; }
     public int Frames { get; private set; }
+
+    /// <summary>Scripted frames run before any is drawn, to reach a late moment of a run quickly.</summary>
+    public int FastForward { get; private set; }
     public string? Screenshot { get; private set; }
     public bool CheckContent { get; private set; }
     public string? FontPath { get; private set; }
@@ -86,7 +90,7 @@ public sealed class LaunchOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key" or "--speed":
+                case "--data-dir" or "--content" or "--scene" or "--frames" or "--fast-forward" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key" or "--speed":
                     break;
                 default:
                     error = $"Unknown option: {arg}";
@@ -143,6 +147,14 @@ public sealed class LaunchOptions
                     }
                     options.Speed = speed;
                     break;
+                case "--fast-forward":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var skipped))
+                    {
+                        error = $"--fast-forward needs a whole number of frames, not \"{value}\"";
+                        return null;
+                    }
+                    options.FastForward = skipped;
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var width, out var height))
                     {
@@ -181,6 +193,11 @@ public sealed class LaunchOptions
         if (options.Screenshot is not null && options.Frames == 0)
         {
             error = "--screenshot needs --frames N";
+            return null;
+        }
+        if (options.FastForward > 0 && options.FastForward >= options.Frames)
+        {
+            error = "--fast-forward needs --frames N with more frames than it skips";
             return null;
         }
         error = options.Headless ? HeadlessConflict(options) : "";

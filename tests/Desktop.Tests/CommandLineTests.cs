@@ -28,6 +28,9 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless", "--autoplay", "--speed", "2")]
+    [InlineData("--frames", "5", "--fast-forward", "soon")]
+    [InlineData("--frames", "5", "--fast-forward", "5")]
+    [InlineData("--fast-forward", "5")]
     public void BadOptionsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -38,7 +41,7 @@ public class CommandLineTests
     public void EveryOptionIsRead()
     {
         var options = LaunchOptions.Parse(
-            ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--screenshot", "s.png",
+            ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--fast-forward", "9", "--screenshot", "s.png",
              "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose",
              "--autoplay", "--speed", "2.5"],
             out _);
@@ -47,6 +50,7 @@ public class CommandLineTests
         Assert.Equal(("d", "c", "Menu", 12, "s.png", "f.ttf"),
             (options.DataDir, options.ContentDir, options.Scene, options.Frames, options.Screenshot, options.FontPath));
         Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal(9, options.FastForward);
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
         Assert.Equal((true, 2.5f, false), (options.Autoplay, options.Speed, options.Headless));

@@ -99,6 +99,26 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         }
     }
 
+    /// <summary>
+    /// As <see cref="Capture"/>, from a data folder that a launch after the first leaves: the intro has been
+    /// seen, so the gameplay scene opens on the street.
+    /// </summary>
+    public static Screenshot CaptureOnTheStreet(int frames, params string[] args)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("amir-window-street-").FullName;
+        try
+        {
+            var store = new Platform.Storage.SettingsStore(Path.Combine(dataDir, "settings.json"), Platform.Diagnostics.DevLog.Silent);
+            store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+            store.Save();
+            return Capture(frames, [.. args, "--data-dir", dataDir]);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     private static void Append(StringBuilder output, string? line)
     {
         if (line is null)

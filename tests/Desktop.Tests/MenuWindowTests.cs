@@ -97,7 +97,7 @@ public sealed class MenuWindowTests
         var (card, resume, back) = Read("Remake_Gameplay", host => (Place(host, "PauseUI/PausePanel/Card/Body"),
             Place(host, "PauseUI/PausePanel/Card/Resume"), Place(host, "PauseUI/PausePanel/Card/BackToMenu")));
 
-        var paused = GameRun.Capture(60, "--scene", "Remake_Gameplay", "--press-key", "Escape@30");
+        var paused = GameRun.CaptureOnTheStreet(60, "--scene", "Remake_Gameplay", "--press-key", "Escape@30");
 
         Assert.True(paused.Count(card, Cream) > card.Width * card.Height / 3, "no cream pause card in the middle");
         Assert.True(paused.Count(resume, Turquoise) > resume.Width * resume.Height / 3, "no turquoise resume button");

@@ -133,6 +133,7 @@ public sealed class StoryWindowTests : IDisposable
         var dir = Directory.CreateDirectory(Path.Combine(_folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, step);
+        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         if (followers.Length > 0)
         {
             store.SetString(FollowSave.KEY, followers);

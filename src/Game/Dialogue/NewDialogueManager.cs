@@ -248,11 +248,7 @@ public sealed class NewDialogueManager : Component
         {
             return;
         }
-        if (!row.IsAvailable)
-        {
-            NotAvailable(key!);
-        }
-        else if (RunCommand(row, key!))
+        if (RunCommand(row, key!))
         {
             GoNext();
         }
@@ -311,12 +307,6 @@ public sealed class NewDialogueManager : Component
             NewDialogueEvents.Invoke(key);
             GoNext();
         }
-        else if (!row.IsAvailable)
-        {
-            // The dialogue must not hang on a command the game does not carry out yet.
-            NotAvailable(key);
-            GoNext();
-        }
         else if (RunCommand(row, key))
         {
             GoNext();
@@ -367,8 +357,6 @@ public sealed class NewDialogueManager : Component
             IsBlocked = held;
         }
     }
-
-    private void NotAvailable(string key) => Host.Log.Warning("Command Not Available: " + key);
 
     /// <summary>The panel's own stage for a line (text beside the portrait, the go-on mark), when the panel has one.</summary>
     private DialoguePanel? View => _view.Exists() ? _view : _view = panel.Exists() ? panel.GetComponent<DialoguePanel>() : null;

@@ -42,7 +42,7 @@ public sealed class BackgroundSceneController : Component
         {
             runner.EndDialogue();
         }
-        yield return FadeToBlack(fadeTime);
+        yield return ScreenFadeController.ToBlack(this, fadeTime);
         SetShown(introImage, false);
         HideCurrentCamera();
         var view = GetBackground(id);
@@ -52,7 +52,7 @@ public sealed class BackgroundSceneController : Component
             yield break;
         }
         Show(view);
-        yield return FadeClear(fadeTime);
+        yield return ScreenFadeController.ToClear(this, fadeTime);
         if (view.dialogue is null)
         {
             yield break;
@@ -90,19 +90,18 @@ public sealed class BackgroundSceneController : Component
         {
             runner.EndDialogue();
         }
-        yield return FadeToBlack(fadeTime);
+        yield return ScreenFadeController.ToBlack(this, fadeTime);
         HideCurrentCamera();
         // Shown before the player moves: its follow snaps to his old place, then eases to the new one.
         ShowGameplayCamera();
         PlacePlayer(playerPointID, faceRight);
-        var fader = ScreenFadeController.Instance;
-        if (fader.Exists() && fader.timeSkipText.Exists())
+        if (ScreenFadeController.Instance.Exists())
         {
-            fader.timeSkipText.sceneObject.SetActive(false);
+            ScreenFadeController.Instance.HideTimeSkipLine();
         }
         EnterGameplayMode();
         // Always this quick, whatever the fade out took.
-        yield return FadeClear(ReturnClearTime);
+        yield return ScreenFadeController.ToClear(this, ReturnClearTime);
         var progress = ProgressManager.Instance;
         if (progress.Exists())
         {
@@ -118,7 +117,7 @@ public sealed class BackgroundSceneController : Component
     /// <summary>Shows the view behind a fade to black and leaves the screen black.</summary>
     public IEnumerator<Wait> ShowBackgroundWithFade(string backgroundID, float fadeTime)
     {
-        yield return FadeToBlack(fadeTime);
+        yield return ScreenFadeController.ToBlack(this, fadeTime);
         HideCurrentCamera();
         SetShown(gameplayCamera, false);
         var view = GetBackground(backgroundID);
@@ -188,7 +187,7 @@ public sealed class BackgroundSceneController : Component
         Host.Log.Error("Background View Not Found: " + id);
         ShowGameplayCamera();
         EnterGameplayMode();
-        return FadeClear(fadeTime);
+        return ScreenFadeController.ToClear(this, fadeTime);
     }
 
     private void Show(BackgroundCamera view)
@@ -222,18 +221,6 @@ public sealed class BackgroundSceneController : Component
         runner.player.transform.position = point.position;
         // The locked facing is left as it was: the next walk sets it again.
         Facing.Turn(runner.player.sceneObject.transform, faceRight);
-    }
-
-    private Wait FadeToBlack(float seconds)
-    {
-        var fader = ScreenFadeController.Instance;
-        return fader.Exists() ? Wait.For(StartRoutine(fader.FadeBlackRoutine(seconds))) : Wait.NextFrame;
-    }
-
-    private Wait FadeClear(float seconds)
-    {
-        var fader = ScreenFadeController.Instance;
-        return fader.Exists() ? Wait.For(StartRoutine(fader.FadeClearRoutine(seconds))) : Wait.NextFrame;
     }
 
     private static void SetShown(Component? part, bool shown)

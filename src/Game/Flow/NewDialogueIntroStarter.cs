@@ -13,7 +13,8 @@ namespace Game.Flow;
 /// </summary>
 public sealed class NewDialogueIntroStarter : Component
 {
-    private const string CrashEvent = "intro_crash";
+    /// <summary>The named event that plays the crash.</summary>
+    public const string CrashEvent = "intro_crash";
     private const float SoundLead = 1.5f;
     private const float BlackBeforeFinished = 1.5f;
     private const float BlackAfterFinished = 1.5f;

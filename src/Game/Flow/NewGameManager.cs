@@ -1,3 +1,4 @@
+using Game.Dialogue;
 using Game.Economy;
 using Platform.Audio;
 using Platform.Scenes;
@@ -6,17 +7,71 @@ using Platform.Ui;
 namespace Game.Flow;
 
 /// <summary>
-/// The gameplay scene's manager. The first instance is kept. Holds the street's rain, switched by the story,
-/// and the panel of the coins the apprentice collected; works out the apprentice's earnings when it starts.
+/// The gameplay scene's manager: on the first launch it opens the intro, on every later one it sets the
+/// street up for play at once; then it works out what the apprentice earned. It also holds the street's
+/// rain, switched by the story, and the panel of the coins the apprentice collected. The first instance is
+/// kept.
 /// </summary>
 public sealed class NewGameManager : Component
 {
+    public const string INTRO_KEY = "IntroFinished";
+
     public static NewGameManager? Instance { get; private set; }
 
+    public string firstCutsceneID = "Crash";
+    public SceneObject? crashCutsceneRoot;
     public SceneObject? particleSystems;
     public AudioSource? rainSound;
     public SceneObject? shagerdCollectedCoinsPanel;
     public RtlTextLabel? collectedCoinsText;
+
+    /// <summary>Opens the intro's first background view.</summary>
+    public void StartIntro()
+    {
+        Host.Log.Info("Start Intro ! ");
+        if (BackgroundSceneController.Instance.Exists())
+        {
+            BackgroundSceneController.Instance.StartSequence(firstCutsceneID);
+        }
+    }
+
+    /// <summary>The street for normal play: no view camera, the street's camera and interface, the dialogue panel from its start.</summary>
+    public void StartGameplay()
+    {
+        var runner = NewDialogueManager.Instance;
+        if (runner.Exists() && runner.panelAnimation.Exists())
+        {
+            runner.panelAnimation.enabled = false;
+            runner.panelAnimation.enabled = true;
+        }
+        var backgrounds = BackgroundSceneController.Instance;
+        if (backgrounds.Exists())
+        {
+            foreach (var view in backgrounds.cameras)
+            {
+                if (view?.cam.Exists() == true)
+                {
+                    view.cam.sceneObject.SetActive(false);
+                }
+            }
+            if (backgrounds.gameplayCamera.Exists())
+            {
+                backgrounds.gameplayCamera.sceneObject.SetActive(true);
+            }
+            if (backgrounds.gameplayUIRoot.Exists())
+            {
+                backgrounds.gameplayUIRoot.SetActive(true);
+            }
+        }
+        Host.Log.Info("Gameplay Loaded");
+    }
+
+    /// <summary>From now on every launch goes straight to play.</summary>
+    public void MarkIntroFinished()
+    {
+        Host.Settings.SetInt(INTRO_KEY, 1);
+        Host.Settings.Save();
+    }
 
     public void StartRain()
     {
@@ -51,9 +106,24 @@ public sealed class NewGameManager : Component
         Instance = this;
     }
 
-    /// <summary>What the apprentice earned while the game was closed or the player was in the menu.</summary>
+    /// <summary>
+    /// Only exactly 1 counts as played: any other value plays the intro again. Then what the apprentice
+    /// earned while the game was closed or the player was in the menu.
+    /// </summary>
     protected override void Start()
     {
+        if (Host.Settings.GetInt(INTRO_KEY, 0) == 1)
+        {
+            if (crashCutsceneRoot.Exists())
+            {
+                crashCutsceneRoot.SetActive(false);
+            }
+            StartGameplay();
+        }
+        else
+        {
+            StartIntro();
+        }
         if (Velm_NewShagerdManager.Instance.Exists())
         {
             Velm_NewShagerdManager.Instance.LoadShagerd();

@@ -58,21 +58,40 @@ public sealed class ScreenFadeController : Component
         yield return Wait.ForSeconds(duration);
     }
 
-    /// <summary>The card with its line for a while. The line is shown here too: the story's commands show it on its own over the black.</summary>
-    public IEnumerator<Wait> ShowTimeSkip(string text, float duration)
+    /// <summary>A wait for a fade to black, the wrapper started on the caller's own host; without a fade controller, a frame.</summary>
+    public static Wait ToBlack(Component host, float seconds) =>
+        Instance.Exists() ? Wait.For(host.StartRoutine(Instance.FadeBlackRoutine(seconds))) : Wait.NextFrame;
+
+    /// <summary>A wait for a fade back to clear, as <see cref="ToBlack"/>.</summary>
+    public static Wait ToClear(Component host, float seconds) =>
+        Instance.Exists() ? Wait.For(host.StartRoutine(Instance.FadeClearRoutine(seconds))) : Wait.NextFrame;
+
+    /// <summary>The card's line on its own, over whatever is behind it (the black of a fade).</summary>
+    public void ShowTimeSkipLine(string text)
     {
-        SetShown(timeSkipPanel, true);
         if (timeSkipText.Exists())
         {
             timeSkipText.sceneObject.SetActive(true);
             timeSkipText.text = text;
         }
-        yield return Wait.ForSeconds(duration);
-        SetShown(timeSkipPanel, false);
+    }
+
+    public void HideTimeSkipLine()
+    {
         if (timeSkipText.Exists())
         {
             timeSkipText.sceneObject.SetActive(false);
         }
+    }
+
+    /// <summary>The card with its line for a while. The line is shown here too: the story's commands show it on its own over the black.</summary>
+    public IEnumerator<Wait> ShowTimeSkip(string text, float duration)
+    {
+        SetShown(timeSkipPanel, true);
+        ShowTimeSkipLine(text);
+        yield return Wait.ForSeconds(duration);
+        SetShown(timeSkipPanel, false);
+        HideTimeSkipLine();
     }
 
     protected override void Awake()

@@ -13,7 +13,7 @@ namespace Game.Tests.Commands;
 /// <summary>
 /// The dialogue runner of <see cref="DialogueFixture"/> with its cast around it: the camera held at
 /// size 5 and z −10 (no follow, no dialogue zoom), a bubble sound, spawn points "bench" (x 1), "porch" (x 2), "door"
-/// (x 10), "stall" (x 20) and "gate" (x 26), the spawner, the walk controllers, and a database of Baker,
+/// (x 10), "stall" (x 20) and "gate" (x 26), a phone ring of one second, the spawner, the walk controllers, and a database of Baker,
 /// Guard, Mother, Father and Teymoor. The step cast places Mother (event id "mother") at the door,
 /// Father ("father") at the bench, and Teymoor ("teymoor") hidden, his instant point the stall. Every
 /// character is a root with an animator, a follower part naming it and a probe of where it was made,
@@ -38,6 +38,9 @@ public sealed class CommandFixture : IDisposable
         Bubble = host.CreateObject("Bubble").AddComponent<AudioSource>();
         Bubble.clip = DialogueFixture.Clip("bubble", 0.3f);
         Runner.bubbleSource = Bubble;
+        Ring = host.CreateObject("PhoneRing").AddComponent<AudioSource>();
+        Ring.clip = DialogueFixture.Clip("ring", 1f);
+        Runner.phoneRingSource = Ring;
         var points = host.CreateObject("SpawnPoints");
         Point(points, "bench", 1);
         Point(points, "porch", 2);
@@ -75,6 +78,7 @@ public sealed class CommandFixture : IDisposable
     public NewDialogueManager Runner => Dialogue.Runner;
     public Camera Camera { get; }
     public AudioSource Bubble { get; }
+    public AudioSource Ring { get; }
     public Transform CharacterRoot { get; }
     public CharacterSpawner Spawner { get; }
     public DialogueSpawnController SpawnController { get; }

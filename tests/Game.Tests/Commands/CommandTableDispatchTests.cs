@@ -37,6 +37,9 @@ public class CommandTableDispatchTests
 
     public static TheoryData<string> SampleKeys => [.. Samples];
 
+    /// <summary>The switches to a view, which the fixture has none of (nor the crash).</summary>
+    private static readonly HashSet<string> WithoutTheirViews = ["BG:Field", "CRASH_BG:Zirvan"];
+
     [Fact]
     public void EveryRowHasASampleAndEachSamplePassesTheChecksOfItsRow()
     {
@@ -64,10 +67,17 @@ public class CommandTableDispatchTests
             f.Leave();
 
             Assert.Equal(0, raised);
-            Assert.Equal(!row.IsAvailable, f.Headless.Log.Has(LogLevel.Warning, "Command Not Available: " + key));
             if (row.RoutineHandler is null)
             {
                 Assert.Equal(1, f.Runner.index);
+                return;
+            }
+            if (WithoutTheirViews.Contains(key))
+            {
+                // Nothing to switch to here: the dialogue is over at once, and the story goes on.
+                Assert.Null(f.Runner.currentDialogue);
+                Assert.False(f.Runner.ignoreInput);
+                Assert.False(f.Runner.IsBlocked);
                 return;
             }
             // Still on the line, with the row's flags held, until the routine is done.

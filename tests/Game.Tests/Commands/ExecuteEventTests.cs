@@ -89,19 +89,4 @@ public class ExecuteEventTests
         Assert.False(f.Runner.ignoreInput);
         Assert.False(f.Headless.Log.Has(LogLevel.Info, "End Dialogue !!!"));
     }
-
-    [Theory]
-    [InlineData("BG:Field")]
-    [InlineData("BG_RETURN")]
-    [InlineData("BG_BLACK")]
-    public void TheBackgroundCommandsSayTheyAreNotAvailableWithoutMovingTheDialogue(string key)
-    {
-        using var f = new CommandFixture();
-        f.Open("", "");
-
-        f.Runner.ExecuteEvent(key);
-
-        Assert.True(f.Headless.Log.Has(LogLevel.Warning, "Command Not Available: " + key));
-        Assert.Equal(0, f.Runner.index);
-    }
 }

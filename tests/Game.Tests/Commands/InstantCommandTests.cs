@@ -34,39 +34,6 @@ public class InstantCommandTests
         }
     }
 
-    [Theory]
-    [InlineData("FADE:1.5")]
-    [InlineData("BG:Field")]
-    [InlineData("BG_RETURN")]
-    [InlineData("CRASH_BG:Zirvan")]
-    [InlineData("ONE_WEEK_LATER")]
-    [InlineData("PHONE_RING")]
-    [InlineData("PHONE_RINGING")]
-    [InlineData("END_GAME")]
-    [InlineData("BG_BLACK")]
-    public void TheScreenAndStoryCommandsSayTheyAreNotAvailableAndLetTheDialogueGoOn(string key)
-    {
-        using var f = new CommandFixture();
-        var raised = 0;
-        Action count = () => raised++;
-        NewDialogueEvents.Register(key, count);
-        try
-        {
-            f.Open(key, "");
-            f.Leave();
-
-            Assert.True(f.Headless.Log.Has(LogLevel.Warning, "Command Not Available: " + key));
-            Assert.Equal(0, raised);
-            Assert.Equal(1, f.Runner.index);
-            Assert.False(f.Runner.ignoreInput);
-            Assert.False(f.Runner.IsBlocked);
-        }
-        finally
-        {
-            NewDialogueEvents.Unregister(key, count);
-        }
-    }
-
     [Fact]
     public void HideCharTrimsItsIdsSkipsTheEmptyLastOneAndPlaysTheBubble()
     {

@@ -24,6 +24,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     {
         _content = content;
         _firstLogLine = Headless.Log.Lines.Count;
+        content.SkipIntro();
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step();
     }

@@ -120,9 +120,13 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void PlayLeadsToTheStreetWhereEscapeAndThePauseButtonPauseAndTheWayBackLeadsToTheMenu()
+    public void ContinueLeadsToTheStreetWhereEscapeAndThePauseButtonPauseAndTheWayBackLeadsToTheMenu()
     {
-        Tap(Buttons + "/Start");
+        // A game with its intro seen: a new game would play the intro first.
+        _content.SkipIntro();
+        Host.Scenes.LoadSceneNow(MainMenu.SceneName);
+        Headless.Step();
+        Tap(Buttons + "/Continue");
         Headless.StepSeconds(2.5f);
         Assert.Equal(MainMenu.GameplayScene, Host.Scenes.activeScene?.name);
         var pause = PauseManager.Instance!;

@@ -12,8 +12,13 @@ public sealed class ShippedContent : IDisposable
     public const string GameplayScene = "Remake_Gameplay";
 
     public ShippedContent()
+        : this(null)
     {
-        Headless = new HeadlessHost();
+    }
+
+    private ShippedContent(string? dataFolder)
+    {
+        Headless = new HeadlessHost(dataFolder);
         LoadInto(Host);
     }
 
@@ -26,6 +31,12 @@ public sealed class ShippedContent : IDisposable
     public HeadlessHost Headless { get; }
 
     public GameHost Host => Headless.Host;
+
+    /// <summary>With a data folder of the caller's, kept after the run: two runs can share one, as two launches do.</summary>
+    public static ShippedContent InFolder(string dataFolder) => new(dataFolder);
+
+    /// <summary>As on every launch after the first: the gameplay scene opens on the street, not on the intro.</summary>
+    public void SkipIntro() => Host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
 
     public List<T> All<T>() where T : DataAsset
     {

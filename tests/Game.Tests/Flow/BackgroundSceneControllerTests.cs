@@ -193,7 +193,7 @@ public class BackgroundSceneControllerTests
         {
             c.startInBackground = begin;
             c.startBackgroundID = id;
-        });
+        }, withGameManager: false);
 
         var view = f.Controller.GetBackground(id);
         Assert.Same(inBackground ? view!.cam : f.GameplayCamera, f.Seen);

@@ -6,6 +6,7 @@ using Game.Flow;
 using Game.Story;
 using Game.Tests.Dialogue;
 using Game.Tests.Story;
+using Platform.Audio;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -17,16 +18,28 @@ namespace Game.Tests.Flow;
 /// The story of <see cref="ProgressManagerFixture"/> resumed at a step, with the screen fade, the gameplay
 /// interface, the memories' return points ("Amir_4" at x −19.6, "Amir_10", "Amir_18", "Amir_24") and three
 /// views: "Field" (a dialogue and an intro animation), "Schoolyard" (a dialogue) and "Still" (neither),
-/// each with its own camera.
+/// each with its own camera, and the crash cutscene (the other car 10 units from its stop, a black screen) under its
+/// root. The runner has its gameplay controls, a black image and a phone ring of two seconds. The game manager's start sets the street up for play when
+/// the intro has been seen (the default) and opens the intro otherwise.
 /// </summary>
 public sealed class FlowFixture : IDisposable
 {
-    public FlowFixture(int step = 0, Action<BackgroundSceneController>? setup = null)
+    public FlowFixture(int step = 0, Action<BackgroundSceneController>? setup = null, bool withGameManager = true, int introFinished = 1)
     {
         Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        Host.Settings.SetInt(NewGameManager.INTRO_KEY, introFinished);
         Fade = new FadeFixture(Headless);
         Host.BeginBatch();
         UiRoot = Host.CreateObject("GameplayUI");
+        Controls = Host.CreateObject("Controls", UiRoot.transform);
+        Runner.gameplayUIRoot = Controls;
+        Black = Host.CreateObject("BlackImage", Fade.Image.transform.parent).AddComponent<Image>();
+        Black.color = new Platform.Drawing.Color(0f, 0f, 0f, 0f);
+        Black.sceneObject.SetActive(false);
+        Runner.blackImage = Black;
+        Ring = Host.CreateObject("PhoneRing").AddComponent<AudioSource>();
+        Ring.clip = DialogueFixture.Clip("ring", 2f);
+        Runner.phoneRingSource = Ring;
         var points = Host.CreateObject("SpawnPoints");
         Point(points, "Amir_4", -19.6f);
         Point(points, "Amir_10", 28f);
@@ -35,6 +48,13 @@ public sealed class FlowFixture : IDisposable
         points.AddComponent<SpawnPointManager>();
         IntroImage = Host.CreateObject("IntroImage", Fade.Image.transform.parent).AddComponent<Image>();
         var views = Host.CreateObject("Backgrounds");
+        CrashRoot = Host.CreateObject("CrashRoot", views.transform);
+        Progress.Game.crashCutsceneRoot = CrashRoot;
+        var car = Host.CreateObject("OtherCar", CrashRoot.transform);
+        car.transform.localPosition = new Vector3(-10, 0, 0);
+        Crash = CrashRoot.AddComponent<NewDialogueIntroStarter>();
+        Crash.enemyCar = car.transform;
+        Crash.blackScreen = Host.CreateObject("CrashBlack", Fade.Image.transform.parent).AddComponent<Image>();
         Field = View(views, "Field", 100f, withDialogue: true);
         FieldAnimator = Field.cam!.sceneObject.AddComponent<Animator>();
         Field.introAnimator = FieldAnimator;
@@ -49,6 +69,11 @@ public sealed class FlowFixture : IDisposable
         Controller.cameras = [Field, Schoolyard, Still];
         setup?.Invoke(Controller);
         holder.SetActive(true);
+        if (!withGameManager)
+        {
+            // Its start sets the street up for play, whatever view the scene began in.
+            Host.Destroy(Progress.Game.sceneObject);
+        }
         Host.EndBatch();
         Progress.CreateManager();
         Headless.Step();
@@ -64,6 +89,35 @@ public sealed class FlowFixture : IDisposable
     public SceneObject UiRoot { get; }
     public Image IntroImage { get; }
     public BackgroundSceneController Controller { get; }
+    public SceneObject CrashRoot { get; }
+    public NewDialogueIntroStarter Crash { get; }
+    public SceneObject Controls { get; }
+    public Image Black { get; }
+    public AudioSource Ring { get; }
+
+    /// <summary>The dialogue runner's own fixture: open, type out, click.</summary>
+    public DialogueFixture Dialogue => Progress.Dialogue;
+
+    /// <summary>Opens a dialogue of one line per key (plus a closing line) and waits until its first line is typed out.</summary>
+    public NewDialogueData Open(params string?[] keys)
+    {
+        var dialogue = new NewDialogueData { id = "commands" };
+        for (var i = 0; i < keys.Length; i++)
+        {
+            dialogue.lines.Add(new NewDialogueLine { text = "خط " + i, eventKey = keys[i] });
+        }
+        dialogue.lines.Add(new NewDialogueLine { text = "پایان" });
+        Dialogue.Open(dialogue);
+        Dialogue.FinishTyping();
+        return dialogue;
+    }
+
+    /// <summary>Taps the typed-out current line, which runs its command.</summary>
+    public void Leave()
+    {
+        Dialogue.FinishTyping();
+        Dialogue.Click();
+    }
     public BackgroundCamera Field { get; }
     public Animator FieldAnimator { get; }
     public BackgroundCamera Schoolyard { get; }

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Game.Flow;
-using Platform.Drawing;
 using Platform.Hosting;
-using Platform.Numbers;
 using Platform.Scenes;
 
 namespace Game.Tests.Flow;
 
-/// <summary>What keeps the cutscenes and the views alive: endless tiles, a bobbing car, swaying and blinking.</summary>
+/// <summary>The cutscene's movement: endless scenery tiles and a car that bobs on the spot with turning wheels.</summary>
 public class SceneryTests
 {
     private static HeadlessHost Host()
@@ -98,46 +96,5 @@ public class SceneryTests
         Assert.Equal(first.transform.position.Y, second.transform.position.Y, 0.0001f);
         Assert.Equal(5f, second.transform.position.X);
         Assert.Equal(-360f * 7f / 60f, second.leftWheel!.localRotation, 0.01f);
-    }
-
-    [Fact]
-    public void ASwayStartsOffItsRestByTheNoiseAndStandsStillWhileTheGameIsPaused()
-    {
-        using var headless = Host();
-        var host = headless.Host;
-        var tree = host.CreateObject("Tree");
-        tree.transform.localRotation = 3f;
-        var sway = tree.AddComponent<TreeSway>();
-
-        headless.Step();
-        var a = host.Time.time * sway.swaySpeed;
-        Assert.Equal(3f + 5f * MathF.Sin(a) + (PerlinNoise.Sample(a, 0) - 0.5f) * 2.5f, tree.transform.localRotation, 0.0001f);
-        Assert.Equal(3f, sway.startRotation);
-
-        host.Time.timeScale = 0f;
-        var held = tree.transform.localRotation;
-        headless.Step(30);
-        Assert.Equal(held, tree.transform.localRotation);
-    }
-
-    [Fact]
-    public void ABlinkFadesInOverItsDurationThenOut()
-    {
-        using var headless = Host();
-        var host = headless.Host;
-        var star = host.CreateObject("Star");
-        var sprite = star.AddComponent<SpriteRenderer>();
-        sprite.color = new Color(0.9f, 0.8f, 1f, 0f);
-        var blink = star.AddComponent<SpriteFadeLoop>();
-        blink.fadeSprite = sprite;
-        blink.fadeDuration = 2f;
-
-        headless.StepSeconds(1f);
-        Assert.Equal(0.5f, sprite.color.a, 0.02f);
-        headless.StepSeconds(1f);
-        Assert.Equal(1f, sprite.color.a, 0.02f);
-        headless.StepSeconds(2f);
-        Assert.Equal(0f, sprite.color.a, 0.02f);
-        Assert.Equal(0.9f, sprite.color.r);
     }
 }

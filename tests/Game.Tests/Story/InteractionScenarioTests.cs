@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
@@ -24,13 +23,17 @@ public sealed class InteractionScenarioTests : IDisposable
     private const int DeliveryStep = 1;
     private const int BalloonStep = 12;
     private const int FirstStretchEnd = 14;
+    private static readonly int[] MemorySteps = [4, 10];
 
     private readonly ITestOutputHelper _output;
     private readonly ShippedContent _content = new();
+    private readonly StoryPlayer _player;
 
     public InteractionScenarioTests(ITestOutputHelper output)
     {
         _output = output;
+        _player = new StoryPlayer(_content.Headless);
+        _content.SkipIntro();
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         headless.Step(3);
     }
@@ -62,10 +65,15 @@ public sealed class InteractionScenarioTests : IDisposable
                 Assert.Equal(1025, NewCoinManager.Instance!.CurrentCoins);
                 Assert.Equal(1025, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
             }
+            else if (MemorySteps.Contains(step))
+            {
+                // Entered at the end of the step before: the memory, then its step's dialogue on the street at once.
+                _player.TapThroughTheMemoryAndBack();
+            }
             else
             {
-                WalkToThePointAndTapIt();
-                TapThroughTheDialogue();
+                _player.WalkToThePointAndTapIt();
+                _player.TapThroughTheDialogue();
             }
             if (step == BalloonStep)
             {
@@ -143,24 +151,23 @@ public sealed class InteractionScenarioTests : IDisposable
     }
 
     private static bool Expected(string text) =>
-        text.StartsWith("Command Not Available: ", StringComparison.Ordinal)
-        || text == "TeymoorVisual not ready yet!";
+        text == "TeymoorVisual not ready yet!";
 
     /// <summary>The post office's load, then a tap on each house whose pin pulses until the load is gone.</summary>
     private void DeliverALoad()
     {
         var post = Host.Scenes.FindComponent<PostInteractionButton>()!;
-        WalkUntilInView(post.transform.position, "the post office");
+        _player.WalkUntilInView(post.transform.position, "the post office");
         headless.TapWorld(post.transform.position);
-        Run(() => post.isBusy, 40, "walking to the post office");
+        _player.Run(() => post.isBusy, 40, "walking to the post office");
         Assert.Equal(5, DeliveryManager.Instance!.CurrentPackages);
         for (var package = 5; package > 0; package--)
         {
             var house = DeliveryPointManager.Instance!.CurrentPoint!;
             Assert.True(house.sceneObject.activeSelf);
-            WalkUntilInView(house.transform.position, house.sceneObject.name);
+            _player.WalkUntilInView(house.transform.position, house.sceneObject.name);
             headless.TapWorld(house.transform.position);
-            Run(() => house.isBusy, 40, "walking to " + house.sceneObject.name);
+            _player.Run(() => house.isBusy, 40, "walking to " + house.sceneObject.name);
             Assert.Equal(package - 1, DeliveryManager.Instance.CurrentPackages);
             Assert.NotSame(house, DeliveryPointManager.Instance.CurrentPoint);
         }
@@ -177,60 +184,7 @@ public sealed class InteractionScenarioTests : IDisposable
         headless.TapCanvas(panel.buyButton!.GetComponent<Platform.Ui.UiRect>()!.CanvasRect.Center);
         Assert.False(panel.panel.activeInHierarchy);
         Assert.Equal(coins - cost, NewCoinManager.Instance.CurrentCoins);
-        Run(() => Runner.currentDialogue is null, 2, "waiting for the after-purchase dialogue");
-        TapThroughTheDialogue();
-    }
-
-    private void WalkUntilInView(Vector3 target, string what)
-    {
-        var buttons = Host.Scenes.Find("GameplayUI/Controls")!.GetComponent<Game.Player.PlayerControls>()!;
-        var button = target.X > PlayerX ? buttons.rightButton! : buttons.leftButton!;
-        headless.HoldButton(button);
-        Run(() => MathF.Abs(target.X - PlayerX) > 3f, 60, "walking to " + what + " at " + target.X);
-        headless.ReleaseButton(button);
-        headless.StepSeconds(1);
-        var view = Host.MainCamera!.WorldToViewportPoint(target);
-        Assert.True(view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"{what} at {target} is not in view");
-    }
-
-    private void WalkToThePointAndTapIt()
-    {
-        var target = Point.transform.position;
-        WalkUntilInView(target, "the point");
-        Assert.True(Point._collider!.enabled);
-
-        headless.TapWorld(target);
-
-        Assert.True(Point.isBusy || Runner.currentDialogue is not null || !Runner.player!.canMove, "the tap did not reach the point");
-        Run(() => Point.isBusy, 30, "walking to the stop point");
-        Run(() => Runner.currentDialogue is null, 10, "waiting for the step's dialogue");
-    }
-
-    /// <summary>Taps whenever the line is typed out and the dialogue takes taps, until it has ended.</summary>
-    private void TapThroughTheDialogue()
-    {
-        var limit = Host.Time.time + 180;
-        while (Runner.currentDialogue is not null)
-        {
-            Assert.True(Host.Time.time < limit, $"the dialogue {Runner.currentDialogue.id} hangs on line {Runner.index}");
-            if (!Runner.ignoreInput && !Runner.IsBlocked && !Runner.isTyping)
-            {
-                headless.PressAtScreen(new Vector2(960, 150));
-                headless.Step();
-                headless.ReleasePointer();
-            }
-            headless.Step();
-        }
-        headless.StepSeconds(0.5f);
-    }
-
-    private void Run(Func<bool> condition, float seconds, string what)
-    {
-        var limit = Host.Time.time + seconds;
-        while (condition())
-        {
-            Assert.True(Host.Time.time < limit, "still " + what + " after " + seconds + " s");
-            headless.Step();
-        }
+        _player.Run(() => Runner.currentDialogue is null, 2, "waiting for the after-purchase dialogue");
+        _player.TapThroughTheDialogue();
     }
 }

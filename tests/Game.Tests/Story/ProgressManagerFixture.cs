@@ -37,6 +37,8 @@ public sealed class ProgressManagerFixture : IDisposable
         Step(3).purchase = new StepPurchaseData { hasPurchase = true, cost = 300 };
         Step(4).startDialogue = null;
         Host.Content.Add(Database);
+        // Normal play: the intro has been seen.
+        Host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
 
         Host.BeginBatch();
         var gameManager = Host.CreateObject("GameManager");

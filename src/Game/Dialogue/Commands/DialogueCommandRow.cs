@@ -3,7 +3,7 @@ namespace Game.Dialogue.Commands;
 /// <summary>
 /// One command of <see cref="DialogueCommandTable"/>: the key it answers to (a prefix, or a whole word),
 /// its argument check, and its handler: instant, or a routine with the flags it holds and whether the
-/// dialogue goes on after it. A row without a handler is a command the game does not have yet.
+/// dialogue goes on after it.
 /// </summary>
 public sealed class DialogueCommandRow
 {
@@ -38,8 +38,6 @@ public sealed class DialogueCommandRow
     /// <summary>A routine command that calls the runner's GoNext when it is done (the others end the dialogue, hand it over, or stay on the line).</summary>
     public bool GoesOn { get; private init; }
 
-    public bool IsAvailable => InstantHandler is not null || RoutineHandler is not null;
-
     /// <summary>Exact and case-sensitive: "fade:1" and " FADE:1" are no fade.</summary>
     public bool Matches(string key) => IsWord ? key == Key : key.StartsWith(Key, StringComparison.Ordinal);
 
@@ -50,11 +48,6 @@ public sealed class DialogueCommandRow
     public static DialogueCommandRow Routine(string key, CommandHold holds, bool goesOn, IRoutineCommand handler,
         Func<string, string?>? check = null, Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
         new(key, word, step, check, names) { RoutineHandler = handler, Holds = holds, GoesOn = goesOn };
-
-    /// <summary>A command of the language that the game does not carry out yet: it is said so in the log and the dialogue goes on.</summary>
-    public static DialogueCommandRow NotYet(string key, Func<string, string?>? check = null,
-        Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
-        new(key, word, step, check, names);
 
     public override string ToString() => Key;
 }

@@ -1,0 +1,26 @@
+using Game.Flow;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Game.Dialogue.Commands;
+
+/// <summary>"END_GAME": the end. The screen goes black, "پایان" shows, and the game goes back to its menu.</summary>
+public sealed class EndGameCommand : IRoutineCommand
+{
+    public const string Text = "پایان";
+
+    private const float FadeTime = 2f;
+    private const float LineTime = 3f;
+
+    public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
+    {
+        runner.EndDialogue();
+        yield return ScreenFadeController.ToBlack(runner, FadeTime);
+        if (ScreenFadeController.Instance.Exists())
+        {
+            ScreenFadeController.Instance.ShowTimeSkipLine(Text);
+        }
+        yield return Wait.ForSeconds(LineTime);
+        runner.Host.Scenes.LoadScene(Menu.Menu.SceneName);
+    }
+}

@@ -1,0 +1,120 @@
+using Game.Characters;
+using Game.Dialogue;
+using Game.Flow;
+using Game.Story;
+using Game.Tests.Content;
+using Game.Tests.Story;
+using Platform.Diagnostics;
+using Platform.Scenes;
+using Platform.Ui;
+using Platform.Storage;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The shipped game's flow, played by taps: a first launch from a fresh data folder through the splash,
+/// the menu's play button and the whole intro onto the street, the launch after it, and a memory entered from the street and left.
+/// </summary>
+public sealed class FlowScenarioTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("amir-flow-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void AFirstLaunchPlaysTheWholeIntroToStepZeroOnTheStreetAndTheNextLaunchGoesStraightThere()
+    {
+        using (var first = ShippedContent.InFolder(_folder))
+        {
+            var host = first.Host;
+            var player = new StoryPlayer(first.Headless);
+            PlayFromTheSplash(first, player, "Start");
+            Assert.True(first.Headless.Log.Has(LogLevel.Info, "Start Intro ! "));
+
+            player.WaitForTheView("Crash");
+            player.TapThroughTheDialogue();
+            var crash = NewDialogueIntroStarter.Instance!;
+            Assert.True(crash.isPlaying);
+            var car = crash.enemyCar!.localPosition.X;
+            player.Run(() => crash.enemyCar.localPosition.X == car, 3, "waiting for the other car");
+            player.WaitForTheView("Zirvan");
+            // The crash is put away once its command has seen the switch through, a frame after the dialogue opened.
+            first.Headless.Step();
+            Assert.False(NewGameManager.Instance!.crashCutsceneRoot!.activeSelf);
+            player.TapThroughTheDialogue();
+            Assert.False(host.Scenes.Find("Backgrounds/Zirvan/Zirvan_Abbas").Exists());
+            player.WaitForTheView("Hospital");
+            player.TapThroughTheDialogue();
+            player.WaitForTheStepOnTheStreet();
+
+            Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
+            Assert.True(host.Scenes.Find("GameplayUI").Exists());
+            player.Run(() => ScreenFadeController.Instance!.fadeImage!.sceneObject.activeSelf, 2, "clearing the screen");
+            Assert.Equal(1, Saved().GetInt(NewGameManager.INTRO_KEY));
+            var unexpected = first.Headless.Log.Lines.Where(l => l.Level != LogLevel.Info && l.Text != "TeymoorVisual not ready yet!").ToList();
+            Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+        }
+
+        using var second = ShippedContent.InFolder(_folder);
+        var again = new StoryPlayer(second.Headless);
+        PlayFromTheSplash(second, again, "Continue");
+        second.Headless.Step();
+
+        Assert.False(second.Headless.Log.Has(LogLevel.Info, "Start Intro ! "));
+        Assert.True(second.Headless.Log.Has(LogLevel.Info, "Gameplay Loaded"));
+        Assert.Same(BackgroundSceneController.Instance!.gameplayCamera, second.Host.MainCamera);
+        Assert.False(NewGameManager.Instance!.crashCutsceneRoot!.activeSelf);
+        Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
+    }
+
+    [Fact]
+    public void FromStepThreeAMemoryOfTheFieldPlaysAndStepFourOpensOnTheStreetByItself()
+    {
+        var store = new SettingsStore(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+        store.SetInt(ProgressManager.STEP_KEY, 3);
+        store.SetInt(NewGameManager.INTRO_KEY, 1);
+        store.SetString(FollowSave.KEY, "Teymoor");
+        store.Save();
+        using var content = ShippedContent.InFolder(_folder);
+        var host = content.Host;
+        var player = new StoryPlayer(content.Headless);
+        host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        content.Headless.Step(3);
+
+        player.WalkToThePointAndTapIt();
+        player.TapThroughTheDialogue();
+        Assert.Equal(4, ProgressManager.Instance!.CurrentStepID);
+        player.WaitForTheView("Field");
+        Assert.False(host.Scenes.Find("GameplayUI").Exists());
+        var abbas = host.Scenes.Find("Backgrounds/Field/Field_AbbasAlive")!;
+        player.TapThroughTheDialogue();
+        Assert.False(abbas.activeSelf);
+        player.WaitForTheStepOnTheStreet();
+
+        var runner = NewDialogueManager.Instance!;
+        Assert.Equal(host.Scenes.Find("SpawnPoints/Amir_4")!.transform.position.X, runner.player!.transform.position.X);
+        Assert.True(runner.player.transform.localScale.X > 0);
+        Assert.True(host.Scenes.Find("GameplayUI").Exists());
+        player.TapThroughTheDialogue();
+        Assert.Equal(5, ProgressManager.Instance.CurrentStepID);
+        Assert.Equal(5, Saved().GetInt(ProgressManager.STEP_KEY));
+    }
+
+    /// <summary>The splash, then the menu's button (a new game's, or the one that goes on), then the gameplay scene's first frame.</summary>
+    private static void PlayFromTheSplash(ShippedContent content, StoryPlayer player, string button)
+    {
+        var host = content.Host;
+        host.Scenes.LoadSceneNow("Splash");
+        player.Run(() => !IsLoaded(host, Game.Menu.Menu.SceneName), 6, "on the splash");
+        content.Headless.Step();
+        var play = host.Scenes.Find("MenuUI/Column/Buttons/" + button)!.GetComponent<UiRect>()!;
+        content.Headless.TapCanvas(play.CanvasRect.Center);
+        player.Run(() => !IsLoaded(host, ShippedContent.GameplayScene), 6, "on the menu");
+        content.Headless.Step();
+    }
+
+    private static bool IsLoaded(Platform.Hosting.GameHost host, string scene) =>
+        host.Scenes.loadedScenes.Any(s => s.name == scene);
+
+    private SettingsStore Saved() => new(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+}
