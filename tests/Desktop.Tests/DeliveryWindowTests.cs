@@ -192,6 +192,7 @@ public sealed class DeliveryWindowTests : IDisposable
         store.SetInt(ProgressManager.STEP_KEY, 1);
         store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
         store.SetInt(NewCoinManager.COIN_KEY, 1000);
+        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         store.Save();
         return dir;
     }

@@ -89,6 +89,7 @@ public sealed class PurchaseWindowTests : IDisposable
         store.SetString(FollowSave.KEY, "Teymoor");
         store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
         store.SetInt(NewCoinManager.COIN_KEY, Coins);
+        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         store.Save();
         return dir;
     }

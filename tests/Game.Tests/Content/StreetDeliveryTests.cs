@@ -19,6 +19,7 @@ public class StreetDeliveryTests : IClassFixture<ShippedContent>
     public StreetDeliveryTests(ShippedContent content)
     {
         _content = content;
+        content.SkipIntro();
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step();
     }
