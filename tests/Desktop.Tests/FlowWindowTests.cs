@@ -65,7 +65,8 @@ public sealed class FlowWindowTests : IDisposable
         var (crash, cars, zirvan, card, text) = Play(FirstLaunch(), clicks, sim =>
         {
             var runner = NewDialogueManager.Instance!;
-            TapUntil(sim, clicks, () => NewDialogueIntroStarter.Instance!.isPlaying);
+            // The crash wakes with its view, when the intro first shows the road.
+            TapUntil(sim, clicks, () => NewDialogueIntroStarter.Instance?.isPlaying == true);
             var starter = NewDialogueIntroStarter.Instance!;
             var view = sim.Host.Drawing.MainCamera!;
             // Well into the picture, before it goes black.
