@@ -69,6 +69,7 @@ public class StreetApprenticeTests : IClassFixture<ShippedContent>
             settings.SetString(Velm_NewShagerdManager.TypeKey, kind);
             settings.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(Headless.Clock.Now.AddHours(-hoursAgo)));
         }
+        _content.SkipIntro();
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step(2);
     }
