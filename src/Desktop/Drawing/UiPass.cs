@@ -131,6 +131,10 @@ public sealed class UiPass
         {
             color *= button.pressedTint with { a = 1f };
         }
+        else if (button is not null && !button.interactable)
+        {
+            color *= button.disabledTint;
+        }
         color = color.WithAlpha(color.a * alpha);
         if (color.a <= 0f)
         {

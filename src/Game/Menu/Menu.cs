@@ -21,8 +21,11 @@ public sealed class Menu : Component
     // The black screen holds this long before the gameplay scene is loaded.
     private const float HoldBeforeLoad = 1f;
 
-    // The gift category of coins, whose item is the amount; other categories give nothing.
+    // The gift categories the menu rewards: coins (the item is the amount) and the two apprentices;
+    // the others are shown and collected but give nothing.
     private const int CoinsCategory = -1;
+    private const int ApprenticeCategory = 702;
+    private const int VipApprenticeCategory = 703;
 
     public static Menu? Instance { get; private set; }
 
@@ -78,12 +81,17 @@ public sealed class Menu : Component
     /// <summary>Ends the run: the desktop window closes.</summary>
     public void QuitGame() => Host.Quit();
 
-    /// <summary>A gift collected on the phone: coins for category -1, the item being the amount.</summary>
+    /// <summary>A gift collected on the phone: coins for category -1, the item being the amount; an apprentice for 702 and 703.</summary>
     public void FetchGifts_OnCollected(int categoryIndex, int item)
     {
-        if (categoryIndex == CoinsCategory && NewCoinManager.Instance.Exists())
+        switch (categoryIndex)
         {
-            NewCoinManager.Instance.AddCoins(item);
+            case CoinsCategory when NewCoinManager.Instance.Exists():
+                NewCoinManager.Instance.AddCoins(item);
+                break;
+            case ApprenticeCategory or VipApprenticeCategory when Velm_NewShagerdManager.Instance.Exists():
+                Velm_NewShagerdManager.Instance.SetShagerdType(categoryIndex == ApprenticeCategory ? ShagerdType.Normal : ShagerdType.VIP);
+                break;
         }
     }
 
@@ -95,6 +103,11 @@ public sealed class Menu : Component
 
     protected override void Start()
     {
+        // What the apprentice earned while the game was away, and the shop's tick marks.
+        if (Velm_NewShagerdManager.Instance.Exists())
+        {
+            Velm_NewShagerdManager.Instance.LoadShagerd();
+        }
         if (blackScreen.Exists())
         {
             blackScreen.color = new Platform.Drawing.Color(0f, 0f, 0f, 1f);

@@ -19,7 +19,8 @@ public sealed class NewGameMenu : Component
     private static readonly string[] ProgressKeys =
     [
         ProgressManager.STEP_KEY, "CURRENT_STEP", FollowSave.KEY, "IntroFinished", "CurrentIntroStage",
-        "ShagerdType", "LastExitTime", "CollectedCoins", NewCoinManager.COIN_KEY, NewCoinManager.FIRST_GIFT_KEY,
+        Velm_NewShagerdManager.TypeKey, Velm_NewShagerdManager.TimeKey, Velm_NewShagerdManager.UtcTimeKey,
+        Velm_NewShagerdManager.CollectedKey, NewCoinManager.COIN_KEY, NewCoinManager.FIRST_GIFT_KEY,
     ];
 
     /// <summary>Shown only with progress saved.</summary>
@@ -36,7 +37,7 @@ public sealed class NewGameMenu : Component
 
     /// <summary>A step reached, the intro seen, or an apprentice hired.</summary>
     public static bool HasProgress(SettingsStore store) =>
-        store.GetInt(ProgressManager.STEP_KEY) != 0 || store.GetInt("IntroFinished") == 1 || store.GetString("ShagerdType").Length > 0;
+        store.GetInt(ProgressManager.STEP_KEY) != 0 || store.GetInt("IntroFinished") == 1 || store.GetString(Velm_NewShagerdManager.TypeKey).Length > 0;
 
     public void NewGame()
     {
@@ -89,6 +90,12 @@ public sealed class NewGameMenu : Component
         if (NewCoinManager.Instance.Exists())
         {
             NewCoinManager.Instance.StartOver();
+        }
+        var apprentice = Velm_NewShagerdManager.Instance;
+        if (apprentice.Exists())
+        {
+            apprentice.CurrentShagerd = new Shagerd();
+            apprentice.LoadShagerd();
         }
         Host.Log.Info("New game: the progress is forgotten");
         Play();

@@ -18,6 +18,9 @@ public sealed class Button : Component, IContentValidator
     /// <summary>Tint of the button's image while it is held down.</summary>
     public Color pressedTint = new(0.82f, 0.82f, 0.82f);
 
+    /// <summary>Tint of the button's image while it is not interactable: greyed and faded.</summary>
+    public Color disabledTint = new(0.8f, 0.8f, 0.8f, 0.6f);
+
     /// <summary>Methods of the scene's components that a click calls, in order.</summary>
     public List<ButtonCall> onClickCalls = [];
 

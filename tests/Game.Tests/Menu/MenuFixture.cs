@@ -10,7 +10,7 @@ using MenuComponent = Game.Menu.Menu;
 namespace Game.Tests.Menu;
 
 /// <summary>
-/// The menu scene with the game session, the wallet, its cover, clicks and shop panels, and a gameplay scene with its
+/// The menu scene with the game session, the wallet, the apprentice, its cover, clicks and shop panels, and a gameplay scene with its
 /// fade-in and the pause panel, both built in code and registered under their names; the menu is loaded.
 /// </summary>
 public sealed class MenuFixture : IDisposable
@@ -38,6 +38,7 @@ public sealed class MenuFixture : IDisposable
     {
         host.CreateObject("Session").AddComponent<GameSession>();
         host.CreateObject("Wallet").AddComponent<NewCoinManager>();
+        host.CreateObject("Apprentice").AddComponent<Velm_NewShagerdManager>();
         var menu = host.CreateObject("Menu");
         Menu = menu.AddComponent<MenuComponent>();
         Menu.fadeDuration = fadeDuration;

@@ -72,18 +72,23 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(-1, 250, 1250)]
-    [InlineData(-1, -30, 970)]
-    [InlineData(5, 100, 1000)]
-    [InlineData(0, 100, 1000)]
-    public void ACollectedGiftOfCoinsGoesToTheWalletAndIsSavedAndOtherCategoriesGiveNothing(int category, int item, int balance)
+    [InlineData(-1, 250, 1250, ShagerdType.None)]
+    [InlineData(-1, -30, 970, ShagerdType.None)]
+    [InlineData(702, 0, 1000, ShagerdType.Normal)]
+    [InlineData(703, 5, 1000, ShagerdType.VIP)]
+    [InlineData(5, 100, 1000, ShagerdType.None)]
+    [InlineData(0, 100, 1000, ShagerdType.None)]
+    public void ACollectedGiftGivesCoinsOrAnApprenticeByItsCategoryAndOtherCategoriesGiveNothing(int category, int item, int balance, ShagerdType apprentice)
     {
         using var f = new MenuFixture();
 
         f.Menu.FetchGifts_OnCollected(category, item);
 
+        var saved = new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent);
         Assert.Equal(balance, NewCoinManager.Instance!.CurrentCoins);
-        Assert.Equal(balance, new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
+        Assert.Equal(balance, saved.GetInt(NewCoinManager.COIN_KEY));
+        Assert.Equal(apprentice, Velm_NewShagerdManager.Instance!.CurrentShagerd.Type);
+        Assert.Equal(apprentice == ShagerdType.None ? "" : apprentice.ToString(), saved.GetString(Velm_NewShagerdManager.TypeKey));
     }
 
     public static TheoryData<string, (bool, bool, bool), (bool, bool, bool)> ShopCases => new()

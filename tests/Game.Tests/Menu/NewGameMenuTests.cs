@@ -129,7 +129,7 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
         Tap(Buttons + "NewGame");
         Tap("MenuPanels/NewGame/Card/Yes");
 
-        foreach (var key in new[] { "CurrentStoryStep", "IntroFinished", "FOLLOWERS", "ShagerdType" })
+        foreach (var key in new[] { "CurrentStoryStep", "IntroFinished", "FOLLOWERS", "ShagerdType", "LastExitTime", "LastExitTimeUtc" })
         {
             Assert.False(Store.HasKey(key), key + " is still saved");
         }
@@ -141,5 +141,6 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
         Headless.StepSeconds(2f);
         Assert.Equal(Game.Menu.Menu.GameplayScene, _content.Host.Scenes.activeScene?.name);
         Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
+        Assert.Equal(ShagerdType.None, Velm_NewShagerdManager.Instance!.CurrentShagerd.Type);
     }
 }
