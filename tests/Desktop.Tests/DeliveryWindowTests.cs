@@ -4,14 +4,12 @@ using Game.Delivery;
 using Game.Economy;
 using Game.Story;
 using Game.Text;
-using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.Storage;
-using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -60,16 +58,16 @@ public sealed class DeliveryWindowTests : IDisposable
 
         var shot = GameRun.Keep(plan.Frame, "delivery-step.png", ["--scene", Scene, "--data-dir", SavedGame(), "--seed", plan.Seed.ToString(CultureInfo.InvariantCulture), .. plan.Clicks]);
 
-        Assert.True(shot.Count(plan.Icon, Gold) > Area(plan.Icon) / 3, $"no coin on the counter ({plan.Icon})");
+        Assert.True(shot.Count(plan.Icon, Gold) > ScenePlaces.Area(plan.Icon) / 3, $"no coin on the counter ({plan.Icon})");
         Assert.True(shot.Count(plan.Counter, Ink) > 60, "the counter shows no number");
         for (var i = 0; i < 4; i++)
         {
-            Assert.True(shot.Count(plan.Slots[i], Kraft) > Area(plan.Slots[i]) / 5, $"slot {i + 1} holds no parcel");
+            Assert.True(shot.Count(plan.Slots[i], Kraft) > ScenePlaces.Area(plan.Slots[i]) / 5, $"slot {i + 1} holds no parcel");
         }
-        Assert.True(shot.Count(plan.Slots[4], Kraft) < Area(plan.Slots[4]) / 20, "the delivered parcel is still in its slot");
-        Assert.True(shot.Count(plan.Circle, Terracotta) > Area(plan.Circle) / 5, $"no way to the next house at the edge ({plan.Circle})");
-        Assert.True(shot.Count(plan.Coin, Gold) > Area(plan.Coin) / 5, $"no flying coin at {plan.Coin}");
-        Assert.True(shot.Count(plan.Car, NotAsphalt) > Area(plan.Car) / 2, $"no car on the road at {plan.Car}");
+        Assert.True(shot.Count(plan.Slots[4], Kraft) < ScenePlaces.Area(plan.Slots[4]) / 20, "the delivered parcel is still in its slot");
+        Assert.True(shot.Count(plan.Circle, Terracotta) > ScenePlaces.Area(plan.Circle) / 5, $"no way to the next house at the edge ({plan.Circle})");
+        Assert.True(shot.Count(plan.Coin, Gold) > ScenePlaces.Area(plan.Coin) / 5, $"no flying coin at {plan.Coin}");
+        Assert.True(shot.Count(plan.Car, NotAsphalt) > ScenePlaces.Area(plan.Car) / 2, $"no car on the road at {plan.Car}");
     }
 
     /// <summary>
@@ -97,8 +95,8 @@ public sealed class DeliveryWindowTests : IDisposable
             var eastward = car.localScale.X < 0;
             var speed = NewCarManager.Instance!.speed * (eastward ? 1 : -1);
             var meet = (int)MathF.Round((stop - car.position.X) / speed * 60f);
-            click = FrameOf(sim.Host) + meet - walk - MidFlight;
-            if (meet <= 0 || click < FrameOf(sim.Host))
+            click = ScenePlaces.FrameOf(sim.Host) + meet - walk - MidFlight;
+            if (meet <= 0 || click < ScenePlaces.FrameOf(sim.Host))
             {
                 return null;
             }
@@ -108,8 +106,8 @@ public sealed class DeliveryWindowTests : IDisposable
         using var game = Start(seed);
         FetchALoad(game, clicks);
         var target = DeliveryPointManager.Instance!.CurrentPoint!;
-        game.Step(click - FrameOf(game.Host));
-        Click(game, clicks, game.WorldToScreen(target.transform.position));
+        game.Step(click - ScenePlaces.FrameOf(game.Host));
+        ScenePlaces.Click(game, clicks, game.WorldToScreen(target.transform.position));
         var coins = new List<CoinSpin>();
         for (var i = 0; i < 600 && coins.Count == 0; i++)
         {
@@ -136,7 +134,7 @@ public sealed class DeliveryWindowTests : IDisposable
         {
             slots[i] = Screen(host, $"GameplayUI/Packages/Slot{i + 1}/Parcel");
         }
-        return new Plan(seed, FrameOf(host), clicks, Screen(host, "GameplayUI/Coins/Text"), Screen(host, "GameplayUI/Coins/Icon"), slots,
+        return new Plan(seed, ScenePlaces.FrameOf(host), clicks, Screen(host, "GameplayUI/Coins/Text"), Screen(host, "GameplayUI/Coins/Icon"), slots,
             Screen(host, "GameplayUI/DeliveryIndicator/" + circle.name), WorldRect(host, coin.Value - new Vector3(0.12f), coin.Value + new Vector3(0.12f)), carRect);
     }
 
@@ -148,7 +146,7 @@ public sealed class DeliveryWindowTests : IDisposable
     {
         sim.Step(Settled);
         var post = sim.Host.Scenes.FindComponent<PostInteractionButton>()!;
-        Click(sim, clicks, sim.WorldToScreen(post.transform.position));
+        ScenePlaces.Click(sim, clicks, sim.WorldToScreen(post.transform.position));
         for (var i = 0; i < 600 && post.isBusy; i++)
         {
             sim.Step();
@@ -160,26 +158,26 @@ public sealed class DeliveryWindowTests : IDisposable
         if (Seen() is < 0.2f or > 0.8f)
         {
             var key = Seen() > 0.5f ? Key.Right : Key.Left;
-            var from = FrameOf(sim.Host);
+            var from = ScenePlaces.FrameOf(sim.Host);
             sim.PressKey(key);
             for (var i = 0; i < 3000 && Seen() is < 0.3f or > 0.7f; i++)
             {
                 sim.Step();
             }
-            var last = FrameOf(sim.Host) - 1;
+            var last = ScenePlaces.FrameOf(sim.Host) - 1;
             sim.ReleaseKey(key);
             sim.Step(30);
             clicks.Add("--press-key");
             clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{key}@{from}-{last}"));
         }
-        return FrameOf(sim.Host);
+        return ScenePlaces.FrameOf(sim.Host);
     }
 
     private HeadlessHost Start(int seed)
     {
         var sim = new HeadlessHost(SavedGame(), seed, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return sim;
     }
@@ -204,43 +202,7 @@ public sealed class DeliveryWindowTests : IDisposable
         return wheels.Count > 0 ? wheels[0].transform.parent : null;
     }
 
-    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
-    {
-        var x = (int)MathF.Round(at.X);
-        var y = (int)MathF.Round(at.Y);
-        clicks.Add("--click-at");
-        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
-        sim.PressAtScreen(new Vector2(x, y));
-        sim.Step();
-        sim.ReleasePointer();
-        sim.Step();
-    }
+    private static RectF Screen(GameHost host, string path) => ScenePlaces.ToScreen(ScenePlaces.Canvas(host, path), Width, Height);
 
-    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
-
-    private static RectF Screen(GameHost host, string path)
-    {
-        var names = path.Split('/');
-        var at = host.Scenes.Find(names[0])?.transform;
-        for (var i = 1; i < names.Length && at is not null; i++)
-        {
-            at = at.FindChild(names[i]);
-        }
-        var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
-        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
-    }
-
-    private static RectF WorldRect(GameHost host, Vector3 a, Vector3 b)
-    {
-        var camera = host.Drawing.MainCamera!;
-        var p = camera.WorldToViewportPoint(a);
-        var q = camera.WorldToViewportPoint(b);
-        var x0 = MathF.Min(p.X, q.X) * Width;
-        var x1 = MathF.Max(p.X, q.X) * Width;
-        var y0 = (1f - MathF.Max(p.Y, q.Y)) * Height;
-        var y1 = (1f - MathF.Min(p.Y, q.Y)) * Height;
-        return new RectF(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static int Area(RectF r) => (int)(r.Width * r.Height);
+    private static RectF WorldRect(GameHost host, Vector3 a, Vector3 b) => ScenePlaces.WorldRect(host, a, b, Width, Height);
 }

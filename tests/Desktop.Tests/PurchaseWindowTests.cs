@@ -1,16 +1,13 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
 using Game.Economy;
 using Game.Story;
 using Game.Text;
-using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Storage;
-using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -49,14 +46,14 @@ public sealed class PurchaseWindowTests : IDisposable
         {
             sim.Step(Settled);
             var host = sim.Host;
-            Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
+            ScenePlaces.Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
             var runner = NewDialogueManager.Instance!;
             var panel = PurchasePanelManager.Instance!;
             for (var i = 0; i < 3000 && !panel.panel!.activeInHierarchy; i++)
             {
                 if (runner.currentDialogue is not null && !runner.ignoreInput && !runner.IsBlocked)
                 {
-                    Click(sim, clicks, new Vector2(640, 600));
+                    ScenePlaces.Click(sim, clicks, new Vector2(640, 600));
                 }
                 else
                 {
@@ -65,17 +62,17 @@ public sealed class PurchaseWindowTests : IDisposable
             }
             Assert.True(panel.panel!.activeInHierarchy, "the panel did not open after the step's dialogue");
             sim.Step(20);
-            Click(sim, clicks, Screen(host, "PurchaseUI/Panel/Card/Pay").Center);
+            ScenePlaces.Click(sim, clicks, Screen(host, "PurchaseUI/Panel/Card/Pay").Center);
             sim.Step(20);
             Assert.True(panel.errorText!.sceneObject.activeInHierarchy, "no refusal");
             Assert.Equal(Coins, NewCoinManager.Instance!.CurrentCoins);
-            return (FrameOf(host), Screen(host, "PurchaseUI/Panel/Card/Body"), Screen(host, "PurchaseUI/Panel/Card/Price/Cost"),
+            return (ScenePlaces.FrameOf(host), Screen(host, "PurchaseUI/Panel/Card/Body"), Screen(host, "PurchaseUI/Panel/Card/Price/Cost"),
                 Screen(host, "PurchaseUI/Panel/Card/Refusal"));
         });
 
         var shot = GameRun.Keep(frame, "purchase-refused.png", ["--scene", Scene, "--data-dir", saved, .. clicks]);
 
-        Assert.True(shot.Count(card, Cream) > Area(card) / 2, $"no cream card at {card}");
+        Assert.True(shot.Count(card, Cream) > ScenePlaces.Area(card) / 2, $"no cream card at {card}");
         Assert.True(shot.Count(cost, Ink) > 150, $"only {shot.Count(cost, Ink)} pixels of the cost");
         Assert.True(shot.Count(refusal, Brick) > 300, $"only {shot.Count(refusal, Brick)} pixels of the refusal");
     }
@@ -101,36 +98,10 @@ public sealed class PurchaseWindowTests : IDisposable
         File.Copy(Path.Combine(saved, "settings.json"), Path.Combine(copy, "settings.json"));
         using var sim = new HeadlessHost(copy, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        new ContentLoader(Bench.ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
+        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return play(sim);
     }
 
-    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
-    {
-        var x = (int)MathF.Round(at.X);
-        var y = (int)MathF.Round(at.Y);
-        clicks.Add("--click-at");
-        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
-        sim.PressAtScreen(new Vector2(x, y));
-        sim.Step();
-        sim.ReleasePointer();
-        sim.Step();
-    }
-
-    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
-
-    private static RectF Screen(GameHost host, string path)
-    {
-        var names = path.Split('/');
-        var at = host.Scenes.Find(names[0])?.transform;
-        for (var i = 1; i < names.Length && at is not null; i++)
-        {
-            at = at.FindChild(names[i]);
-        }
-        var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
-        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
-    }
-
-    private static int Area(RectF r) => (int)(r.Width * r.Height);
+    private static RectF Screen(GameHost host, string path) => ScenePlaces.ToScreen(ScenePlaces.Canvas(host, path), Width, Height);
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;
@@ -33,4 +35,35 @@ public static class ScenePlaces
     /// <summary>A canvas rectangle (y up) in window pixels (y down).</summary>
     public static RectF ToScreen(RectF canvas, int width, int height) =>
         ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(width, height), canvas);
+
+    /// <summary>The window pixels between two world corners, through the main camera.</summary>
+    public static RectF WorldRect(GameHost host, Vector3 a, Vector3 b, int width, int height)
+    {
+        var camera = host.Drawing.MainCamera!;
+        var p = camera.WorldToViewportPoint(a);
+        var q = camera.WorldToViewportPoint(b);
+        var x0 = MathF.Min(p.X, q.X) * width;
+        var x1 = MathF.Max(p.X, q.X) * width;
+        var y0 = (1f - MathF.Max(p.Y, q.Y)) * height;
+        var y1 = (1f - MathF.Min(p.Y, q.Y)) * height;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public static int Area(RectF r) => (int)(r.Width * r.Height);
+
+    /// <summary>The number of frames run so far, which is the window's number of the next frame.</summary>
+    public static int FrameOf(GameHost host) => (int)host.Time.frameCount;
+
+    /// <summary>A click on the next frame, as the window's --click-at gives it: down on that frame, up on the one after.</summary>
+    public static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
+    {
+        var x = (int)MathF.Round(at.X);
+        var y = (int)MathF.Round(at.Y);
+        clicks.Add("--click-at");
+        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
+        sim.PressAtScreen(new Vector2(x, y));
+        sim.Step();
+        sim.ReleasePointer();
+        sim.Step();
+    }
 }

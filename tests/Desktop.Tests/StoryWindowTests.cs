@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
@@ -9,7 +8,6 @@ using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Storage;
-using Platform.Ui;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;
@@ -153,21 +151,9 @@ public sealed class StoryWindowTests : IDisposable
         return play(sim);
     }
 
-    /// <summary>A click on the next frame, as the window's --click-at gives it: down on that frame, up on the one after.</summary>
-    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
-    {
-        var x = (int)MathF.Round(at.X);
-        var y = (int)MathF.Round(at.Y);
-        clicks.Add("--click-at");
-        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
-        sim.PressAtScreen(new Vector2(x, y));
-        sim.Step();
-        sim.ReleasePointer();
-        sim.Step();
-    }
+    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at) => ScenePlaces.Click(sim, clicks, at);
 
-    /// <summary>The number of frames run so far, which is the window's number of the next frame.</summary>
-    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
+    private static int FrameOf(GameHost host) => ScenePlaces.FrameOf(host);
 
     /// <summary>The window pixels of a character's middle, above its feet.</summary>
     private static RectF Body(GameHost host, Vector3 feet)
@@ -178,18 +164,7 @@ public sealed class StoryWindowTests : IDisposable
         return new RectF(p.X * Width, (1f - q.Y) * Height, (q.X - p.X) * Width, (q.Y - p.Y) * Height);
     }
 
-    /// <summary>A canvas rectangle of the scene, found also while hidden, in window pixels (y down).</summary>
-    private static RectF Screen(GameHost host, string path)
-    {
-        var names = path.Split('/');
-        var at = host.Scenes.Find(names[0])?.transform;
-        for (var i = 1; i < names.Length && at is not null; i++)
-        {
-            at = at.FindChild(names[i]);
-        }
-        var canvas = (at ?? throw new InvalidOperationException("no " + path)).sceneObject.GetComponent<UiRect>()!.CanvasRect;
-        return ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
-    }
+    private static RectF Screen(GameHost host, string path) => ScenePlaces.ToScreen(ScenePlaces.Canvas(host, path), Width, Height);
 
-    private static int Area(RectF r) => (int)(r.Width * r.Height);
+    private static int Area(RectF r) => ScenePlaces.Area(r);
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Game.Dialogue;
+using Game.Story;
 using Platform.Drawing;
 using Platform.Scenes;
 
@@ -42,44 +42,15 @@ public sealed class DeliveryIndicatorUI : Component
         // A target hidden by a dialogue is not pointed at either: no arrow toward nothing.
         if (!manager.Exists() || manager.CurrentPackages <= 0 || !target.Exists() || !target.sceneObject.activeInHierarchy)
         {
-            Hide();
+            EdgeCircles.Hide(leftCircle, rightCircle);
             return;
         }
         var targetWorld = target.transform.position;
-        var viewport = cam.WorldToViewportPoint(targetWorld);
-        if (viewport.Z > 0f && viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f)
+        if (EdgeCircles.OnScreen(cam, targetWorld))
         {
-            Hide();
+            EdgeCircles.Hide(leftCircle, rightCircle);
             return;
         }
-        var playerWorld = player.position;
-        var d = Vector3.Distance(playerWorld, targetWorld);
-        var t = maxDistance == 0f ? 0f : Math.Clamp((d - maxDistance) / (0f - maxDistance), 0f, 1f);
-        var scale = minScale + t * (maxScale - minScale);
-        var isRight = playerWorld.X < targetWorld.X;
-        var size = new Vector3(scale, scale, scale);
-        if (leftCircle.Exists())
-        {
-            leftCircle.SetActive(!isRight);
-            leftCircle.transform.localScale = size;
-        }
-        if (rightCircle.Exists())
-        {
-            rightCircle.SetActive(isRight);
-            rightCircle.transform.localScale = size;
-        }
-    }
-
-    /// <summary>An absent circle is skipped; the other still works.</summary>
-    private void Hide()
-    {
-        if (leftCircle.Exists())
-        {
-            leftCircle.SetActive(false);
-        }
-        if (rightCircle.Exists())
-        {
-            rightCircle.SetActive(false);
-        }
+        EdgeCircles.Point(leftCircle, rightCircle, player.position, targetWorld, minScale, maxScale, maxDistance);
     }
 }

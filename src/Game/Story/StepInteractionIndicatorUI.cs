@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Dialogue;
 using Platform.Drawing;
 using Platform.Scenes;
@@ -65,28 +64,11 @@ public sealed class StepInteractionIndicatorUI : Component
             SetForceHide(true);
             return;
         }
-        var pointWorld = target.position;
-        var viewport = cam.WorldToViewportPoint(pointWorld);
-        if (viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f)
+        if (EdgeCircles.OnScreen(cam, target.position))
         {
             SetForceHide(true);
             return;
         }
-        var playerWorld = player.position;
-        var d = Vector3.Distance(playerWorld, pointWorld);
-        var f = maxDistance == 0f ? 0f : Math.Clamp((d - maxDistance) / (0f - maxDistance), 0f, 1f);
-        var scale = minScale + f * (maxScale - minScale);
-        var isRight = playerWorld.X < pointWorld.X;
-        var size = new Vector3(scale, scale, scale);
-        if (leftCircle.Exists())
-        {
-            leftCircle.SetActive(!isRight);
-            leftCircle.transform.localScale = size;
-        }
-        if (rightCircle.Exists())
-        {
-            rightCircle.SetActive(isRight);
-            rightCircle.transform.localScale = size;
-        }
+        EdgeCircles.Point(leftCircle, rightCircle, player.position, target.position, minScale, maxScale, maxDistance);
     }
 }

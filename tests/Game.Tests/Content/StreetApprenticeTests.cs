@@ -1,7 +1,6 @@
 using Game.Economy;
 using Platform.Hosting;
 using Platform.Numbers;
-using Platform.Scenes;
 using Platform.Ui;
 
 namespace Game.Tests.Content;

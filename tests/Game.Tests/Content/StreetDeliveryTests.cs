@@ -7,7 +7,6 @@ using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Ui;
 
 namespace Game.Tests.Content;
 
