@@ -65,17 +65,13 @@ public sealed class CharacterExitController : Component
     /// <summary>Walks the character a view's width and more away from where it stands, then destroys it.</summary>
     public IEnumerator<Wait> MoveOut(SceneObject npc, bool left, Action? onFinish)
     {
-        var anim = npc.GetComponent<Animator>();
         Facing.Turn(npc.transform, !left);
         var start = npc.transform.position;
         var distance = SceneCamera.HalfViewWidth(cam) + ExitMargin;
         var goal = start with { X = left ? start.X - distance : start.X + distance };
         while (npc.Exists() && Vector3.Distance(npc.transform.position, goal) > ScriptedWalk.InOutStopDistance)
         {
-            if (anim.Exists())
-            {
-                anim.SetBool("walk", true);
-            }
+            CharacterAnimator.SetWalking(npc, true);
             npc.transform.position = ScriptedWalk.StepToward(npc.transform.position, goal, ScriptedWalk.InOutSpeed * Host.Time.deltaTime);
             yield return Wait.NextFrame;
         }

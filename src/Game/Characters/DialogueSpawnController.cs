@@ -59,16 +59,12 @@ public sealed class DialogueSpawnController : Component
         }
         var goal = point.position;
         var obj = Create(record, BesideView(goal, fromLeft, SingleLeftMargin), fromLeft);
-        var anim = obj?.GetComponent<Animator>();
         while (obj.Exists() && Vector3.Distance(obj.transform.position, goal) > ScriptedWalk.InOutStopDistance)
         {
-            Walk(obj, anim, goal);
+            Walk(obj, goal);
             yield return Wait.NextFrame;
         }
-        if (obj.Exists() && anim.Exists())
-        {
-            anim.SetBool("walk", false);
-        }
+        CharacterAnimator.SetWalking(obj, false);
         SetIgnoreInput(false);
     }
 
@@ -107,23 +103,16 @@ public sealed class DialogueSpawnController : Component
         }
         var goal = point.position;
         var obj = Create(record, BesideView(goal, fromLeft, LeftMargin), fromLeft);
-        var anim = obj?.GetComponent<Animator>();
-        if (anim.Exists())
-        {
-            anim.SetBool("walk", false);
-        }
+        CharacterAnimator.SetWalking(obj, false);
         while (true)
         {
             if (!obj.Exists() || Vector3.Distance(obj.transform.position, goal) <= ScriptedWalk.InOutStopDistance)
             {
-                if (obj.Exists() && anim.Exists())
-                {
-                    anim.SetBool("walk", false);
-                }
+                CharacterAnimator.SetWalking(obj, false);
                 onFinish?.Invoke();
                 yield break;
             }
-            Walk(obj, anim, goal);
+            Walk(obj, goal);
             yield return Wait.NextFrame;
         }
     }
@@ -174,12 +163,9 @@ public sealed class DialogueSpawnController : Component
         return obj;
     }
 
-    private void Walk(SceneObject obj, Animator? anim, Vector3 goal)
+    private void Walk(SceneObject obj, Vector3 goal)
     {
-        if (anim.Exists())
-        {
-            anim.SetBool("walk", true);
-        }
+        CharacterAnimator.SetWalking(obj, true);
         obj.transform.position = ScriptedWalk.StepToward(obj.transform.position, goal, ScriptedWalk.InOutSpeed * Host.Time.deltaTime);
     }
 }

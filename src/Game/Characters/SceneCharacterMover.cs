@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -29,23 +28,16 @@ public sealed class SceneCharacterMover : Component
             Host.Log.Error("MoveTo target point not found for: " + characterName);
             yield break;
         }
-        var anim = obj.GetComponentInChildren<Animator>();
         var goal = targetPoint.position;
         Facing.Turn(obj.transform, goal.X >= obj.transform.position.X);
         while (obj.Exists())
         {
             if (Vector3.Distance(obj.transform.position, goal) <= ArriveDistance)
             {
-                if (anim.Exists())
-                {
-                    anim.SetBool("walk", false);
-                }
+                CharacterAnimator.SetWalking(obj, false);
                 yield break;
             }
-            if (anim.Exists())
-            {
-                anim.SetBool("walk", true);
-            }
+            CharacterAnimator.SetWalking(obj, true);
             obj.transform.position = ScriptedWalk.StepToward(obj.transform.position, goal, speed * Host.Time.deltaTime);
             yield return Wait.NextFrame;
         }

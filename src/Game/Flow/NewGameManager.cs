@@ -25,6 +25,9 @@ public sealed class NewGameManager : Component
     public SceneObject? shagerdCollectedCoinsPanel;
     public RtlTextLabel? collectedCoinsText;
 
+    /// <summary>The street's rain is falling.</summary>
+    public bool IsRaining => particleSystems.Exists() && particleSystems.activeSelf;
+
     /// <summary>Opens the intro's first background view.</summary>
     public void StartIntro()
     {

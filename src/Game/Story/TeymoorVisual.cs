@@ -85,12 +85,17 @@ public sealed class TeymoorVisual : Component
             return;
         }
         Instance = this;
+        // The right look from the first frame he is seen, not one frame of the normal look first.
+        UpdateVisual();
     }
 
     protected override void Start() => UpdateVisual();
 
     private void Show(SceneObject? model, Animator? animator)
     {
+        // A new look in the middle of a walk goes on walking.
+        var walking = currentAnimator.Exists() && currentAnimator.GetBool("walk");
+        var running = currentAnimator.Exists() && currentAnimator.GetBool("run");
         DisableAll();
         // A look missing from the rig leaves Teymoor without one rather than stopping the step's refresh.
         if (model.Exists())
@@ -98,6 +103,11 @@ public sealed class TeymoorVisual : Component
             model.SetActive(true);
         }
         currentAnimator = animator;
+        if (animator.Exists())
+        {
+            animator.SetBool("walk", walking);
+            animator.SetBool("run", running);
+        }
         RefreshFollowerAnimator();
     }
 

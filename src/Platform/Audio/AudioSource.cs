@@ -50,7 +50,14 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        _oneShots.RemoveAll(v => !Device.IsPlaying(v));
+        // Walked backwards, so removing keeps the rest in place; a lambda here would allocate at every shot.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!Device.IsPlaying(_oneShots[i]))
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
         _oneShots.Add(Device.Play(oneShot, volume * volumeScale, pitch, false, group));
     }
 

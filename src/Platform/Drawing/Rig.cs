@@ -8,6 +8,11 @@ public sealed class Rig : DataAsset, IContentValidator
     public List<RigBone> bones = [];
     public List<RigClip> clips = [];
 
+    private RigGait? _gait;
+
+    /// <summary>How its clips cover ground, measured on first use.</summary>
+    public RigGait Gait => _gait ??= RigGait.Measure(this);
+
     /// <summary>
     /// Bones are named once and hang from a bone listed before them; motions move bones that are there. A
     /// bone whose parent is missing would be drawn at the rig's origin, a motion of a missing bone moves nothing.

@@ -11,14 +11,14 @@ namespace Game.Tests.Content;
 /// <summary>The shipped characters: rigs, templates, character records and dialogue portraits.</summary>
 public sealed class CharacterContentTests : IDisposable
 {
-    private static readonly string[] CharacterFolders = ["characters", Path.Combine("templates", "characters")];
+    private static readonly string[] CharacterFolders = ["characters", Path.Combine("templates", "characters"), "sounds"];
 
     private readonly HeadlessHost _headless = new();
 
     public CharacterContentTests()
     {
-        // The character content stands on its own, so only its folders are loaded: scenes elsewhere in the
-        // folder may use components of other executables.
+        // The character content stands on its own (with the sounds of their steps), so only its folders are
+        // loaded: scenes elsewhere in the folder may use components of other executables.
         var folder = Path.Combine(_headless.DataFolder, "content");
         foreach (var part in CharacterFolders)
         {
@@ -135,6 +135,63 @@ public sealed class CharacterContentTests : IDisposable
         Assert.False(visual.normalModel!.activeSelf);
         Assert.True(visual.umbrellaModel!.activeSelf);
         Assert.Same(visual.umbrellaAnim, visual.currentAnimator);
+    }
+
+    [Fact]
+    public void EveryLookOfTeymoorWalksThroughAScriptedWalkEvenWhenHeChangesOnTheWay()
+    {
+        var teymoor = Host.Instantiate(Host.Content.Template("Teymoor")!, null, Vector3.Zero);
+        var mover = Host.CreateObject("Mover").AddComponent<SceneCharacterMover>();
+        var goal = Host.CreateObject("Goal").transform;
+        goal.position = new Vector3(40, 0, 0);
+        _headless.Step();
+        var visual = teymoor.GetComponent<TeymoorVisual>()!;
+        mover.StartRoutine(mover.MoveTo("Teymoor", goal, 3f));
+        foreach (var look in new Action[] { visual.SetNormal, visual.SetBalloon, visual.SetHat, visual.SetUmbrella })
+        {
+            look();
+            _headless.Step(10);
+            var shown = visual.currentAnimator!.GetComponent<Skeleton>()!;
+            Assert.True(shown.isActiveAndEnabled, $"{shown.rig!.id} is not shown");
+            Assert.Equal(shown.rig.clips.FindIndex(c => c.name == "walk"), shown.CurrentClip);
+        }
+    }
+
+    [Fact]
+    public void EveryoneStandsOnASoftShadowUnderEverythingElseButTheSpiritsWhoGlow()
+    {
+        foreach (var rig in All<Rig>())
+        {
+            if (rig.IndexOf("glow") >= 0)
+            {
+                continue;
+            }
+            var shadow = rig.bones.Find(b => b.name == "shadow");
+            Assert.True(shadow is not null, $"{rig.id} casts no shadow");
+            Assert.True(shadow.parent == "root" && shadow.pivot == Vector2.Zero, $"{rig.id}'s shadow is not on the ground under the feet");
+            Assert.True(rig.bones.TrueForAll(b => b == shadow || b.order > shadow.order), $"{rig.id}'s shadow is drawn over part of the body");
+            var shapes = shadow.art!.shapes;
+            Assert.True(shapes.Count >= 3 && shapes.TrueForAll(s => s.fill.a < 0.2f), $"{rig.id}'s shadow is not soft");
+        }
+    }
+
+    [Fact]
+    public void EveryWalkAndRunLandsTwoFeetACycleAtAPaceThatSuitsThePlayersSpeeds()
+    {
+        foreach (var rig in All<Rig>())
+        {
+            var gait = rig.Gait;
+            var walk = rig.clips.FindIndex(c => c.name == "walk");
+            var run = rig.clips.FindIndex(c => c.name == "run");
+            foreach (var (clip, speed) in new[] { (walk, 3f), (run, 6f) })
+            {
+                Assert.Equal(2, gait.Footfalls(clip).Length);
+                // Slower than this shuffles, faster blurs.
+                Assert.InRange(gait.Stride(clip) / speed, 0.2f, 0.8f);
+            }
+            // The player's walk is not fast enough to be drawn as a run.
+            Assert.True(3f < 0.8f * gait.Stride(run) / rig.clips[run].cycle, $"{rig.id} runs at a walk");
+        }
     }
 
     [Fact]
