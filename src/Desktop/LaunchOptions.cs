@@ -16,7 +16,7 @@ public sealed class LaunchOptions
           --screenshot FILE     with --frames: save the last frame as a PNG file
           --check-content       load all content, print every error, exit non-zero if there is any
           --font PATH           the font file for Persian text
-          --window WxH          the window's size in pixels (default 1280x720, at most the display's)
+          --window WxH          the window's size in pixels (default: as it was left, first 1280x720; at most the display's)
           --verbose             every log line on the console, not only warnings and errors
           --seed N              seed the random numbers: the same seed and input play the same game
           --autoplay            the game plays itself from wherever it is to the story's end and the menu
@@ -47,6 +47,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+
+    /// <summary>--window was given: its size wins over the one the player left the window at.</summary>
+    public bool WindowSizeGiven { get; private set; }
 
     /// <summary>The random numbers' seed; a new one each run when not given.</summary>
     public int? Seed { get; private set; }
@@ -163,6 +166,7 @@ public sealed class LaunchOptions
                     }
                     options.WindowWidth = width;
                     options.WindowHeight = height;
+                    options.WindowSizeGiven = true;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -9,6 +9,12 @@ namespace Desktop;
 
 public static class Program
 {
+#if DEBUG
+    private static readonly bool AuthoringBuild = true;
+#else
+    private static readonly bool AuthoringBuild = false;
+#endif
+
     // The first of these that the content has is where a run starts.
     private static readonly string[] StartScenes = ["Splash", "Menu", "Remake_Gameplay", "Showcase"];
 
@@ -75,16 +81,23 @@ public static class Program
     /// <summary>Opens the window and runs the game; 1 when the window, the content or the screenshot failed.</summary>
     private static int Play(LaunchOptions options, string contentDir, string dataDir)
     {
-        using var window = GameWindow.Open(options.WindowWidth, options.WindowHeight);
+        using var fileLog = new FileLogSink(dataDir);
+        ILogSink[] sinks = [ConsoleLog(options), fileLog];
+        var startLog = StartLog(sinks);
+        // Read before the window opens, so that it opens where the player left it.
+        var preferences = new SettingsStore(Path.Combine(dataDir, GameHost.PreferencesFile), startLog);
+        var placement = WindowPlacement.Read(preferences, options.WindowWidth, options.WindowHeight);
+        if (options.WindowSizeGiven)
+        {
+            placement = placement with { Width = options.WindowWidth, Height = options.WindowHeight, FullScreen = false };
+        }
+        using var window = GameWindow.Open(placement, options.WindowSizeGiven);
         if (window is null)
         {
             Console.Error.WriteLine("The game window cannot be opened: no display, or no OpenGL 3.3 (see the warnings above).");
             return 1;
         }
-        using var fileLog = new FileLogSink(dataDir);
         using var renderer = new RaylibRenderer();
-        ILogSink[] sinks = [ConsoleLog(options), fileLog];
-        var startLog = StartLog(sinks);
         if (window.SizeWarning is not null)
         {
             startLog.Warning(window.SizeWarning);
@@ -104,6 +117,7 @@ public static class Program
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
             RandomSeed = options.Seed ?? Environment.TickCount,
+            Preferences = preferences,
         });
         autoplayer?.Watch(host);
         using var giftServer = BundledGiftServer.Begin(host);
@@ -114,11 +128,14 @@ public static class Program
         {
             renderer.Notice = problem;
         }
-        window.Run(host, renderer, mouseAndKeys, options);
+        // F6 is for authors: a Debug build, or a run on a content folder of its own.
+        var reloader = AuthoringBuild || options.ContentDir is not null ? new ContentReloader(host, renderer, audio as RaylibAudioDevice, contentDir) : null;
+        window.Run(host, renderer, mouseAndKeys, options, reloader);
         // What was set since the last save (a volume just moved, say) is kept when the window closes.
         host.Settings.Save();
+        window.Placement.Write(host.Preferences);
         host.Shutdown();
-        if (options.Screenshot is not null && !renderer.Captured)
+        if (options.Screenshot is not null && !window.ScreenshotWritten)
         {
             host.Log.Error($"--screenshot: {Path.GetFullPath(options.Screenshot)} could not be written.");
             return 1;
@@ -157,6 +174,9 @@ public static class Program
         return log;
     }
 
+    /// <summary>Where a run starts when no scene is asked for.</summary>
+    public static string StartSceneOf(GameHost host) => Array.Find(StartScenes, host.Scenes.IsRegistered) ?? StartScenes[^1];
+
     /// <summary>Loads the content and the first scene; a failure is logged, and told back to be shown.</summary>
     internal static string? StartScene(GameHost host, string contentDir, string? scene)
     {
@@ -169,7 +189,7 @@ public static class Program
             host.Log.Error($"The content cannot be loaded: {e.Message}");
             return $"The content cannot be loaded:\n{e.Message}";
         }
-        scene ??= Array.Find(StartScenes, host.Scenes.IsRegistered) ?? StartScenes[^1];
+        scene ??= StartSceneOf(host);
         if (!host.Scenes.IsRegistered(scene))
         {
             host.Log.Error($"No scene named \"{scene}\" in {contentDir}");

@@ -32,13 +32,20 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _log = log;
     }
 
-    /// <summary>The sound card, or the silent device (with one warning) when there is none.</summary>
+    /// <summary>
+    /// The sound card, or the silent device (with one warning) when there is none. The sound libraries
+    /// underneath report a missing card in many lines of their own on the console; they are kept quiet,
+    /// and the game's log says it once.
+    /// </summary>
     public static IAudioDevice CreateOrSilent(DevLog log)
     {
+        QuietSoundSystem.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Warning("No audio device: sound is off");
+            log.Warning("No sound card could be opened: the game plays without sound");
             return new SilentAudioDevice();
         }
         return new RaylibAudioDevice(log);
@@ -128,6 +135,38 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var id in _ended)
         {
             Stop(id);
+        }
+    }
+
+    /// <summary>
+    /// Gives back the sound card's copy of every clip no voice plays: after the content is loaded again,
+    /// the old clips are never played again.
+    /// </summary>
+    public void ReleaseIdleSounds()
+    {
+        var playing = new HashSet<AudioClip>();
+        foreach (var (_, v) in _voices)
+        {
+            playing.Add(v.Clip);
+        }
+        foreach (var (clip, main) in _uploaded.ToArray())
+        {
+            if (playing.Contains(clip))
+            {
+                continue;
+            }
+            // With no voice on the clip, every alias of it is back on its free stack.
+            foreach (var sound in (Stack<Sound>)clip.DeviceData!)
+            {
+                if (sound.Stream.Buffer != main.Stream.Buffer)
+                {
+                    Raylib.UnloadSoundAlias(sound);
+                    _aliases.RemoveAll(a => a.Stream.Buffer == sound.Stream.Buffer);
+                }
+            }
+            Raylib.UnloadSound(main);
+            clip.DeviceData = null;
+            _uploaded.Remove(clip);
         }
     }
 

@@ -22,16 +22,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ScreenNotice _notice = new();
     private readonly DebugOverlay _overlay = new();
     private readonly SaveNotice _saveNotice;
+    private readonly BandNotice _announcement;
+    private readonly List<(string Path, Action<bool>? Done)> _captures = [];
+    private bool _pictureForPlayer;
     private ArtCache? _arts;
     private WorldPass? _world;
     private UiPass? _ui;
     private GlyphAtlas? _atlas;
-    private string? _capturePath;
 
     public RaylibRenderer()
     {
         _vectors = new VectorPainter(_painter);
         _saveNotice = new SaveNotice(_painter);
+        _announcement = new BandNotice(_painter);
     }
 
     /// <summary>A message over the frame (bad content, no font); null shows none.</summary>
@@ -66,11 +69,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _ui.Atlas = _atlas;
     }
 
-    /// <summary>The next frame is saved to this PNG file (in a folder that exists) before it is shown.</summary>
-    public void CaptureTo(string path) => _capturePath = path;
+    /// <summary>
+    /// The next frame is saved to this PNG file (in a folder that exists) before it is shown; then
+    /// <paramref name="done"/> hears whether it was written. A picture for the player leaves out the band
+    /// of <see cref="Announce"/> (the message about the last picture).
+    /// </summary>
+    public void CaptureTo(string path, Action<bool>? done = null, bool forPlayer = false)
+    {
+        _captures.Add((path, done));
+        _pictureForPlayer |= forPlayer;
+    }
 
-    /// <summary>Whether the last frame asked for was written to its file.</summary>
-    public bool Captured { get; private set; }
+    /// <summary>A message over the bottom of the window for some seconds: a heading (shaped) and a line of detail.</summary>
+    public void Announce(string shapedHeading, string headingWithoutFont, string detail, float seconds) =>
+        _announcement.Show(shapedHeading, headingWithoutFont, detail, seconds);
 
     public void Draw(GameHost host)
     {
@@ -96,6 +108,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _saveNotice.Draw(_atlas, width, height);
         }
+        _announcement.Update(host.Time.unscaledDeltaTime);
+        var announcing = _announcement.Visible && !_pictureForPlayer;
+        if (announcing && _atlas is not null)
+        {
+            _announcement.Draw(_atlas, width, height);
+        }
 
         Raylib.BeginBlendMode(BlendMode.Alpha);
         if (Notice is not null)
@@ -106,15 +124,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _saveNotice.DrawWithoutFont(width, height);
         }
+        if (announcing && _atlas is null)
+        {
+            _announcement.DrawWithoutFont(width, height);
+        }
         _overlay.Draw(Raylib.GetFrameTime(), _painter.DrawCalls, Bakes, host.Scenes.activeScene?.name ?? "none", height);
         Raylib.EndBlendMode();
 
-        if (_capturePath is not null)
+        if (_captures.Count > 0)
         {
-            Captured = Capture(_capturePath);
-            _capturePath = null;
+            CaptureAll();
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The content was loaded again: what was made of the old drawings and rigs is given back.</summary>
+    public void ForgetContent()
+    {
+        _arts?.Clear();
+        _world?.ForgetRigs();
     }
 
     public void Dispose()
@@ -139,12 +167,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static bool Capture(string path)
+    private void CaptureAll()
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var written = Raylib.ExportImage(image, path);
+        foreach (var (path, done) in _captures)
+        {
+            var written = Raylib.ExportImage(image, path);
+            done?.Invoke(written);
+        }
         Raylib.UnloadImage(image);
-        return written;
+        _captures.Clear();
+        _pictureForPlayer = false;
     }
 }

@@ -28,7 +28,13 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
     }
 
     /// <summary>Runs the game in a data folder the caller keeps, on the test display or with no display at all.</summary>
-    public static GameRun In(string dataDir, bool onDisplay, params string[] args)
+    public static GameRun In(string dataDir, bool onDisplay, params string[] args) => Run(dataDir, onDisplay, null, args);
+
+    /// <summary>Runs the game on the test display in a data folder the caller keeps (for runs one after another), with more environment variables.</summary>
+    public static GameRun StartIn(string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(dataDir, onDisplay: true, environment, args);
+
+    private static GameRun Run(string dataDir, bool onDisplay, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -52,6 +58,10 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         else if (VirtualDisplay.Shared.Name is { } display)
         {
             info.Environment["DISPLAY"] = display;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         var output = new StringBuilder();
         using var process = new Process { StartInfo = info };
@@ -79,17 +89,29 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
     /// <summary>As <see cref="Capture"/>, and the picture is also kept as NAME in the folder named by AMIR_SHOTS, if set.</summary>
     public static Screenshot Keep(int frames, string? name, params string[] args)
     {
+        var dataDir = Directory.CreateTempSubdirectory("amir-window-test-").FullName;
+        try
+        {
+            return KeepIn(dataDir, null, frames, name, args);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>As <see cref="Keep"/>, in a data folder the caller keeps and with more environment variables if given.</summary>
+    public static Screenshot KeepIn(string dataDir, IReadOnlyDictionary<string, string>? environment, int frames, string? name, params string[] args)
+    {
         var file = Path.Combine(Path.GetTempPath(), $"amir-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var run = Start([.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file]);
+            var run = StartIn(dataDir, environment, [.. args, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", file]);
             Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
             Assert.True(File.Exists(file), $"No screenshot was saved:\n{run.Output}");
-            var shots = Environment.GetEnvironmentVariable(ShotsVariable);
-            if (name is not null && !string.IsNullOrEmpty(shots))
+            if (name is not null)
             {
-                Directory.CreateDirectory(shots);
-                File.Copy(file, Path.Combine(shots, name), overwrite: true);
+                KeepForLooking(file, name);
             }
             return Screenshot.Load(file);
         }
@@ -116,6 +138,17 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>A copy of the picture as NAME in the folder named by AMIR_SHOTS, if set.</summary>
+    public static void KeepForLooking(string file, string name)
+    {
+        var shots = Environment.GetEnvironmentVariable(ShotsVariable);
+        if (!string.IsNullOrEmpty(shots))
+        {
+            Directory.CreateDirectory(shots);
+            File.Copy(file, Path.Combine(shots, name), overwrite: true);
         }
     }
 

@@ -72,9 +72,10 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
                 if (Moments.TryGetValue(dialogue.id, out var moment) && moment.Line == line)
                 {
                     var file = Path.Combine(Folder, moment.Name + ".png");
-                    renderer.CaptureTo(file);
+                    var captured = false;
+                    renderer.CaptureTo(file, written => captured = written);
                     renderer.Draw(sim.Host);
-                    Assert.True(renderer.Captured, "the picture was not written: " + file);
+                    Assert.True(captured, "the picture was not written: " + file);
                     written.Add(file);
                 }
             },

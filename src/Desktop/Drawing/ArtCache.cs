@@ -58,6 +58,9 @@ public sealed class ArtCache : IDisposable
         return made;
     }
 
+    /// <summary>Every bake is given back; drawings are baked again when they are next drawn (the content was loaded again).</summary>
+    public void Clear() => Dispose();
+
     public void Dispose()
     {
         foreach (var baked in _baked.Values)

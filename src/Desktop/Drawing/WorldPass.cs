@@ -70,6 +70,9 @@ public sealed class WorldPass
         }
     }
 
+    /// <summary>The content was loaded again: the old rigs are not drawn any more.</summary>
+    public void ForgetRigs() => _boneOrder.Clear();
+
     /// <summary>Pixels per drawing unit along the larger axis of a placement.</summary>
     public static float ScaleOf(Matrix3x2 m) =>
         MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));

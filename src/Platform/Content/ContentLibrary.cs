@@ -30,6 +30,30 @@ public sealed class ContentLibrary
 
     public ObjectTemplate? Template(string id) => _templates.TryGetValue(id, out var t) ? t : null;
 
+    /// <summary>Empties the library and hands back what it held, for a reload that may have to put it back.</summary>
+    internal (List<DataAsset> Assets, List<ObjectTemplate> Templates) TakeAll()
+    {
+        var held = (new List<DataAsset>(_assets.Values), new List<ObjectTemplate>(_templates.Values));
+        _assets.Clear();
+        _templates.Clear();
+        return held;
+    }
+
+    /// <summary>What <see cref="TakeAll"/> handed back, in place of whatever came since.</summary>
+    internal void PutBack((List<DataAsset> Assets, List<ObjectTemplate> Templates) held)
+    {
+        _assets.Clear();
+        _templates.Clear();
+        foreach (var asset in held.Assets)
+        {
+            _assets[asset.id] = asset;
+        }
+        foreach (var template in held.Templates)
+        {
+            _templates[template.id] = template;
+        }
+    }
+
     public void All<T>(List<T> results) where T : DataAsset
     {
         foreach (var asset in _assets.Values)

@@ -40,6 +40,43 @@ public sealed class ContentLoader
         return errors.Errors;
     }
 
+    /// <summary>
+    /// Loads the folder again into a running host and opens the scene again (the active one when none is
+    /// named). The folder is checked apart first: content with errors changes nothing, and its errors come
+    /// back. Otherwise every object goes, kept-alive ones too, so that nothing holds on to the old records,
+    /// and the records, templates and scenes are replaced. Should the folder change between the check and
+    /// the load and fail then, the old content is put back and its scene opened again. The text measure,
+    /// when given, is the game's, so that a line that would not fit is refused as the check refuses it.
+    /// </summary>
+    public IReadOnlyList<ContentError> Reload(GameHost host, ITextMeasure? textMeasure = null, string? scene = null)
+    {
+        var errors = Check(textMeasure);
+        if (errors.Count > 0)
+        {
+            return errors;
+        }
+        scene ??= host.Scenes.activeScene?.name;
+        host.Scenes.UnloadEverything();
+        var records = host.Content.TakeAll();
+        var scenes = host.Scenes.TakeBuilders();
+        IReadOnlyList<ContentError> failed = [];
+        try
+        {
+            Load(host);
+        }
+        catch (ContentException e)
+        {
+            host.Content.PutBack(records);
+            host.Scenes.PutBackBuilders(scenes);
+            failed = [e.Error];
+        }
+        if (scene is not null && host.Scenes.IsRegistered(scene))
+        {
+            host.Scenes.LoadSceneNow(scene);
+        }
+        return failed;
+    }
+
     private void Run(GameHost host, ContentErrorList errors)
     {
         foreach (var tree in new ContentLoadPass(_folder, _types, host, errors).Run())

@@ -49,6 +49,7 @@ public sealed class GameHost
         }
         Time = new GameTime();
         Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log);
+        Preferences = options.Preferences ?? new SettingsStore(Path.Combine(DataFolder, PreferencesFile), Log);
         Random = new GameRandom(options.RandomSeed);
         Clock = options.Clock ?? new SystemClock();
         TextShaper = options.TextShaper;
@@ -65,10 +66,21 @@ public sealed class GameHost
         Content = new ContentLibrary(Log);
     }
 
+    /// <summary>Beside the settings: the player's comforts, kept out of the game's progress.</summary>
+    public const string PreferencesFile = "preferences.json";
+
     public string DataFolder { get; }
     public DevLog Log { get; }
     public GameTime Time { get; }
+
+    /// <summary>The game's progress and volumes.</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>
+    /// How this player likes the game (the window's place, the text size, hints already learnt): kept in
+    /// a file of their own, so that what the story saves stays exactly the story's keys.
+    /// </summary>
+    public SettingsStore Preferences { get; }
     public GameRandom Random { get; }
     public IClock Clock { get; }
     public HttpService Http { get; }

@@ -4,6 +4,7 @@ using Platform.Drawing;
 using Platform.Input;
 using Platform.Net;
 using Platform.Numbers;
+using Platform.Storage;
 using Platform.Text;
 
 namespace Platform.Hosting;
@@ -22,6 +23,9 @@ public sealed class HostOptions
     public ITextShaper? TextShaper { get; init; }
     public int RandomSeed { get; init; } = Environment.TickCount;
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>The player's comforts, when the backend read them before the host was made (the window's place); else the host opens them.</summary>
+    public SettingsStore? Preferences { get; init; }
 
     /// <summary>Tests want a failing callback to fail the test; the game logs it and goes on.</summary>
     public bool RethrowExceptions { get; init; }

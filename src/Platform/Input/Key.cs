@@ -36,4 +36,6 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    F6,
+    F12,
 }

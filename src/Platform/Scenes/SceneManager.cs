@@ -30,6 +30,24 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Forgets every scene's builder and hands them back, for a reload that may have to put them back.</summary>
+    internal Dictionary<string, ISceneBuilder> TakeBuilders()
+    {
+        var held = new Dictionary<string, ISceneBuilder>(_builders);
+        _builders.Clear();
+        return held;
+    }
+
+    /// <summary>What <see cref="TakeBuilders"/> handed back, in place of whatever came since.</summary>
+    internal void PutBackBuilders(Dictionary<string, ISceneBuilder> held)
+    {
+        _builders.Clear();
+        foreach (var (name, builder) in held)
+        {
+            _builders[name] = builder;
+        }
+    }
+
     /// <summary>Carried out at the end of the frame's after-updates, before drawing.</summary>
     public void LoadScene(string name, LoadMode mode = LoadMode.Single) => _requests.Enqueue((name, mode));
 

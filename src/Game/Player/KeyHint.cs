@@ -1,0 +1,90 @@
+using Game.Dialogue;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Player;
+
+/// <summary>
+/// A small hint of the keys for a new player: how to walk while Amir can walk, how to go on while a
+/// dialogue waits. Each part goes once it has been done; when the player has walked and gone on in a
+/// dialogue the hint fades out for good (remembered in the preferences).
+/// </summary>
+public sealed class KeyHint : Component
+{
+    public const string LEARNT_KEY = "KeyHintLearnt";
+
+    public NewPlayerMovement? player;
+    public SceneObject? walkRow;
+    public SceneObject? dialogueRow;
+    public UiGroupAlpha? group;
+
+    /// <summary>Seconds before it first shows, so it does not arrive with the street's fade-in.</summary>
+    public float delay = 1.5f;
+
+    /// <summary>Seconds to fade in or out.</summary>
+    public float fadeSeconds = 0.5f;
+
+    private SceneObject? _shown;
+    private float _age;
+    private bool _learnt;
+
+    public bool Walked { get; private set; }
+    public bool WentOn { get; private set; }
+
+    protected override void Start()
+    {
+        _learnt = Host.Preferences.GetInt(LEARNT_KEY) == 1;
+        Show(null);
+        if (group.Exists())
+        {
+            group.alpha = 0f;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_learnt || !group.Exists())
+        {
+            sceneObject.SetActive(false);
+            return;
+        }
+        var runner = NewDialogueManager.Instance;
+        var talking = runner.Exists() && runner.currentDialogue is not null;
+        Walked |= player.Exists() && player.IsMoving;
+        // A line has been left when the runner has moved past one: it counts from 0 again at each dialogue.
+        WentOn |= talking && runner!.index > 0;
+        var wanted = talking && !WentOn ? dialogueRow
+            : !talking && !Walked && player.Exists() && player.canMove ? walkRow
+            : null;
+        _age += Host.Time.deltaTime;
+        // Another row fades the one shown out first, then comes in.
+        var target = wanted is not null && wanted == _shown && _age >= delay ? 1f : 0f;
+        var step = Host.Time.deltaTime / MathF.Max(0.01f, fadeSeconds);
+        group!.alpha = target > group.alpha ? MathF.Min(target, group.alpha + step) : MathF.Max(target, group.alpha - step);
+        if (group.alpha <= 0f && wanted != _shown)
+        {
+            Show(wanted);
+        }
+        if (Walked && WentOn && group.alpha <= 0f)
+        {
+            _learnt = true;
+            Host.Preferences.SetInt(LEARNT_KEY, 1);
+            Host.Preferences.Save();
+        }
+    }
+
+    private void Show(SceneObject? row)
+    {
+        _shown = row;
+        SetActive(walkRow, row is not null && row == walkRow);
+        SetActive(dialogueRow, row is not null && row == dialogueRow);
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.Exists() && obj.activeSelf != active)
+        {
+            obj.SetActive(active);
+        }
+    }
+}
