@@ -21,6 +21,14 @@ public sealed class ComfortWindowTests : IDisposable
     // The hint's dark teal pill.
     private static bool Pill(RlColor c) => c.R < 50 && c.G > 35 && c.G < 80 && c.B > 35 && c.B < 80;
 
+    // The street, not the intro: the intro has been seen in this data folder.
+    private void IntroSeen()
+    {
+        var store = new SettingsStore(Path.Combine(_dataDir, "settings.json"), Platform.Diagnostics.DevLog.Silent);
+        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.Save();
+    }
+
     private Screenshot Shot(int frames, string? name, params string[] args) => GameRun.KeepIn(_dataDir, null, frames, name, args);
 
     private WindowPlacement Saved() =>
@@ -49,6 +57,7 @@ public sealed class ComfortWindowTests : IDisposable
     public void F12SavesAPictureInThePicturesFolderAndABandSaysWhere()
     {
         var home = Path.Combine(_dataDir, "home");
+        IntroSeen();
         var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") };
 
         var shot = GameRun.KeepIn(_dataDir, environment, 60, "picture-saved.png", "--scene", "Remake_Gameplay", "--window", $"{Width}x{Height}", "--press-key", "F12@20");
@@ -71,6 +80,7 @@ public sealed class ComfortWindowTests : IDisposable
         var (hint, text) = ScenePlaces.Read("Remake_Gameplay", Width, Height, host =>
             (Place(host, "GameplayUI/KeyHint"), Place(host, "GameplayUI/KeyHint/Walk/WalkText")));
         var file = Path.Combine(_dataDir, "key-hint.png");
+        IntroSeen();
 
         var run = GameRun.StartIn(_dataDir, null, "--scene", "Remake_Gameplay", "--window", $"{Width}x{Height}", "--frames", "150", "--screenshot", file);
 
