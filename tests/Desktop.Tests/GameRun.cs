@@ -125,7 +125,10 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
     /// As <see cref="Capture"/>, from a data folder that a launch after the first leaves: the intro has been
     /// seen, so the gameplay scene opens on the street.
     /// </summary>
-    public static Screenshot CaptureOnTheStreet(int frames, params string[] args)
+    public static Screenshot CaptureOnTheStreet(int frames, params string[] args) => KeepOnTheStreet(frames, null, args);
+
+    /// <summary>As <see cref="CaptureOnTheStreet"/>, the picture kept as NAME as <see cref="Keep"/> does.</summary>
+    public static Screenshot KeepOnTheStreet(int frames, string? name, params string[] args)
     {
         var dataDir = Directory.CreateTempSubdirectory("amir-window-street-").FullName;
         try
@@ -133,7 +136,7 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
             var store = new Platform.Storage.SettingsStore(Path.Combine(dataDir, "settings.json"), Platform.Diagnostics.DevLog.Silent);
             store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
             store.Save();
-            return Capture(frames, [.. args, "--data-dir", dataDir]);
+            return KeepIn(dataDir, null, frames, name, args);
         }
         finally
         {

@@ -34,7 +34,7 @@ public class GameplaySceneWindowTests
                 WorldRect(host, new Vector3(feet.X - 8f, -2.7f, 0), new Vector3(feet.X + 8f, -3.5f, 0)));
         });
 
-        var shot = GameRun.CaptureOnTheStreet(30, "--scene", Scene);
+        var shot = GameRun.KeepOnTheStreet(30, "street.png", "--scene", Scene);
 
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors() > 3000, $"only {shot.DistinctColors()} colours: a blank or flat frame");
@@ -62,7 +62,7 @@ public class GameplaySceneWindowTests
 
         var street = GameRun.CaptureOnTheStreet(150, "--scene", Scene);
         var typing = GameRun.CaptureOnTheStreet(40, "--scene", Scene, "--press-key", "F5@10");
-        var typed = GameRun.CaptureOnTheStreet(150, "--scene", Scene, "--press-key", "F5@10");
+        var typed = GameRun.KeepOnTheStreet(150, "dialogue-typed.png", "--scene", Scene, "--press-key", "F5@10");
 
         Assert.True(typed.Differences(street, panel) > panel.Width * panel.Height * 0.6f, "the panel is not drawn over the street");
         // The first line is the mother's, in the right slot; the card rises above the panel.
