@@ -90,6 +90,7 @@ public sealed class BadSettingsWindowTests : IDisposable
         var bottom = shot.Count(new RectF(0, shot.Height - 100, shot.Width, 100), Cream);
         if (settingsCase == "folder")
         {
+            GameRun.KeepForLooking(shotFile, "progress-not-saved.png");
             Assert.True(bottom > 800, $"no notice that progress cannot be saved ({bottom} cream pixels)");
         }
         else
