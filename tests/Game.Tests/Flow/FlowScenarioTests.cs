@@ -70,16 +70,9 @@ public sealed class FlowScenarioTests : IDisposable
     [Fact]
     public void FromStepThreeAMemoryOfTheFieldPlaysAndStepFourOpensOnTheStreetByItself()
     {
-        var store = new SettingsStore(Path.Combine(_folder, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, 3);
-        store.SetInt(NewGameManager.INTRO_KEY, 1);
-        store.SetString(FollowSave.KEY, "Teymoor");
-        store.Save();
-        using var content = ShippedContent.InFolder(_folder);
+        using var content = SavedOn(3, "Teymoor");
         var host = content.Host;
         var player = new StoryPlayer(content.Headless);
-        host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
-        content.Headless.Step(3);
 
         player.WalkToThePointAndTapIt();
         player.TapThroughTheDialogue();
@@ -98,6 +91,51 @@ public sealed class FlowScenarioTests : IDisposable
         player.TapThroughTheDialogue();
         Assert.Equal(5, ProgressManager.Instance.CurrentStepID);
         Assert.Equal(5, Saved().GetInt(ProgressManager.STEP_KEY));
+    }
+
+    [Theory]
+    [InlineData(9, "Teymoor", "Schoolyard", "Amir_10")]
+    [InlineData(18, "Teymoor", "Rain", "Amir_18")]
+    [InlineData(23, "", "ZirvanMemory", "Amir_24")]
+    public void TheLaterMemoriesOpenFromTheStepBeforeAndComeBackToTheirPointOnTheStepTheyLeadTo(int before, string followers, string view, string point)
+    {
+        using var content = SavedOn(before, followers);
+        var host = content.Host;
+        var player = new StoryPlayer(content.Headless);
+        var rain = NewGameManager.Instance!.particleSystems!;
+        var memory = before + 1;
+
+        player.WalkToThePointAndTapIt();
+        player.TapThroughTheDialogue();
+        Assert.Equal(memory, ProgressManager.Instance!.CurrentStepID);
+        player.WaitForTheView(view);
+        Assert.False(host.Scenes.Find("GameplayUI").Exists());
+        // The rain of step 19 begins with its memory; the memory of step 24 is where it stops.
+        Assert.Equal(memory == 19, rain.activeSelf);
+        player.TapThroughTheDialogue();
+        player.WaitForTheStepOnTheStreet();
+
+        var amir = NewDialogueManager.Instance!.player!.transform;
+        Assert.Equal(host.Scenes.Find("SpawnPoints/" + point)!.transform.position.X, amir.position.X);
+        Assert.True(amir.localScale.X > 0);
+        Assert.True(host.Scenes.Find("GameplayUI").Exists());
+        Assert.Equal(memory == 19, rain.activeSelf);
+        player.TapThroughTheDialogue();
+        Assert.Equal(memory + 1, Saved().GetInt(ProgressManager.STEP_KEY));
+    }
+
+    /// <summary>A game saved on the step, the intro seen, in the gameplay scene a few frames in.</summary>
+    private ShippedContent SavedOn(int step, string followers)
+    {
+        var store = new SettingsStore(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+        store.SetInt(ProgressManager.STEP_KEY, step);
+        store.SetInt(NewGameManager.INTRO_KEY, 1);
+        store.SetString(FollowSave.KEY, followers);
+        store.Save();
+        var content = ShippedContent.InFolder(_folder);
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        content.Headless.Step(3);
+        return content;
     }
 
     /// <summary>The splash, then the menu's button (a new game's, or the one that goes on), then the gameplay scene's first frame.</summary>
