@@ -13,7 +13,7 @@ namespace Game.Tests.Flow;
 
 /// <summary>
 /// The shipped game's flow, played by taps: a first launch from a fresh data folder through the splash,
-/// the menu's play button and the whole intro onto the street, the launch after it, and a memory entered from the street and left.
+/// the menu's play button and the whole intro onto the street, the launch after it, and the memories entered from the street and left.
 /// </summary>
 public sealed class FlowScenarioTests : IDisposable
 {
