@@ -6,10 +6,17 @@ namespace Platform.Net;
 /// Real HTTP over one HttpClient shared by the whole process (a client per request would exhaust sockets).
 /// Error texts name the kind of failure in words the game's messages are chosen by:
 /// "resolve" for a name that does not resolve, "couldn't connect" for an unreachable server,
-/// the status code and name (such as "NotFound") for an error answer.
+/// the status code and name (such as "NotFound") for an error answer, "Reply too large" for a body
+/// past <see cref="MaxReplyBytes"/>.
 /// </summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
+    /// <summary>
+    /// Many times the largest gift reply (ten gifts with long reasons are a few kilobytes); a server that
+    /// sends more is broken or hostile, and reading it whole could take all the game's memory.
+    /// </summary>
+    public const int MaxReplyBytes = 256 * 1024;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         // Pick up DNS changes on a long-running game.
@@ -18,6 +25,7 @@ public sealed class HttpClientTransport : IHttpTransport
     {
         // Each request carries its own time-out.
         Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
     };
 
     public async Task<HttpReply> PostFormAsync(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan timeout, CancellationToken ct)
@@ -66,6 +74,7 @@ public sealed class HttpClientTransport : IHttpTransport
     {
         HttpRequestError.NameResolutionError => "Couldn't resolve host name " + uri.Host,
         HttpRequestError.ConnectionError => "Couldn't connect to server " + uri.Authority,
+        HttpRequestError.ConfigurationLimitExceeded => $"Reply too large (over {MaxReplyBytes / 1024} KB) from {uri.Authority}",
         _ => "Request failed: " + ex.Message,
     };
 

@@ -22,7 +22,7 @@ public sealed class CharacterContentTests : IDisposable
         var folder = Path.Combine(_headless.DataFolder, "content");
         foreach (var part in CharacterFolders)
         {
-            Copy(Path.Combine(ContentFolder(), part), Path.Combine(folder, part));
+            ShippedContent.CopyTo(folder, part);
         }
         new ContentLoader(folder, typeof(GameplayCharacterData).Assembly).Load(Host);
         Host.Scenes.CreateScene("Test");
@@ -294,28 +294,5 @@ public sealed class CharacterContentTests : IDisposable
         var found = new List<T>();
         Host.Content.All(found);
         return found;
-    }
-
-    // The tests run from the build output; the content lives beside the solution.
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Amir.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

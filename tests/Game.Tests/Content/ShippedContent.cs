@@ -26,7 +26,7 @@ public sealed class ShippedContent : IDisposable
     public static void LoadInto(GameHost host) => Loader().Load(host);
 
     /// <summary>The game's loader over the shipped content folder.</summary>
-    public static ContentLoader Loader() => Desktop.GameContent.Loader(ContentFolder());
+    public static ContentLoader Loader() => Desktop.GameContent.Loader(Folder());
 
     public HeadlessHost Headless { get; }
 
@@ -47,8 +47,8 @@ public sealed class ShippedContent : IDisposable
 
     public void Dispose() => Headless.Dispose();
 
-    // The tests run from the build output; the content lives beside the solution.
-    private static string ContentFolder()
+    /// <summary>The shipped content folder: the tests run from the build output, the content lives beside the solution.</summary>
+    public static string Folder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -58,5 +58,17 @@ public sealed class ShippedContent : IDisposable
             }
         }
         throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Copies the shipped content, or one folder of it, into a folder of the test's own.</summary>
+    public static void CopyTo(string target, string part = "")
+    {
+        var from = Path.Combine(Folder(), part);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, part, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
     }
 }

@@ -93,6 +93,20 @@ public sealed class HttpServiceTests
         Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.25), TimeSpan.FromSeconds(5));
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(500)]
+    public void AReplyLargerThanTheTransportHoldsFailsAsTooLarge(int status)
+    {
+        using var server = new LocalHttpServer(status, "done\n" + new string('9', HttpClientTransport.MaxReplyBytes));
+
+        HttpRequest request = WaitForReply(_http.PostForm(server.Url, GiftCode, 5f));
+
+        Assert.False(request.Ok);
+        Assert.StartsWith("Reply too large", request.Error);
+        Assert.Equal("", request.Text);
+    }
+
     [Fact]
     public void ANameThatDoesNotResolveFailsWithResolve()
     {
