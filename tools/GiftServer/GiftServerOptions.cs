@@ -7,6 +7,8 @@ public sealed class GiftServerOptions
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    public const int DefaultRequestsPerWindow = 20;
+
     public required string DatabasePath { get; init; }
 
     /// <summary>Where to listen; port 0 takes a free port.</summary>
@@ -16,7 +18,7 @@ public sealed class GiftServerOptions
     public bool SeedDemoCodes { get; init; } = true;
 
     /// <summary>Requests one client (one address) may make per window; more are answered 429.</summary>
-    public int RequestsPerWindow { get; init; } = 20;
+    public int RequestsPerWindow { get; init; } = DefaultRequestsPerWindow;
 
     public TimeSpan RateWindow { get; init; } = TimeSpan.FromMinutes(1);
 

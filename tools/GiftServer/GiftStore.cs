@@ -40,6 +40,10 @@ public sealed class GiftStore
 
     private readonly string _connectionString;
 
+    // The file takes one writer at a time; a writer that finds it taken sleeps inside the driver and holds
+    // a thread while it does, so under load the server's own redemptions queue here instead, holding none.
+    private readonly SemaphoreSlim _redeeming = new(1, 1);
+
     public GiftStore(string databasePath)
     {
         DatabasePath = Path.GetFullPath(databasePath);
@@ -146,6 +150,20 @@ public sealed class GiftStore
             codes.Add(new CodeSummary(row.Code, row.Disabled, row.Redemptions, row.Max, row.PerPlayer, GiftsOf(connection, null, row.Id)));
         }
         return codes;
+    }
+
+    /// <summary>Redeems as <see cref="Redeem"/> does, one request of this store after the other.</summary>
+    public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
+    {
+        await _redeeming.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            return Redeem(code, player, now);
+        }
+        finally
+        {
+            _redeeming.Release();
+        }
     }
 
     /// <summary>

@@ -58,7 +58,7 @@ public static class RedeemEndpoint
         {
             return Refuse(logger, player, StatusCodes.Status400BadRequest, $"not a code ({code.Length} characters)");
         }
-        RedeemResult result = store.Redeem(code, player, TimeProvider.System.GetUtcNow());
+        RedeemResult result = await store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), context.RequestAborted);
         switch (result.Outcome)
         {
             case RedeemOutcome.Done:

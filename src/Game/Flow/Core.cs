@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Ui;
@@ -8,7 +9,7 @@ namespace Game.Flow;
 /// The splash scene: its picture stands for a moment, fades out with the pictures laid over it, and then
 /// the next scene is loaded on top of the splash. The latest instance wins.
 /// </summary>
-public sealed class Core : Component
+public sealed class Core : Component, IContentValidator
 {
     private const float SplashHold = 2f;
 
@@ -45,6 +46,15 @@ public sealed class Core : Component
             mainSplashScreen.sceneObject.SetActive(false);
         }
         Host.Scenes.LoadScene(nextScene, LoadMode.Additive);
+    }
+
+    /// <summary>A scene that is not there would leave the player on the splash for good.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        if (!Host.Scenes.IsRegistered(nextScene))
+        {
+            errors.Error(nameof(nextScene), $"no scene is named \"{nextScene}\"");
+        }
     }
 
     protected override void Awake() => Instance = this;

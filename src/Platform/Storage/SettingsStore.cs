@@ -131,7 +131,8 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            CannotSave(FilePath + ": " + ex.Message);
+            // The system's message ends in a full stop of its own.
+            CannotSave(FilePath + ": " + ex.Message.TrimEnd('.'));
             TryDelete(tempPath);
         }
     }

@@ -1,6 +1,7 @@
 using Game.Flow;
 using Game.Tests.Content;
 using Platform.Content;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Numbers;
 using Platform.Tests.Faults;
@@ -18,8 +19,8 @@ public sealed class ContentMutationTests : IDisposable
     // Far beyond what a check or a run of the scenes takes on a busy machine: past it, it hangs.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    // The scenes a launch passes through, each played for a few seconds of game time.
-    private static readonly (string Scene, int Frames)[] Scenes = [("Splash", 120), ("Menu", 120), (ShippedContent.GameplayScene, 600)];
+    // The scenes a launch passes through, each played for a few seconds of game time (the splash until it has led on).
+    private static readonly (string Scene, int Frames)[] Scenes = [("Splash", 240), ("Menu", 120), (ShippedContent.GameplayScene, 600)];
 
     private readonly string _copy = Directory.CreateTempSubdirectory("amir-mutated-content-").FullName;
     private readonly ITestOutputHelper _output;
@@ -75,7 +76,10 @@ public sealed class ContentMutationTests : IDisposable
         Assert.NotEqual("", error.Message);
     }
 
-    /// <summary>The game on the spoilt content: loaded as a launch loads it, its scenes played, any exception a fault.</summary>
+    /// <summary>
+    /// The game on the spoilt content: loaded as a launch loads it, its scenes played. An exception is a fault,
+    /// and so is an error logged in play: content the check lets through must play as it says.
+    /// </summary>
     private int Play()
     {
         using var headless = new HeadlessHost(rethrowExceptions: true);
@@ -89,6 +93,8 @@ public sealed class ContentMutationTests : IDisposable
                 headless.Step(frames);
             }
         }
+        var errors = headless.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.True(errors.Count == 0, "the check let through content that fails in play:\n" + string.Join("\n", errors));
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using Game.Flow;
+using Game.Tests.Content;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Ui;
@@ -54,5 +55,17 @@ public class SplashTests
         Assert.False(picture.sceneObject.activeSelf);
         Assert.NotNull(host.Scenes.Find("NextThing"));
         Assert.Equal(["Splash", "Next"], host.Scenes.loadedScenes.Select(s => s.name));
+    }
+
+    [Theory]
+    [InlineData("Menu", "")]
+    [InlineData("Menu_gone", "scenes/Splash.json: $.objects[0].components[0].nextScene: no scene is named \"Menu_gone\"")]
+    public void TheCheckRefusesASplashThatLeadsToNoScene(string nextScene, string error)
+    {
+        var errors = ContentCheckFolder.Check(
+            ("scenes/Splash.json", $$"""{"name": "Splash", "objects": [{"name": "SplashUI", "components": [{"type": "Core", "nextScene": "{{nextScene}}"}]}]}"""),
+            ("scenes/Menu.json", """{"name": "Menu", "objects": [{"name": "MenuUI"}]}"""));
+
+        Assert.Equal(error, string.Join("\n", errors));
     }
 }
