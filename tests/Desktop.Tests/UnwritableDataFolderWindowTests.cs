@@ -4,6 +4,7 @@ using Game.Story;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Storage;
+using Platform.Tests.Faults;
 using Platform.Tests.Storage;
 using RlColor = Raylib_cs.Color;
 
@@ -14,6 +15,7 @@ namespace Desktop.Tests;
 /// saved step with the saved coins, the band at the bottom says that progress is not saved and why,
 /// and the saved file is left as it was. AMIR_SHOTS keeps the picture.
 /// </summary>
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
 public sealed class UnwritableDataFolderWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("amir-unwritable-window-").FullName;

@@ -11,6 +11,7 @@ namespace GiftServer.Tests;
 /// rate limit: every request is answered, the only refusals are the rate limit's, and the database
 /// afterwards holds exactly the redemptions that were answered "done", each within its code's limits.
 /// </summary>
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
 public sealed class GiftServerLoadTests(ITestOutputHelper output)
 {
     private const int RequestsPerSecond = 1000;

@@ -14,6 +14,7 @@ namespace Game.Tests.Faults;
 /// names nothing, a file cut short, a command key mistyped): each either loads, and then the game plays
 /// its scenes without a fault, or the check reports it with the file and the place in it.
 /// </summary>
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
 public sealed class ContentMutationTests : IDisposable
 {
     // Far beyond what a check or a run of the scenes takes on a busy machine: past it, it hangs.

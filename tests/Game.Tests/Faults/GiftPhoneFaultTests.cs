@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Game.Gifts;
 using Game.Tests.Gifts;
 using Platform.Net;
+using Platform.Tests.Faults;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Faults;
 
@@ -9,7 +11,8 @@ namespace Game.Tests.Faults;
 /// The gift phone, over real HTTP, against a server that fails in every way a network does: the window
 /// never crashes the game, never stays waiting past its time-out, and reads nothing it cannot hold.
 /// </summary>
-public sealed class GiftPhoneFaultTests
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
+public sealed class GiftPhoneFaultTests(ITestOutputHelper output)
 {
     // The window's own time-out, and room for a busy machine.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(GiftsWindow.TimeoutSeconds + 5);
@@ -43,12 +46,14 @@ public sealed class GiftPhoneFaultTests
             f.Headless.Step();
         }
 
+        var waited = clock.Elapsed;
         Assert.Equal(state, f.State);
         Assert.True(f.CloseShown);
         Assert.Equal(message, state == "error" ? f.Window.errorText!.text : "");
         Assert.Empty(f.Collected);
         var allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
         Assert.True(allocated < MaxAllocatedBytes, $"{allocated / (1024 * 1024)} MB allocated for one reply");
+        output.WriteLine($"Gift phone: a server that {behaviour}: \"{f.State}\" after {waited.TotalSeconds:0.00} s, {allocated / (1024 * 1024.0):0.0} MB allocated");
         f.Window.CloseButton_Click();
         Assert.Equal("closed", f.State);
         Assert.True(f.Phone.IsOpen);

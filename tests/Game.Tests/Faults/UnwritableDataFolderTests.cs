@@ -6,6 +6,7 @@ using Game.Tests.Content;
 using Game.Tests.Story;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Platform.Tests.Faults;
 using Platform.Tests.Storage;
 
 namespace Game.Tests.Faults;
@@ -15,6 +16,7 @@ namespace Game.Tests.Faults;
 /// on, the store says why nothing is saved (the window shows it), and the saved game is there as it was
 /// for the launch after the folder is writable again.
 /// </summary>
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
 public sealed class UnwritableDataFolderTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("amir-unwritable-").FullName;

@@ -11,6 +11,11 @@ public static class FaultCampaign
 {
     public const string Variable = "AMIR_FAULT_RUNS";
 
+    /// <summary>Every fault test carries this trait, so <c>--filter Category=Faults</c> runs them all.</summary>
+    public const string Trait = "Category";
+
+    public const string Category = "Faults";
+
     /// <summary>The rounds to run: the variable's count when it holds a positive number, else the sample.</summary>
     public static int Rounds(int sample)
     {

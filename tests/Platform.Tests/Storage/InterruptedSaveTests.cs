@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Platform.Tests.Storage;
 
+[Trait(FaultCampaign.Trait, FaultCampaign.Category)]
 public sealed class InterruptedSaveTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "interrupted-save-" + Guid.NewGuid().ToString("N"));
