@@ -52,7 +52,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // A panel closed with Escape is given this long to go.
     private const float PanelCloseWait = 2f;
 
-    // Once the story says it is over, its end screen comes within this long, or not at all.
+    // Once the story says it is over and nothing moves on, its end screen comes within this long, or not at all.
     private const float EndScreenWait = 20f;
 
     // A press of pay is answered (the panel closes, or the refusal shows) within this long.
@@ -99,7 +99,6 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private float _payPressedUntil;
     private float _pressTakesBy;
     private float _zoneAnsweredBy;
-    private float _overSince = -1f;
 
     // What it was doing, for the report when it is stuck: a phrase, what it was after, and where that was.
     private string _doing = "starting";
@@ -226,38 +225,50 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         }
         if (_screen!.Covered)
         {
-            _walker!.Stop();
-            Intend("waiting while the screen is covered");
+            // A line drawn over the black is still read; nothing else is seen.
+            if (!DialogueAboveCover())
+            {
+                _walker!.Stop();
+                Intend("waiting while the screen is covered");
+            }
+            else
+            {
+                ReadDialogue();
+            }
             return;
         }
         if (PressShown(ScreenWords.ResumeButton) || PressShown(ScreenWords.ApprenticeTake) || Pay() || CloseUnknownPanel() ||
-            ReadDialogue() || PressPlay())
+            ReadDialogue() || AfterTheLastStep() || PressPlay())
         {
             return;
         }
         PlayTheStreet();
     }
 
-    /// <summary>The menu back after «پایان» is the end; a story over without that screen ends once it is clear none comes.</summary>
+    /// <summary>The menu back after «پایان» is the end.</summary>
     private bool TheEnd()
     {
-        if (_sawEnd && MenuPlayButton() is not null)
+        if (!_sawEnd || MenuPlayButton() is null)
         {
-            Finish($"«{ScreenWords.TheEnd}» and the menu");
-            return true;
+            return false;
         }
+        Finish($"«{ScreenWords.TheEnd}» and the menu");
+        return true;
+    }
+
+    /// <summary>
+    /// Once the story says it is over, only its last dialogues are played: what the street still shows
+    /// leads nowhere. A story over without an end screen ends once it is clear none comes.
+    /// </summary>
+    private bool AfterTheLastStep()
+    {
         if (!_watcher.Over || _sawEnd)
         {
             return false;
         }
-        // Nothing is left to play: what the street still shows leads nowhere.
         _walker!.Stop();
         Intend("waiting for the end screen after the story's last step");
-        if (_overSince < 0f)
-        {
-            _overSince = _screen!.Now;
-        }
-        else if (_screen!.Now - _overSince > EndScreenWait)
+        if (_screen!.Now - _progressAt > EndScreenWait)
         {
             Finish($"the story is over after step {_step}, with no «{ScreenWords.TheEnd}» screen");
         }
@@ -377,6 +388,8 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         Intend("closing a panel it has no use for");
         return true;
     }
+
+    private bool DialogueAboveCover() => _screen!.Shown(ScreenWords.DialoguePanel) is { } panel && _screen.AboveCover(panel);
 
     /// <summary>A line on the panel is read once typed out, then tapped away with the space bar.</summary>
     private bool ReadDialogue()

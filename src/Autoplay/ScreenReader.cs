@@ -24,8 +24,14 @@ public sealed class ScreenReader(GameHost host)
     private readonly List<RtlTextLabel> _labels = [];
     private readonly List<Image> _images = [];
     private readonly List<Collider2D> _zones = [];
-    private readonly List<UiPanel> _panels = [];
     private readonly List<Component> _parts = [];
+
+    // The modal panel on the top-most canvas, and that canvas's draw order.
+    private UiPanel? _modal;
+    private int _modalOrder = int.MinValue;
+
+    // The draw order of the top-most canvas an opaque full-screen picture is on; int.MinValue when none.
+    private int _coverOrder = int.MinValue;
 
     // Objects by path, shown or not, found again only when a scene comes or goes.
     private readonly Dictionary<string, SceneObject?> _byPath = [];
@@ -44,13 +50,21 @@ public sealed class ScreenReader(GameHost host)
         _labels.Clear();
         _images.Clear();
         _zones.Clear();
-        _panels.Clear();
-        var loaded = host.Scenes.loadedScenes;
-        for (var n = 0; n < loaded.Count; n++)
+        _modal = null;
+        _modalOrder = int.MinValue;
+        _coverOrder = int.MinValue;
+        // The interface is what is on the canvases; the world shows only its trigger areas to look for.
+        var canvases = host.Drawing.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            for (var i = 0; i < loaded[n].rootCount; i++)
+            Gather(canvases[i].sceneObject, canvases[i].sortingOrder);
+        }
+        var colliders = host.Physics.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is { isTrigger: true, isActiveAndEnabled: true } zone)
             {
-                Gather(loaded[n].GetRoot(i));
+                _zones.Add(zone);
             }
         }
     }
@@ -200,25 +214,10 @@ public sealed class ScreenReader(GameHost host)
         control.sceneObject.GetComponent<UiRect>()?.CanvasRect.Center ?? new Vector2(ViewGeometry.CanvasWidth / 2f, ViewGeometry.CanvasHeight / 2f);
 
     /// <summary>An opaque picture lies over the whole screen (a fade, a black card, the splash).</summary>
-    public bool Covered
-    {
-        get
-        {
-            foreach (var image in _images)
-            {
-                if (!image.isActiveAndEnabled || image.color.a * UiGroupAlpha.Of(image.sceneObject) < OpaqueAlpha)
-                {
-                    continue;
-                }
-                var rect = image.GetComponent<UiRect>()?.CanvasRect;
-                if (rect is { } r && r.X <= 0f && r.Y <= 0f && r.XMax >= ViewGeometry.CanvasWidth && r.YMax >= ViewGeometry.CanvasHeight)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    public bool Covered => _coverOrder > int.MinValue;
+
+    /// <summary>Drawn above what covers the screen: a layout whose canvas is on top of the cover's.</summary>
+    public bool AboveCover(SceneObject obj) => OrderOf(obj) > _coverOrder;
 
     /// <summary>Pictures of the interface shown with this art, counted (the parcels the player carries, say).</summary>
     public int CountImages(string artId)
@@ -235,9 +234,9 @@ public sealed class ScreenReader(GameHost host)
     }
 
     /// <summary>A panel shown that holds the keys and the pointer while it is open, or null.</summary>
-    public UiPanel? ModalPanel => _panels.Count > 0 ? _panels[^1] : null;
+    public UiPanel? ModalPanel => _modal;
 
-    /// <summary>The trigger areas switched on in the world, in scene order.</summary>
+    /// <summary>The trigger areas switched on in the world.</summary>
     public IReadOnlyList<Collider2D> TriggerZones => _zones;
 
     /// <summary>Rain falls in the view.</summary>
@@ -263,7 +262,8 @@ public sealed class ScreenReader(GameHost host)
         }
     }
 
-    private void Gather(SceneObject obj)
+    /// <summary>Collects what is shown of a canvas's layout; order is the canvas's draw order.</summary>
+    private void Gather(SceneObject obj, int order)
     {
         if (!obj.activeInHierarchy)
         {
@@ -280,19 +280,50 @@ public sealed class ScreenReader(GameHost host)
                     break;
                 case Image { isActiveAndEnabled: true } image:
                     _images.Add(image);
+                    if (order > _coverOrder && CoversTheScreen(image))
+                    {
+                        _coverOrder = order;
+                    }
                     break;
-                case Collider2D { isTrigger: true, isActiveAndEnabled: true } zone:
-                    _zones.Add(zone);
-                    break;
-                case UiPanel { isActiveAndEnabled: true, modal: true } panel:
-                    _panels.Add(panel);
+                case UiPanel { isActiveAndEnabled: true, modal: true } panel when order >= _modalOrder:
+                    _modal = panel;
+                    _modalOrder = order;
                     break;
             }
         }
         for (var i = 0; i < obj.transform.childCount; i++)
         {
-            Gather(obj.transform.GetChild(i).sceneObject);
+            var child = obj.transform.GetChild(i).sceneObject;
+            // A canvas inside this one is gathered on its own, with its own order.
+            if (child.GetComponent<Canvas>() is null)
+            {
+                Gather(child, order);
+            }
         }
+    }
+
+    private static bool CoversTheScreen(Image image)
+    {
+        if (image.color.a * UiGroupAlpha.Of(image.sceneObject) < OpaqueAlpha)
+        {
+            return false;
+        }
+        var rect = image.GetComponent<UiRect>()?.CanvasRect;
+        return rect is { } r && r.X <= 0f && r.Y <= 0f && r.XMax >= ViewGeometry.CanvasWidth && r.YMax >= ViewGeometry.CanvasHeight;
+    }
+
+    /// <summary>The draw order of the canvas an object is on.</summary>
+    private static int OrderOf(SceneObject obj)
+    {
+        for (var t = obj.transform; t is not null; t = t.parent)
+        {
+            var canvas = t.sceneObject.GetComponent<Canvas>();
+            if (canvas is { isActiveAndEnabled: true })
+            {
+                return canvas.sortingOrder;
+            }
+        }
+        return int.MinValue;
     }
 
     private bool ScenesChanged()

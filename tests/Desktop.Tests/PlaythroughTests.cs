@@ -22,6 +22,35 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>
+    /// A first launch plays the intro, then every step in order to «پایان» and the menu; the launch after
+    /// it opens on the street without the intro, on the story's last step, and plays that to the end again.
+    /// </summary>
+    [Fact]
+    public void TheWholeStoryPlaysFromTheFirstLaunchToTheEndAndTheNextLaunchSkipsTheIntro()
+    {
+        var first = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(first, from: 0);
+        AssertInOrder(first, [Line("view Crash"), Line("view Zirvan"), Line("view Hospital"), Line("view MainCamera"), Line("step 1")]);
+
+        var next = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(next, from: Story.Shipped.LastStep);
+        Assert.DoesNotContain(Line("view Crash"), next.Output);
+    }
+
+    [Fact]
+    public void AGameSavedInTheRainGoesOnToTheEnd()
+    {
+        Save(StorySteps.FirstRainy);
+
+        var run = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(run, from: StorySteps.FirstRainy);
+        AssertInOrder(run, [Line($"step {StorySteps.FirstRainy}"), Line("rain"), Line($"step {StorySteps.FirstRainy + 1}")]);
+    }
+
     [Fact]
     public void AnApprenticeWhoHasEarnedFillsAShortPurseBeforeAnyDelivery()
     {
@@ -75,6 +104,21 @@ public sealed class PlaythroughTests : IDisposable
             RegexOptions.Multiline), run.Output);
     }
 
+    /// <summary>
+    /// Exit code 0 after «پایان» and the menu, every step from the first to the story's last reached once and
+    /// in order, and not one warning or error in the whole run's log.
+    /// </summary>
+    private static void AssertPlayedToTheEnd(GameRun run, int from)
+    {
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var reached = Regex.Matches(run.Output, @"^Autoplay: step (\d+)$", RegexOptions.Multiline).Select(m => int.Parse(m.Groups[1].Value));
+        Assert.Equal(Enumerable.Range(from, Story.Shipped.LastStep - from + 1), reached);
+        var troubles = run.Output.Split('\n').Where(l => l.StartsWith("Warning:", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal));
+        Assert.Empty(troubles);
+        Assert.Matches(new Regex($@"^Autoplay: finished: «پایان» and the menu; steps {from} to {Story.Shipped.LastStep}, \d+ s of game time, 0 warnings and 0 errors in the log$",
+            RegexOptions.Multiline), run.Output);
+    }
+
     private static void AssertInOrder(GameRun run, string[] lines)
     {
         var at = 0;
@@ -115,7 +159,7 @@ public sealed class PlaythroughTests : IDisposable
     private static string Line(string text) => "Autoplay: " + text;
 
     /// <summary>What the shipped content charges, step by step.</summary>
-    private sealed record Story(IReadOnlyList<(int Step, int Cost)> Purchases)
+    private sealed record Story(IReadOnlyList<(int Step, int Cost)> Purchases, int LastStep)
     {
         public static Story Shipped { get; } = Read();
 
@@ -126,7 +170,7 @@ public sealed class PlaythroughTests : IDisposable
             using var headless = new HeadlessHost();
             GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
             var steps = headless.Host.Content.Get<ProgressDataBase>("steps")!.steps.OfType<ProgressStepData>().OrderBy(s => s.stepID);
-            return new Story([.. steps.Where(s => s.purchase is { hasPurchase: true }).Select(s => (s.stepID, s.purchase!.cost))]);
+            return new Story([.. steps.Where(s => s.purchase is { hasPurchase: true }).Select(s => (s.stepID, s.purchase!.cost))], steps.Last().stepID);
         }
     }
 }

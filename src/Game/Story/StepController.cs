@@ -64,8 +64,9 @@ public sealed class StepController : Component, IContentValidator
             {
                 TeymoorVisual.Instance.UpdateVisual();
             }
-            else
+            else if (progress.CurrentStepID >= StorySteps.TeymoorArrives)
             {
+                // Before he comes into the story he is rightly absent: no warning on every first launch.
                 Host.Log.Warning("TeymoorVisual not ready yet!");
             }
             foreach (var entry in step.startEvents)

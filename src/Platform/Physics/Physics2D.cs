@@ -41,6 +41,9 @@ public sealed class Physics2D
         return best;
     }
 
+    /// <summary>The enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
     internal void Register(Collider2D c) => _colliders.Add(c);
 
     internal void Unregister(Collider2D c) => _colliders.Remove(c);

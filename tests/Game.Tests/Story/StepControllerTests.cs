@@ -136,15 +136,18 @@ public class StepControllerTests
         Assert.Same(teymoor.transform.FindChild(look)!.sceneObject.GetComponent<Animator>(), teymoor.currentAnimator);
     }
 
-    [Fact]
-    public void WithoutTeymoorARefreshWarnsAndGoesOn()
+    /// <summary>Without Teymoor a refresh goes on, and warns once he should be in the story.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void WithoutTeymoorARefreshGoesOnAndWarnsFromHisFirstStep(int step, bool warns)
     {
         using var f = new StepControllerFixture(withTeymoor: false);
 
-        f.Manager.SetStep(2);
+        f.Manager.SetStep(step);
 
-        Assert.True(f.Headless.Log.Has(LogLevel.Warning, "TeymoorVisual not ready yet!"));
-        Assert.Equal(1, f.Count("STEP REFRESHED : 2"));
+        Assert.Equal(warns, f.Headless.Log.Has(LogLevel.Warning, "TeymoorVisual not ready yet!"));
+        Assert.Equal(1, f.Count($"STEP REFRESHED : {step}"));
     }
 
     [Fact]
