@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// <summary>
 /// The real executable draws the menu at dusk, its shop with the apprentice panel and its settings, and
 /// the street's pause panel. Where to look and click is read from the same scenes on a headless host.
+/// With AMIR_SHOTS set to a folder the four pictures are kept there.
 /// </summary>
 [Collection(GameplayScenes.Name)]
 public sealed class MenuWindowTests
@@ -38,7 +39,7 @@ public sealed class MenuWindowTests
         var (title, buttons, street) = Read("Menu", host => (Place(host, "MenuUI/Column/Title"),
             Place(host, "MenuUI/Column/Buttons"), new RectF(0, 0, Place(host, "MenuUI/Column").X, Height)));
 
-        var shot = GameRun.Capture(120, "--scene", "Menu");
+        var shot = GameRun.Keep(120, "menu.png", "--scene", "Menu");
 
         Assert.True(shot.DistinctColors() > 3000, $"only {shot.DistinctColors()} colours: a blank or flat frame");
         Assert.Equal(0, shot.Count(new RectF(0, 0, Width, Height), DaySky));
@@ -57,7 +58,7 @@ public sealed class MenuWindowTests
             Place(host, "MenuPanels/Shop/Content/Card/ApprenticeOffer/Button"),
             Place(host, "MenuPanels/Shop/Content/Card/Apprentices/Normal"), Place(host, "MenuPanels/Shop/Content/Card/Apprentices/VIP")));
 
-        var panel = GameRun.Capture(60, "--scene", "Menu", "--click-at", Click(shop, 10), "--click-at", Click(offer, 30));
+        var panel = GameRun.Keep(60, "menu-shop-apprentices.png", "--scene", "Menu", "--click-at", Click(shop, 10), "--click-at", Click(offer, 30));
 
         foreach (var card in new[] { normal, vip })
         {
@@ -78,7 +79,7 @@ public sealed class MenuWindowTests
         var (settings, music, voice) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Settings"),
             Place(host, "MenuPanels/Settings/Card/MusicRow/Slider"), Place(host, "MenuPanels/Settings/Card/VoiceRow/Slider")));
 
-        var shot = GameRun.Capture(60, "--scene", "Menu", "--click-at", Click(settings, 10), "--press-key", "Down@30", "--press-key", "Down@40");
+        var shot = GameRun.Keep(60, "menu-settings.png", "--scene", "Menu", "--click-at", Click(settings, 10), "--press-key", "Down@30", "--press-key", "Down@40");
 
         foreach (var slider in new[] { music, voice })
         {
@@ -97,7 +98,7 @@ public sealed class MenuWindowTests
         var (card, resume, back) = Read("Remake_Gameplay", host => (Place(host, "PauseUI/PausePanel/Card/Body"),
             Place(host, "PauseUI/PausePanel/Card/Resume"), Place(host, "PauseUI/PausePanel/Card/BackToMenu")));
 
-        var paused = GameRun.CaptureOnTheStreet(60, "--scene", "Remake_Gameplay", "--press-key", "Escape@30");
+        var paused = GameRun.KeepOnTheStreet(60, "pause.png", "--scene", "Remake_Gameplay", "--press-key", "Escape@30");
 
         Assert.True(paused.Count(card, Cream) > card.Width * card.Height / 3, "no cream pause card in the middle");
         Assert.True(paused.Count(resume, Turquoise) > resume.Width * resume.Height / 3, "no turquoise resume button");
