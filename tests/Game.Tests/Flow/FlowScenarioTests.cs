@@ -1,10 +1,14 @@
 using Game.Characters;
 using Game.Dialogue;
+using Game.Economy;
 using Game.Flow;
+using Game.Menu;
 using Game.Story;
 using Game.Tests.Content;
 using Game.Tests.Story;
+using Platform.Audio;
 using Platform.Diagnostics;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.Ui;
 using Platform.Storage;
@@ -13,7 +17,8 @@ namespace Game.Tests.Flow;
 
 /// <summary>
 /// The shipped game's flow, played by taps: a first launch from a fresh data folder through the splash,
-/// the menu's play button and the whole intro onto the street, the launch after it, and the memories entered from the street and left.
+/// the menu's play button and the whole intro onto the street, the pause's way back to the menu and on again,
+/// the launch after it and its new game, and the memories entered from the street and left.
 /// </summary>
 public sealed class FlowScenarioTests : IDisposable
 {
@@ -22,7 +27,7 @@ public sealed class FlowScenarioTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void AFirstLaunchPlaysTheWholeIntroToStepZeroOnTheStreetAndTheNextLaunchGoesStraightThere()
+    public void AFirstLaunchPlaysTheIntroToTheStreetFromWhereTheMenuGoesOnWithoutItAndANewGamePlaysItAgainWithTheVolumesKept()
     {
         using (var first = ShippedContent.InFolder(_folder))
         {
@@ -53,6 +58,26 @@ public sealed class FlowScenarioTests : IDisposable
             Assert.Equal(1, Saved().GetInt(NewGameManager.INTRO_KEY));
             var unexpected = first.Headless.Log.Lines.Where(l => l.Level != LogLevel.Info && l.Text != "TeymoorVisual not ready yet!").ToList();
             Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
+
+            // Paused on the street, back to the menu, the music turned down to half, and on with the story.
+            player.TapThroughTheDialogue();
+            var step = ProgressManager.Instance.CurrentStepID;
+            var coins = NewCoinManager.Instance!.CurrentCoins;
+            BackToTheMenu(first);
+            Tap(first, "MenuUI/Column/Buttons/Settings");
+            Tap(first, "MenuPanels/Settings/Card/MusicRow/Slider");
+            Press(first, Key.Escape);
+            Assert.Equal(0.5f, host.Settings.GetFloat(AudioManager.Music_Key), 0.001f);
+            Assert.Null(host.Scenes.Find("MenuUI/Column/Buttons/Start"));
+            PlayFromTheMenu(first, player, "Continue");
+
+            Assert.Equal(1, StartsOfTheIntro(first));
+            Assert.Equal(step, ProgressManager.Instance.CurrentStepID);
+            Assert.Equal(coins, NewCoinManager.Instance.CurrentCoins);
+            Assert.Same(BackgroundSceneController.Instance!.gameplayCamera, host.MainCamera);
+            Assert.True(host.Scenes.Find("GameplayUI").Exists());
+            // What the window does when it closes: the volume, not saved by the slider, is written.
+            host.Settings.Save();
         }
 
         using var second = ShippedContent.InFolder(_folder);
@@ -60,11 +85,26 @@ public sealed class FlowScenarioTests : IDisposable
         PlayFromTheSplash(second, again, "Continue");
         second.Headless.Step();
 
-        Assert.False(second.Headless.Log.Has(LogLevel.Info, "Start Intro ! "));
+        Assert.Equal(0, StartsOfTheIntro(second));
         Assert.True(second.Headless.Log.Has(LogLevel.Info, "Gameplay Loaded"));
         Assert.Same(BackgroundSceneController.Instance!.gameplayCamera, second.Host.MainCamera);
         Assert.False(NewGameManager.Instance!.crashCutsceneRoot!.activeSelf);
+        Assert.Equal(Saved().GetInt(ProgressManager.STEP_KEY), ProgressManager.Instance!.CurrentStepID);
+        Assert.Equal(MusicAtHalf, Music(second));
+
+        // A new game, asked and confirmed: the intro again, from step 0, the music still at half.
+        BackToTheMenu(second);
+        Tap(second, "MenuUI/Column/Buttons/NewGame");
+        Tap(second, "MenuPanels/NewGame/Card/Yes");
+        again.Run(() => second.Host.Scenes.activeScene?.name != ShippedContent.GameplayScene, 6, "on the menu");
+        second.Headless.Step();
+
+        Assert.Equal(1, StartsOfTheIntro(second));
+        again.WaitForTheView("Crash");
         Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
+        Assert.Equal(0, Saved().GetInt(NewGameManager.INTRO_KEY));
+        Assert.Equal(MusicAtHalf, Music(second));
+        Assert.Equal(0.5f, Saved().GetFloat(AudioManager.Music_Key), 0.001f);
     }
 
     [Fact]
@@ -138,6 +178,9 @@ public sealed class FlowScenarioTests : IDisposable
         return content;
     }
 
+    // The music slider tapped in the middle of its track, in decibels.
+    private static readonly float MusicAtHalf = AudioMixer.LinearToDecibels(AudioManager.MinVolume + (1f - AudioManager.MinVolume) / 2f);
+
     /// <summary>The splash, then the menu's button (a new game's, or the one that goes on), then the gameplay scene's first frame.</summary>
     private static void PlayFromTheSplash(ShippedContent content, StoryPlayer player, string button)
     {
@@ -145,11 +188,43 @@ public sealed class FlowScenarioTests : IDisposable
         host.Scenes.LoadSceneNow("Splash");
         player.Run(() => !IsLoaded(host, Game.Menu.Menu.SceneName), 6, "on the splash");
         content.Headless.Step();
-        var play = host.Scenes.Find("MenuUI/Column/Buttons/" + button)!.GetComponent<UiRect>()!;
-        content.Headless.TapCanvas(play.CanvasRect.Center);
-        player.Run(() => !IsLoaded(host, ShippedContent.GameplayScene), 6, "on the menu");
+        PlayFromTheMenu(content, player, button);
+    }
+
+    private static void PlayFromTheMenu(ShippedContent content, StoryPlayer player, string button)
+    {
+        Tap(content, "MenuUI/Column/Buttons/" + button);
+        player.Run(() => !IsLoaded(content.Host, ShippedContent.GameplayScene), 6, "on the menu");
         content.Headless.Step();
     }
+
+    /// <summary>Escape pauses the street, and the pause panel's button leads to the menu, which runs at normal speed.</summary>
+    private static void BackToTheMenu(ShippedContent content)
+    {
+        Press(content, Key.Escape);
+        Assert.Equal(0f, content.Host.Time.timeScale);
+        Tap(content, "PauseUI/PausePanel/Card/BackToMenu");
+        content.Headless.Step();
+        Assert.Equal(Game.Menu.Menu.SceneName, content.Host.Scenes.activeScene?.name);
+        Assert.Equal(1f, content.Host.Time.timeScale);
+    }
+
+    private static void Tap(ShippedContent content, string path) =>
+        content.Headless.TapCanvas(content.Host.Scenes.Find(path)!.GetComponent<UiRect>()!.CanvasRect.Center);
+
+    private static void Press(ShippedContent content, Key key)
+    {
+        content.Headless.PressKey(key);
+        content.Headless.Step();
+        content.Headless.ReleaseKey(key);
+        content.Headless.Step();
+    }
+
+    private static int StartsOfTheIntro(ShippedContent content) =>
+        content.Headless.Log.Lines.Count(l => l.Level == LogLevel.Info && l.Text == "Start Intro ! ");
+
+    private static float Music(ShippedContent content) =>
+        content.Host.Audio.Mixer.GetFloat(AudioManager.Music_Key, out var db) ? db : float.NaN;
 
     private static bool IsLoaded(Platform.Hosting.GameHost host, string scene) =>
         host.Scenes.loadedScenes.Any(s => s.name == scene);

@@ -14,7 +14,8 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// The second half of the shipped story, from a game saved on step 14 with Teymoor following, played by a
-/// player's input to the end: each step is reached in order, and each leaves the street as the story has it.
+/// player's input to the end and the menu after it: each step is reached in order, and each leaves the street
+/// as the story has it.
 /// </summary>
 public sealed class SecondHalfScenarioTests : IDisposable
 {
@@ -60,6 +61,18 @@ public sealed class SecondHalfScenarioTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Range(FirstStep, LastStep - FirstStep + 1), reached);
+        // The last step's dialogue leads to the field under the floodlights, whose last line ends the game:
+        // its word, then the menu, where the saved game can be gone on with.
+        driver.PlayStep();
+        Assert.True(StoryDriver.TheEndShows());
+        var limit = Host.Time.time + 4f;
+        while (Host.Scenes.activeScene?.name != Game.Menu.Menu.SceneName)
+        {
+            Assert.True(Host.Time.time < limit, "the end does not lead to the menu");
+            Headless.Step();
+        }
+        Headless.Step();
+        Assert.True(Host.Scenes.Find("MenuUI/Column/Buttons/Continue").Exists());
         var unexpected = Headless.Log.Lines.Where(l => l.Level != LogLevel.Info && !Expected(l.Text)).ToList();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
