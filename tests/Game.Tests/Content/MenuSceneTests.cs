@@ -146,6 +146,34 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
         Assert.Equal(1f, Host.Time.timeScale);
     }
 
+    [Fact]
+    public void ThePausesSettingsTurnTheMusicDownAndEscapeGoesBackToThePauseThenToPlay()
+    {
+        _content.SkipIntro();
+        Host.Scenes.LoadSceneNow(MainMenu.GameplayScene);
+        Headless.StepSeconds(1.5f);
+        var pause = PauseManager.Instance!;
+        Press(Key.Escape);
+
+        Tap("PauseUI/PausePanel/Card/Settings");
+        var music = Find("PauseUI/SettingsPanel/Card/MusicRow/Slider").GetComponent<Slider>()!;
+        Assert.Same(music.sceneObject, Host.Ui.Focused);
+        // After the pointer, the first arrow shows the focus and the second moves the slider.
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal(0.9f, Host.Settings.GetFloat("MusicVolume"), 3);
+        Assert.True(Host.Audio.Mixer.GetFloat("MusicVolume", out var db));
+        Assert.Equal(20f * MathF.Log10(0.9f), db, 2);
+
+        Press(Key.Escape);
+        Assert.Null(Host.Scenes.Find("PauseUI/SettingsPanel"));
+        Assert.True(pause.isPaused);
+        Assert.Equal("Settings", Host.Ui.Focused?.name);
+        Press(Key.Escape);
+        Assert.False(pause.isPaused);
+        Assert.Equal(1f, Host.Time.timeScale);
+    }
+
     private static string Path(SceneObject obj)
     {
         var path = obj.name;
