@@ -70,7 +70,7 @@ public static class Program
         var log = new DevLog();
         log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         var fonts = FontLocator.Find(fontPath, null, log);
-        var metrics = fonts.Count > 0 ? GlyphMetrics.Load(fonts, log) : null;
+        var metrics = fonts.Count > 0 ? GlyphMetrics.Load(fonts) : null;
         if (metrics is null)
         {
             log.Warning("No font to measure text with: lines are not checked against the dialogue panel.");
@@ -121,7 +121,7 @@ public static class Program
         });
         autoplayer?.Watch(host);
         using var giftServer = BundledGiftServer.Begin(host);
-        renderer.Start(host, contentDir, options.FontPath);
+        renderer.Start(host, contentDir, options.FontPath, Path.Combine(CacheFolder.Choose(), "bakes"));
         giftServer.Publish();
         var problem = StartScene(host, contentDir, options.Scene);
         if (problem is not null)

@@ -22,13 +22,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ScreenNotice _notice = new();
     private readonly DebugOverlay _overlay = new();
     private readonly SaveNotice _saveNotice;
+    // More draw calls than this with late-comers in the pages: everything is laid out again in drawing order.
+    private const int DrawCallBudget = 12;
+
+    // At most this often, for a new layout reads or bakes everything again.
+    private const float SecondsBetweenLayouts = 10f;
+
+    private const float SpareWindowHeights = 0.5f;
+
+    private readonly AtlasPages _pages = new();
+    private readonly List<IAtlasImage> _gathered = [];
     private readonly BandNotice _announcement;
     private readonly List<(string Path, Action<bool>? Done)> _captures = [];
     private bool _pictureForPlayer;
+    private BakeStore? _store;
     private ArtCache? _arts;
     private WorldPass? _world;
     private UiPass? _ui;
     private GlyphAtlas? _atlas;
+    private Platform.Scenes.Scene? _drawnScene;
+    private Camera? _drawnCamera;
+    private float _drawnHeight;
+    private bool _layOut;
+    private double _laidOutAt = double.NegativeInfinity;
 
     public RaylibRenderer()
     {
@@ -46,17 +62,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int DrawCalls => _painter.DrawCalls;
 
-    /// <summary>Drawings baked into textures so far, re-bakes included.</summary>
+    /// <summary>Drawings baked (or read from the bake store) so far, re-bakes included.</summary>
     public int Bakes => _arts?.Bakes ?? 0;
 
-    /// <summary>Needs the window open and the host made: the font can be chosen in the host's settings.</summary>
-    public void Start(GameHost host, string contentDir, string? fontOverride)
+    /// <summary>Drawings in the atlas pages now.</summary>
+    public int BakedNow => _arts?.Count ?? 0;
+
+    /// <summary>Atlas pages made and bytes of pictures and glyphs in them.</summary>
+    public int Pages => _pages.Count;
+    public long PageBytes => _pages.BytesAllocated;
+    public long PictureBytes => _pages.BytesUsed;
+
+    public BakeStore? Store => _store;
+
+    /// <summary>
+    /// Needs the window open and the host made: the font can be chosen in the host's settings. Bakes are
+    /// kept in <paramref name="cacheDir"/> between runs (none: not kept).
+    /// </summary>
+    public void Start(GameHost host, string contentDir, string? fontOverride, string? cacheDir)
     {
-        _arts = new ArtCache(_painter, _vectors, contentDir, host.Log);
+        _store = new BakeStore(cacheDir, host.Log);
+        _arts = new ArtCache(_painter, _vectors, _pages, _store, contentDir, host.Log);
         _world = new WorldPass(_painter, _arts);
         _ui = new UiPass(_painter, _vectors, _world, _texts);
         var fonts = FontLocator.Find(fontOverride, host.Settings, host.Log);
-        _atlas = fonts.Count > 0 ? GlyphAtlas.Build(fonts, host.Log) : null;
+        _atlas = fonts.Count > 0 ? GlyphAtlas.Build(fonts, _pages) : null;
         if (_atlas is null)
         {
             host.Log.Error(NoFontMessage);
@@ -67,6 +97,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             host.Log.Info($"Text font: {string.Join(", then ", _atlas.Fonts)} ({_atlas.GlyphCount} glyphs)");
         }
         _ui.Atlas = _atlas;
+        _painter.WhiteTexels = _pages.WhiteTexels;
     }
 
     /// <summary>
@@ -89,18 +120,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var viewport = ViewGeometry.Letterbox(width, height);
+        var camera = host.MainCamera;
+        ReleaseWhatIsNoLongerShown(host, camera, viewport);
+        if (_layOut)
+        {
+            LayOut(host, camera, viewport);
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _painter.BeginFrame();
-
-        var camera = host.MainCamera;
-        if (camera is not null && _world is not null)
-        {
-            _painter.FillRect(viewport.X, viewport.Y, viewport.Width, viewport.Height, _painter.Vertex(camera.backgroundColor with { a = 1f }));
-            _world.Draw(host, camera, viewport);
-        }
-        _ui?.Draw(host, viewport);
+        _painter.BeginFrame(_pages.FirstTexture);
+        DrawPasses(host, camera, viewport);
         DrawBars(width, height, viewport);
         _texts.EndFrame();
         _saveNotice.Update(host);
@@ -136,19 +166,88 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             CaptureAll();
         }
         Raylib.EndDrawing();
+        // Late-comers split the batches: the next frame lays everything out again, in drawing order.
+        _layOut = _pages.LateImages > 0 && _painter.DrawCalls > DrawCallBudget &&
+            host.Time.UnscaledTimePrecise - _laidOutAt > SecondsBetweenLayouts;
     }
 
     /// <summary>The content was loaded again: what was made of the old drawings and rigs is given back.</summary>
     public void ForgetContent()
     {
-        _arts?.Clear();
         _world?.ForgetRigs();
+        // The old drawings' bakes are let go with the pages, and the next frame is laid out afresh.
+        _layOut = true;
     }
 
     public void Dispose()
     {
-        _arts?.Dispose();
-        _atlas?.Dispose();
+        _store?.Dispose();
+        _pages.Dispose();
+    }
+
+    private void DrawPasses(GameHost host, Camera? camera, RectF viewport)
+    {
+        if (camera is not null && _world is not null)
+        {
+            _painter.FillRect(viewport.X, viewport.Y, viewport.Width, viewport.Height, _painter.Vertex(camera.backgroundColor with { a = 1f }));
+            _pages.Group = AtlasGroup.World;
+            _world.Draw(host, camera, viewport);
+        }
+        _pages.Group = AtlasGroup.Ui;
+        _ui?.Draw(host, viewport);
+    }
+
+    /// <summary>
+    /// Another scene, another camera (a view behind its fade) or another size of window: every bake and
+    /// glyph is let go, and what the next frame draws is baked (or read from the store) again, at the
+    /// density it needs and laid out in the order it is drawn.
+    /// </summary>
+    private void ReleaseWhatIsNoLongerShown(GameHost host, Camera? camera, RectF viewport)
+    {
+        var scene = host.Scenes.activeScene;
+        if (scene == _drawnScene && camera == _drawnCamera && viewport.Height == _drawnHeight && !_layOut)
+        {
+            return;
+        }
+        _drawnScene = scene;
+        _drawnCamera = camera;
+        _drawnHeight = viewport.Height;
+        _arts?.Release();
+        _atlas?.Release();
+        _pages.Clear();
+        _layOut = true;
+    }
+
+    /// <summary>
+    /// Walks the frame without drawing it, noting every picture and glyph it needs, then lays them all
+    /// out at once: in drawing order, so that the frame goes to the screen in a few batches.
+    /// </summary>
+    private void LayOut(GameHost host, Camera? camera, RectF viewport)
+    {
+        _painter.Muted = true;
+        SetGathering(true);
+        DrawPasses(host, camera, viewport);
+        SetGathering(false);
+        _painter.Muted = false;
+        _arts?.TakeGathered(_gathered);
+        _atlas?.TakeGathered(_gathered);
+        // Room for what a frame may add later: the next letters typed, a panel, a car.
+        _pages.LayOut(_gathered, spareRows: (int)(viewport.Height * SpareWindowHeights));
+        _gathered.Clear();
+        _layOut = false;
+        _laidOutAt = host.Time.UnscaledTimePrecise;
+    }
+
+    private void SetGathering(bool gathering)
+    {
+        if (_arts is not null)
+        {
+            _arts.Gathering = gathering;
+        }
+        if (_atlas is not null)
+        {
+            _atlas.Gathering = gathering;
+        }
     }
 
     /// <summary>Whatever the world or the canvases drew outside the 16:9 view is covered.</summary>

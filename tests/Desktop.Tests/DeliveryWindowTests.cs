@@ -64,7 +64,9 @@ public sealed class DeliveryWindowTests : IDisposable
         {
             Assert.True(shot.Count(plan.Slots[i], Kraft) > ScenePlaces.Area(plan.Slots[i]) / 5, $"slot {i + 1} holds no parcel");
         }
-        Assert.True(shot.Count(plan.Slots[4], Kraft) < ScenePlaces.Area(plan.Slots[4]) / 20, "the delivered parcel is still in its slot");
+        // Inside the slot: its edges touch the panel's terracotta frame.
+        var emptied = Inset(plan.Slots[4], plan.Slots[4].Width / 8f);
+        Assert.True(shot.Count(emptied, Kraft) < ScenePlaces.Area(emptied) / 20, "the delivered parcel is still in its slot");
         Assert.True(shot.Count(plan.Circle, Terracotta) > ScenePlaces.Area(plan.Circle) / 5, $"no way to the next house at the edge ({plan.Circle})");
         Assert.True(shot.Count(plan.Coin, Gold) > ScenePlaces.Area(plan.Coin) / 5, $"no flying coin at {plan.Coin}");
         Assert.True(shot.Count(plan.Car, NotAsphalt) > ScenePlaces.Area(plan.Car) / 2, $"no car on the road at {plan.Car}");
@@ -205,4 +207,6 @@ public sealed class DeliveryWindowTests : IDisposable
     private static RectF Screen(GameHost host, string path) => ScenePlaces.ToScreen(ScenePlaces.Canvas(host, path), Width, Height);
 
     private static RectF WorldRect(GameHost host, Vector3 a, Vector3 b) => ScenePlaces.WorldRect(host, a, b, Width, Height);
+
+    private static RectF Inset(RectF r, float by) => new(r.X + by, r.Y + by, r.Width - 2f * by, r.Height - 2f * by);
 }

@@ -56,7 +56,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
             TextShaper = new GameTextShaper(),
         });
         using var giftServer = BundledGiftServer.Begin(host);
-        renderer.Start(host, Bench.ShowcaseSession.ContentDir, null);
+        renderer.Start(host, Bench.ShowcaseSession.ContentDir, null, null);
         giftServer.Publish();
         GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);

@@ -1,14 +1,13 @@
 using Platform.Drawing;
-using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>A drawing turned into a texture once: which part of the drawing's space it covers, and how finely.</summary>
+/// <summary>A drawing turned into pixels once, in an atlas page: which part of the drawing's space it covers, and how finely.</summary>
 public sealed class BakedArt
 {
-    public BakedArt(Texture2D texture, RectF local, float v0, float v1, float pixelsPerUnit, bool atLimit)
+    public BakedArt(AtlasSlot slot, RectF local, float v0, float v1, float pixelsPerUnit, bool atLimit)
     {
-        Texture = texture;
+        Slot = slot;
         Local = local;
         V0 = v0;
         V1 = v1;
@@ -16,9 +15,10 @@ public sealed class BakedArt
         AtLimit = atLimit;
     }
 
-    public Texture2D Texture { get; }
+    /// <summary>The page and texture coordinates of the picture; u runs with the drawing's x.</summary>
+    public AtlasSlot Slot { get; }
 
-    /// <summary>The drawing-space rectangle the whole texture covers (the drawing plus a clear margin).</summary>
+    /// <summary>The drawing-space rectangle the whole picture covers (the drawing plus a clear margin).</summary>
     public RectF Local { get; }
 
     /// <summary>Texture v at the bottom and at the top of <see cref="Local"/>.</summary>
@@ -27,6 +27,6 @@ public sealed class BakedArt
 
     public float PixelsPerUnit { get; }
 
-    /// <summary>Baked at the largest texture allowed: a finer bake is not possible.</summary>
+    /// <summary>Baked at the largest size a page takes: a finer bake is not possible.</summary>
     public bool AtLimit { get; }
 }

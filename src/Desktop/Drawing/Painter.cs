@@ -8,29 +8,56 @@ namespace Desktop;
 /// The lowest drawing level: triangles and textured quads in window pixels, through the batcher.
 /// Everything is submitted in the batcher's quad mode (a triangle is a quad with its last corner
 /// repeated) with the texture set before the primitive begins, so a new draw call starts only when
-/// the texture changes; that count is what the debug overlay shows.
+/// the texture changes. Solid shapes take the white texel every atlas page keeps, from whichever page
+/// is in use, so they never start one; what does is counted for the debug overlay and the benchmarks.
 /// </summary>
 public sealed class Painter
 {
-    private uint _texture = uint.MaxValue;
+    // The batcher draws this many quads in one call at most (its default buffer); more start another.
+    private const int BatchQuads = 8192;
 
-    /// <summary>Texture switches this frame: close to the number of draw calls the batcher makes.</summary>
+    private uint _texture = uint.MaxValue;
+    private uint _home = uint.MaxValue;
+    private Vector2 _white;
+    private int _quads;
+
+    /// <summary>Draw calls this frame: texture changes, and batches that filled up.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>
     /// The screen is drawn with premultiplied alpha (one blend mode for every kind of drawing); baking
     /// into a texture takes straight colours and lets the blend equation premultiply.
     /// </summary>
-    public bool Premultiply { get; set; } = true;
+    public bool Premultiply { get; private set; } = true;
 
-    public void BeginFrame()
+    /// <summary>Where each texture a frame draws from has a white texel; the default texture is white all over.</summary>
+    public Dictionary<uint, Vector2> WhiteTexels { get; set; } = [];
+
+    /// <summary>While muted nothing is drawn or counted: a pass walks the frame only to find what it needs.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>A new frame, whose solid shapes start on <paramref name="home"/>.</summary>
+    public void BeginFrame(uint home)
     {
         DrawCalls = 0;
+        _quads = 0;
+        _texture = uint.MaxValue;
+        _home = home;
+    }
+
+    /// <summary>Drawing into a bake: straight colours, solid shapes from the default white texture.</summary>
+    public void BeginBake()
+    {
+        Premultiply = false;
         _texture = uint.MaxValue;
     }
 
-    /// <summary>Forgets the current texture, after something else (a bake) used the batcher.</summary>
-    public void Interrupted() => _texture = uint.MaxValue;
+    /// <summary>Back to the screen after a bake, which used the batcher in between.</summary>
+    public void EndBake()
+    {
+        Premultiply = true;
+        _texture = uint.MaxValue;
+    }
 
     public RlColor Vertex(Platform.Drawing.Color c)
     {
@@ -52,9 +79,14 @@ public sealed class Painter
     /// <summary>Two triangles: a-b-c and a-c-d.</summary>
     public void SolidQuad(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc, Vector2 d, RlColor cd)
     {
-        Use(Rlgl.GetTextureIdDefault());
+        if (Muted)
+        {
+            return;
+        }
+        var texture = _texture != uint.MaxValue ? _texture : Premultiply && _home != uint.MaxValue ? _home : Rlgl.GetTextureIdDefault();
+        Use(texture);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(_white.X, _white.Y);
         Put(a, ca);
         Put(b, cb);
         Put(c, cc);
@@ -72,6 +104,10 @@ public sealed class Painter
     public void TexturedQuad(uint texture, Vector2 p00, Vector2 p10, Vector2 p11, Vector2 p01,
         float u0, float v0, float u1, float v1, RlColor tint)
     {
+        if (Muted)
+        {
+            return;
+        }
         Use(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -115,9 +151,11 @@ public sealed class Painter
 
     private void Use(uint texture)
     {
-        if (texture != _texture)
+        if (texture != _texture || ++_quads > BatchQuads)
         {
             _texture = texture;
+            _white = WhiteTexels.GetValueOrDefault(texture, new Vector2(0.5f));
+            _quads = 1;
             DrawCalls++;
         }
         Rlgl.SetTexture(texture);

@@ -89,12 +89,13 @@ public sealed class WorldPass
             return;
         }
         var r = baked.Local;
-        _painter.TexturedQuad(baked.Texture.Id,
+        var slot = baked.Slot;
+        _painter.TexturedQuad(slot.Texture,
             Vector2.Transform(new Vector2(r.X, r.Y), toScreen),
             Vector2.Transform(new Vector2(r.XMax, r.Y), toScreen),
             Vector2.Transform(new Vector2(r.XMax, r.YMax), toScreen),
             Vector2.Transform(new Vector2(r.X, r.YMax), toScreen),
-            0f, baked.V0, 1f, baked.V1, _painter.Vertex(tint));
+            slot.U0, baked.V0, slot.U1, baked.V1, _painter.Vertex(tint));
     }
 
     private void DrawSkeleton(Skeleton skeleton, Rig rig, Matrix3x2 toScreen, Platform.Drawing.Color tint)

@@ -70,9 +70,16 @@ public static class FontFile
     /// <summary>The table with the tag, or an empty span when the file has none (or a table outside it).</summary>
     public static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> file, uint tag)
     {
+        var (offset, length) = Locate(file, tag);
+        return offset < 0 ? default : file.Slice(offset, length);
+    }
+
+    /// <summary>Where the table with the tag lies in the file; an offset of -1 when there is none inside it.</summary>
+    public static (int Offset, int Length) Locate(ReadOnlySpan<byte> file, uint tag)
+    {
         if (file.Length < HeaderBytes)
         {
-            return default;
+            return (-1, 0);
         }
         var count = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
         for (var i = 0; i < count; i++)
@@ -80,7 +87,7 @@ public static class FontFile
             var record = HeaderBytes + i * RecordBytes;
             if (record + RecordBytes > file.Length)
             {
-                return default;
+                return (-1, 0);
             }
             if (BinaryPrimitives.ReadUInt32BigEndian(file[record..]) != tag)
             {
@@ -88,9 +95,9 @@ public static class FontFile
             }
             var offset = BinaryPrimitives.ReadUInt32BigEndian(file[(record + 8)..]);
             var length = BinaryPrimitives.ReadUInt32BigEndian(file[(record + 12)..]);
-            return (ulong)offset + length <= (ulong)file.Length ? file.Slice((int)offset, (int)length) : default;
+            return (ulong)offset + length <= (ulong)file.Length ? ((int)offset, (int)length) : (-1, 0);
         }
-        return default;
+        return (-1, 0);
     }
 
     private static string? HeaderProblem(ReadOnlySpan<byte> file)

@@ -8,53 +8,68 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop;
 
 /// <summary>
-/// One texture with every glyph the game draws: Basic Latin, Latin-1, general punctuation, Arabic
-/// with the Persian digits, and both Arabic Presentation Forms blocks, rendered at a 96-pixel em
-/// (sharp on a 4K window) with mipmaps for small sizes. Each code point comes from the first font
-/// that has it, all fonts scaled to the same em and set on one baseline. Measuring and drawing use
-/// the same advances, so wrapped lines fit where they are drawn.
+/// Every glyph the game draws: Basic Latin, Latin-1, general punctuation, Arabic with the Persian digits,
+/// and both Arabic Presentation Forms blocks. Each code point comes from the first font that has it. Text
+/// is measured from the fonts' own advances, known at once; a glyph is rendered only when it is first
+/// drawn, at the size step just above the size it is drawn at (steps a quarter apart, so it is never
+/// enlarged and never shrunk much), into the atlas pages the drawings are in, so text goes to the
+/// screen in the same batches as the pictures around it. While the renderer gathers a frame's pictures
+/// (<see cref="Gathering"/>) a glyph not rendered yet is only noted, to be laid out with them. All
+/// fonts are scaled to the same em and set on one baseline.
 /// </summary>
-public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
+public sealed unsafe class GlyphAtlas : ITextMeasure
 {
-    public const int EmPixels = 96;
-
     /// <summary>Glyph index of a zero-width character: not drawn, no advance.</summary>
     public const int ZeroWidth = -2;
 
     /// <summary>Glyph index of a character no font has: not drawn, a space's advance.</summary>
     public const int Missing = -1;
 
-    // Clear pixels around each glyph, so the smaller mipmap levels do not bleed neighbours in.
-    private const int Padding = 8;
+    // Rendered sizes: 12 pixels to the em and up, each a quarter larger than the one before.
+    private const float SmallestEm = 12f;
+    private const float Step = 1.25f;
+    private const int Steps = 17;
 
-    private readonly AtlasGlyph[] _glyphs;
+    private readonly (FontSource Source, FontMetrics Metrics)[] _fonts;
+    private readonly AtlasPages _pages;
+    private readonly AtlasGlyph[]?[] _rendered = new AtlasGlyph[Steps][];
+    private readonly List<int> _wanted = [];
+    private readonly List<(int Glyph, int Step, int Order)> _gathered = [];
 
-    private GlyphAtlas(Texture2D texture, GlyphMetrics metrics, AtlasGlyph[] glyphs, IReadOnlyList<string> fonts)
+    private GlyphAtlas(GlyphMetrics metrics, AtlasPages pages)
     {
-        Texture = texture;
         Metrics = metrics;
-        _glyphs = glyphs;
-        Fonts = fonts;
+        _pages = pages;
+        _fonts = new (FontSource, FontMetrics)[metrics.Fonts.Count];
+        var paths = new string[_fonts.Length];
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            var font = metrics.Fonts[i];
+            _fonts[i] = (font, FontMetrics.Read(font.Bytes));
+            paths[i] = font.Path;
+        }
+        Fonts = paths;
     }
-
-    public Texture2D Texture { get; }
 
     /// <summary>The advances the atlas draws with, the ones the content check measures with.</summary>
     public GlyphMetrics Metrics { get; }
 
-    /// <summary>The font files the glyphs came from, in order of preference.</summary>
+    /// <summary>The font files the glyphs come from, in order of preference.</summary>
     public IReadOnlyList<string> Fonts { get; }
 
-    public int GlyphCount => _glyphs.Length;
+    public int GlyphCount => Metrics.GlyphCount;
 
-    /// <summary>
-    /// Renders the atlas from the given fonts (the Persian one first), which have passed their checks.
-    /// Null, with a message in the log, when none of them can be rendered.
-    /// </summary>
-    public static GlyphAtlas? Build(IReadOnlyList<FontSource> fonts, DevLog log)
+    /// <summary>Glyph pictures rendered so far, counting each size.</summary>
+    public int Rendered { get; private set; }
+
+    /// <summary>While set, a glyph not rendered yet is noted for <see cref="TakeGathered"/> and not drawn.</summary>
+    public bool Gathering { get; set; }
+
+    /// <summary>The atlas of the fonts (the Persian one first, each having passed its checks); null when none has any glyph.</summary>
+    public static GlyphAtlas? Build(IReadOnlyList<FontSource> fonts, AtlasPages pages)
     {
-        using var glyphs = FontGlyphs.Load(fonts, log);
-        return glyphs is null ? null : Pack(glyphs);
+        var metrics = GlyphMetrics.Load(fonts);
+        return metrics is null ? null : new GlyphAtlas(metrics, pages);
     }
 
     /// <summary>The glyph of a code point, or <see cref="Missing"/> / <see cref="ZeroWidth"/>.</summary>
@@ -68,26 +83,29 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
     /// <summary>Width in canvas units of a display-order line at a font size (an em of that many units).</summary>
     public float Measure(string displayText, float fontSize) => Metrics.Measure(displayText, fontSize);
 
+    /// <summary>The pixels to the em a glyph drawn at this size is rendered at.</summary>
+    public static float RenderedEm(float pixelsPerEm) => SmallestEm * MathF.Pow(Step, StepOf(pixelsPerEm));
+
     /// <summary>
     /// Draws glyphs from <paramref name="left"/> on the baseline <paramref name="baseline"/>, an em being
     /// <paramref name="pixelsPerEm"/> pixels. Gives the pen position after the last glyph.
     /// </summary>
     public float Draw(Painter painter, ReadOnlySpan<int> glyphs, float left, float baseline, float pixelsPerEm, RlColor tint)
     {
+        var rendered = Render(glyphs, StepOf(pixelsPerEm));
         var pen = left;
-        var id = Texture.Id;
         foreach (var index in glyphs)
         {
             if (index >= 0)
             {
-                var g = _glyphs[index];
+                var g = rendered[index];
                 if (g.Ink)
                 {
                     var x0 = pen + g.Left * pixelsPerEm;
                     var y0 = baseline + g.Top * pixelsPerEm;
                     var x1 = x0 + g.Width * pixelsPerEm;
                     var y1 = y0 + g.Height * pixelsPerEm;
-                    painter.TexturedQuad(id, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1),
+                    painter.TexturedQuad(g.Texture, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1),
                         g.U0, g.V0, g.U1, g.V1, tint);
                 }
             }
@@ -96,64 +114,176 @@ public sealed unsafe class GlyphAtlas : ITextMeasure, IDisposable
         return pen;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(Texture);
-
-    private static GlyphAtlas Pack(FontGlyphs loaded)
+    /// <summary>Renders the glyphs noted while gathering, to be laid out in the order they were asked for.</summary>
+    public void TakeGathered(List<IAtlasImage> into)
     {
-        var infos = loaded.Picked.ToArray();
-        var baselines = loaded.Baselines;
-        Rectangle* recs = null;
-        Raylib_cs.Image atlas;
-        fixed (GlyphInfo* p = infos)
+        _gathered.Sort(static (a, b) => (a.Step, a.Glyph).CompareTo((b.Step, b.Glyph)));
+        var i = 0;
+        while (i < _gathered.Count)
         {
-            // Skyline packing: glyphs from fonts of different sizes share rows well.
-            atlas = Raylib.GenImageFontAtlas(p, &recs, infos.Length, loaded.Largest, Padding, 1);
+            var step = _gathered[i].Step;
+            var font = Metrics.FontOf(_gathered[i].Glyph);
+            var orders = new List<int>();
+            _wanted.Clear();
+            for (; i < _gathered.Count && _gathered[i].Step == step && Metrics.FontOf(_gathered[i].Glyph) == font; i++)
+            {
+                if (_wanted.Count == 0 || _wanted[^1] != _gathered[i].Glyph)
+                {
+                    _wanted.Add(_gathered[i].Glyph);
+                    orders.Add(_gathered[i].Order);
+                }
+            }
+            RenderFrom(font, step, _rendered[step]!, orders, into);
         }
+        _gathered.Clear();
+    }
+
+    /// <summary>Forgets every rendered glyph: the pages they were in have been cleared.</summary>
+    public void Release()
+    {
+        Array.Clear(_rendered);
+        _gathered.Clear();
+    }
+
+    private static int StepOf(float pixelsPerEm) =>
+        Math.Clamp((int)MathF.Ceiling(MathF.Log(MathF.Max(pixelsPerEm, 1f) / SmallestEm, Step) - 1e-3f), 0, Steps - 1);
+
+    /// <summary>The glyphs of a size step, the ones asked for rendered first if they are not yet (or noted, while gathering).</summary>
+    private AtlasGlyph[] Render(ReadOnlySpan<int> glyphs, int step)
+    {
+        var rendered = _rendered[step] ??= new AtlasGlyph[Metrics.GlyphCount];
+        for (var font = 0; font < _fonts.Length; font++)
+        {
+            _wanted.Clear();
+            foreach (var g in glyphs)
+            {
+                if (g >= 0 && Metrics.FontOf(g) == font && !rendered[g].Ready && !_wanted.Contains(g))
+                {
+                    _wanted.Add(g);
+                }
+            }
+            if (_wanted.Count == 0)
+            {
+                continue;
+            }
+            if (Gathering)
+            {
+                foreach (var g in _wanted)
+                {
+                    _gathered.Add((g, step, _pages.NextOrder()));
+                }
+                continue;
+            }
+            RenderFrom(font, step, rendered, orders: null, into: null);
+        }
+        return rendered;
+    }
+
+    /// <summary>
+    /// Renders the wanted glyphs of one font at a size step: into the late-comers' page at once, or, with
+    /// a list to go into, as images to be laid out.
+    /// </summary>
+    private void RenderFrom(int font, int step, AtlasGlyph[] rendered, List<int>? orders, List<IAtlasImage>? into)
+    {
+        var (source, metrics) = _fonts[font];
+        var em = SmallestEm * MathF.Pow(Step, step);
+        // The rasterizer's size is ascent minus descent; this size makes the em that many pixels.
+        var loadSize = Math.Max(1, (int)MathF.Round(em * metrics.HeightInEms));
+        var pixelsPerEm = loadSize / metrics.HeightInEms;
+        var baseline = metrics.Ascender * loadSize / (float)(metrics.Ascender - metrics.Descender);
+        var codes = new int[_wanted.Count];
+        for (var i = 0; i < codes.Length; i++)
+        {
+            codes[i] = Metrics.CodepointOf(_wanted[i]);
+        }
+        GlyphInfo* infos;
+        // The rasterizer warns about every glyph taller than the line; tall marks are expected here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* data = source.Bytes)
+        fixed (int* cps = codes)
+        {
+            infos = Raylib.LoadFontData(data, source.Bytes.Length, loadSize, cps, codes.Length, FontType.Default);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
-            Premultiply(atlas);
-            var texture = Raylib.LoadTextureFromImage(atlas);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            var glyphs = new AtlasGlyph[infos.Length];
-            float w = atlas.Width, h = atlas.Height;
-            for (var i = 0; i < infos.Length; i++)
+            for (var i = 0; i < codes.Length; i++)
             {
-                var r = recs[i];
-                var g = infos[i];
-                glyphs[i] = new AtlasGlyph(
-                    Left: (g.OffsetX - Padding) / (float)EmPixels,
-                    Top: (g.OffsetY - baselines[i] - Padding) / EmPixels,
-                    Width: (r.Width + 2 * Padding) / EmPixels,
-                    Height: (r.Height + 2 * Padding) / EmPixels,
-                    U0: (r.X - Padding) / w,
-                    V0: (r.Y - Padding) / h,
-                    U1: (r.X + r.Width + Padding) / w,
-                    V1: (r.Y + r.Height + Padding) / h,
-                    Ink: r.Width > 0 && !Rune.IsWhiteSpace(new Rune(g.Value)));
+                var info = infos is null ? default : infos[i];
+                var glyph = new RenderedGlyph(rendered, _wanted[i], info, pixelsPerEm, baseline, _pages.Group, orders?[i] ?? 0);
+                Rendered++;
+                if (glyph.Width == 0)
+                {
+                    glyph.Placed(default);
+                }
+                else if (into is not null)
+                {
+                    into.Add(glyph);
+                }
+                else
+                {
+                    _pages.PutLate(glyph);
+                }
             }
-            return new GlyphAtlas(texture, loaded.Metrics(), glyphs, loaded.Used);
         }
         finally
         {
-            Raylib.UnloadImage(atlas);
-            Raylib.MemFree(recs);
+            if (infos is not null)
+            {
+                Raylib.UnloadFontData(infos, codes.Length);
+            }
         }
     }
 
-    /// <summary>The atlas is white with coverage in alpha; the screen blends premultiplied, so white becomes coverage.</summary>
-    private static void Premultiply(Raylib_cs.Image atlas)
+    /// <summary>
+    /// A glyph's coverage, copied out of the rasterizer as premultiplied white, on its way into a page (whose
+    /// clear border keeps its edges soft); no ink (a space, or nothing rendered) is placed nowhere.
+    /// </summary>
+    private sealed class RenderedGlyph : IAtlasImage
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        private readonly AtlasGlyph[] _into;
+        private readonly int _glyph;
+        private readonly byte[] _coverage = [];
+        private readonly float _left;
+        private readonly float _top;
+        private readonly float _pixelsPerEm;
+
+        public RenderedGlyph(AtlasGlyph[] into, int glyph, GlyphInfo info, float pixelsPerEm, float baseline, AtlasGroup group, int order)
         {
-            return;
+            _into = into;
+            _glyph = glyph;
+            _pixelsPerEm = pixelsPerEm;
+            Group = group;
+            Order = order;
+            var image = info.Image;
+            if (image.Data is null || image.Width <= 0 || image.Height <= 0 || Rune.IsWhiteSpace(new Rune(info.Value)))
+            {
+                return;
+            }
+            _coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
+            Width = image.Width;
+            Height = image.Height;
+            _left = info.OffsetX / pixelsPerEm;
+            _top = (info.OffsetY - baseline) / pixelsPerEm;
         }
-        var pixels = (byte*)atlas.Data;
-        var count = atlas.Width * atlas.Height;
-        for (var i = 0; i < count; i++)
+
+        public AtlasGroup Group { get; }
+        public int Order { get; }
+        public int Width { get; }
+        public int Height { get; }
+
+        public void Fill(Span<byte> rgba)
         {
-            pixels[2 * i] = pixels[2 * i + 1];
+            for (var i = 0; i < _coverage.Length; i++)
+            {
+                var c = _coverage[i];
+                rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = rgba[4 * i + 3] = c;
+            }
         }
+
+        public void Placed(AtlasSlot slot) => _into[_glyph] = Width == 0
+            ? new AtlasGlyph(0, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, Ink: false, Ready: true)
+            : new AtlasGlyph(slot.Texture, _left, _top, Width / _pixelsPerEm, Height / _pixelsPerEm,
+                slot.U0, slot.V0, slot.U1, slot.V1, Ink: true, Ready: true);
     }
 }

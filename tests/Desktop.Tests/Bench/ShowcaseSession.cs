@@ -42,7 +42,7 @@ public sealed class ShowcaseSession : IDisposable
             RethrowExceptions = true,
             TextShaper = new GameTextShaper(),
         });
-        renderer.Start(host, ContentDir, null);
+        renderer.Start(host, ContentDir, null, null);
         GameContent.Loader(ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Showcase");
         return new ShowcaseSession(window, dataDir, renderer, host);

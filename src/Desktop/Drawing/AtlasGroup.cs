@@ -1,0 +1,8 @@
+namespace Desktop;
+
+/// <summary>The two kinds of pages: the world's drawings, and the on-screen layouts' pictures with their text.</summary>
+public enum AtlasGroup
+{
+    World,
+    Ui,
+}

@@ -1,0 +1,275 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using Platform.Diagnostics;
+using Platform.Drawing;
+
+namespace Desktop;
+
+/// <summary>
+/// Baked drawings kept on disk between runs, so a start with a warm cache draws its first frame without
+/// baking. A file is named by a hash of everything its picture comes from: the drawing's shapes, the
+/// density it was baked at, and this build of the renderer; a drawing that changes gets a new name,
+/// and what no longer matches is never read. Files are written on a worker thread, whole or not at
+/// all, and a file that cannot be read is taken for one not there. The folder is kept under <see cref="MaxBytes"/> by removing the oldest files when the game starts.
+/// </summary>
+public sealed class BakeStore : IDisposable
+{
+    public const long MaxBytes = 512L * 1024 * 1024;
+
+    private const uint Magic = 0x314B4241; // "ABK1"
+    private const int HeaderBytes = 12;
+    private static readonly TimeSpan WritePatience = TimeSpan.FromSeconds(5);
+    private static readonly byte[] Build = typeof(BakeStore).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+
+    private readonly string? _folder;
+    private readonly DevLog _log;
+    private readonly List<Task> _writes = [];
+    private readonly Dictionary<Art, byte[]> _drawingHashes = [];
+    private bool _warned;
+
+    /// <summary>No folder: nothing is kept.</summary>
+    public BakeStore(string? folder, DevLog log)
+    {
+        _folder = folder;
+        _log = log;
+        if (folder is not null)
+        {
+            _writes.Add(Task.Run(Trim));
+        }
+    }
+
+    public string? Folder => _folder;
+
+    /// <summary>Files read so far, and bakes that had none.</summary>
+    public int Hits { get; private set; }
+    public int Misses { get; private set; }
+
+    /// <summary>The name of a drawing's bake at a density.</summary>
+    public string KeyOf(Art art, float pixelsPerUnit)
+    {
+        if (!_drawingHashes.TryGetValue(art, out var drawing))
+        {
+            drawing = HashOf(art);
+            _drawingHashes[art] = drawing;
+        }
+        Span<byte> key = stackalloc byte[drawing.Length + Build.Length + 4];
+        drawing.CopyTo(key);
+        Build.CopyTo(key[drawing.Length..]);
+        BinaryPrimitives.WriteSingleLittleEndian(key[(drawing.Length + Build.Length)..], pixelsPerUnit);
+        return Convert.ToHexStringLower(SHA256.HashData(key));
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the kept pixels of this size; false when there are none.</summary>
+    public bool TryRead(string key, int width, int height, Span<byte> into)
+    {
+        if (_folder is null)
+        {
+            return false;
+        }
+        var path = PathOf(key);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var bytes = File.ReadAllBytes(path);
+                if (bytes.Length >= HeaderBytes && BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic &&
+                    BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == width &&
+                    BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == height &&
+                    RunLength.TryUnpack(bytes.AsSpan(HeaderBytes), into[..(width * height * 4)]))
+                {
+                    Hits++;
+                    return true;
+                }
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn(e);
+        }
+        Misses++;
+        return false;
+    }
+
+    /// <summary>Keeps a copy of the pixels; the file is written in the background.</summary>
+    public void Write(string key, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (_folder is null)
+        {
+            return;
+        }
+        var pixels = rgba[..(width * height * 4)].ToArray();
+        _writes.RemoveAll(static t => t.IsCompleted);
+        _writes.Add(Task.Run(() => WriteFile(PathOf(key), width, height, pixels)));
+    }
+
+    /// <summary>Gives the writes still under way a moment to finish.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            Task.WaitAll([.. _writes], WritePatience);
+        }
+        catch (AggregateException)
+        {
+            // Each write reports its own trouble.
+        }
+        _writes.Clear();
+    }
+
+    private string PathOf(string key) => Path.Combine(_folder!, key + ".bake");
+
+    private void WriteFile(string path, int width, int height, byte[] pixels)
+    {
+        var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_folder!);
+            var packed = RunLength.Pack(pixels);
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
+                file.Write(header);
+                file.Write(packed);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn(e);
+            TryDelete(temporary);
+        }
+    }
+
+    /// <summary>Leftovers of writes cut short, then the oldest bakes while the folder holds too much.</summary>
+    private void Trim()
+    {
+        try
+        {
+            var folder = new DirectoryInfo(_folder!);
+            if (!folder.Exists)
+            {
+                return;
+            }
+            var kept = new List<FileInfo>();
+            foreach (var file in folder.EnumerateFiles())
+            {
+                if (file.Name.EndsWith(".tmp", StringComparison.Ordinal) && file.LastWriteTimeUtc < DateTime.UtcNow.AddMinutes(-10))
+                {
+                    file.Delete();
+                }
+                else if (file.Name.EndsWith(".bake", StringComparison.Ordinal))
+                {
+                    kept.Add(file);
+                }
+            }
+            var total = 0L;
+            foreach (var file in kept)
+            {
+                total += file.Length;
+            }
+            kept.Sort(static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            for (var i = 0; i < kept.Count && total > MaxBytes; i++)
+            {
+                total -= kept[i].Length;
+                kept[i].Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn(e);
+        }
+    }
+
+    private void Warn(Exception e)
+    {
+        if (_warned)
+        {
+            return;
+        }
+        _warned = true;
+        // Posted: writes run on workers. Nothing is lost but time: what is not kept is baked again.
+        _log.Post(LogLevel.Warning, $"Baked pictures cannot be kept in {_folder}: {e.Message}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover is removed when the game next starts.
+        }
+    }
+
+    /// <summary>Every authored value of every shape, in order.</summary>
+    private static byte[] HashOf(Art art)
+    {
+        using var bytes = new MemoryStream();
+        using var writer = new BinaryWriter(bytes, Encoding.UTF8, leaveOpen: true);
+        foreach (var shape in art.shapes)
+        {
+            foreach (var field in ShapeFields)
+            {
+                WriteValue(writer, field.GetValue(shape));
+            }
+        }
+        writer.Flush();
+        return SHA256.HashData(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+    }
+
+    private static readonly FieldInfo[] ShapeFields = typeof(ArtShape).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    private static void WriteValue(BinaryWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.Write((byte)0);
+                break;
+            case float f:
+                writer.Write(f);
+                break;
+            case bool b:
+                writer.Write(b);
+                break;
+            case int i:
+                writer.Write(i);
+                break;
+            case Enum e:
+                writer.Write(Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case Vector2 v:
+                writer.Write(v.X);
+                writer.Write(v.Y);
+                break;
+            case Color c:
+                writer.Write(c.r);
+                writer.Write(c.g);
+                writer.Write(c.b);
+                writer.Write(c.a);
+                break;
+            case string s:
+                writer.Write(s);
+                break;
+            case IList list:
+                writer.Write(list.Count);
+                foreach (var item in list)
+                {
+                    WriteValue(writer, item);
+                }
+                break;
+            default:
+                throw new NotSupportedException($"a shape's {value.GetType().Name} cannot be hashed yet");
+        }
+    }
+}
