@@ -48,7 +48,7 @@ public sealed class ContentReloadWindowTests : IDisposable
         using var window = GameWindow.Open(Width, Height);
         using var renderer = new RaylibRenderer();
         var host = new GameHost(new HostOptions { DataFolder = _dataDir, Renderer = renderer, RandomSeed = 7, TextShaper = new GameTextShaper() });
-        renderer.Start(host, _content, null);
+        renderer.Start(host, _content, null, null);
         GameContent.Loader(_content).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         var reloader = new ContentReloader(host, renderer, null, _content);

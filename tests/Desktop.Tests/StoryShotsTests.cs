@@ -59,7 +59,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
         sim.Host.Settings.SetInt(ProgressManager.STEP_KEY, 14);
         sim.Host.Settings.SetString(FollowSave.KEY, "Teymoor");
         using var renderer = new RaylibRenderer();
-        renderer.Start(sim.Host, ShowcaseSession.ContentDir, null);
+        renderer.Start(sim.Host, ShowcaseSession.ContentDir, null, null);
         new ContentLoader(ShowcaseSession.ContentDir, typeof(Program).Assembly, typeof(GameTextShaper).Assembly).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow("Remake_Gameplay");
         sim.Step(3);

@@ -14,21 +14,24 @@ public sealed class GameplaySession : IDisposable
     private readonly GameWindow _window;
     private readonly string _dataDir;
 
-    private GameplaySession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host)
+    private GameplaySession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host, int settleFrames)
     {
         _window = window;
         _dataDir = dataDir;
         Renderer = renderer;
         Host = host;
-        Street = HeaviestStreet.Arrange(host, () => host.RunFrame(GameWindow.ScriptedStep));
+        Street = HeaviestStreet.Arrange(host, () => host.RunFrame(GameWindow.ScriptedStep), settleFrames: settleFrames);
     }
 
     public RaylibRenderer Renderer { get; }
     public GameHost Host { get; }
     public HeaviestStreet Street { get; }
 
-    /// <summary>Without vsync a frame takes as long as its work; bakes are kept in <paramref name="cacheDir"/>, if given.</summary>
-    public static GameplaySession Open(int width, int height, bool vsync = false, string? cacheDir = null)
+    /// <summary>
+    /// Without vsync a frame takes as long as its work; bakes are kept in <paramref name="cacheDir"/>, if
+    /// given; the street is arranged and then runs <paramref name="settleFrames"/> frames.
+    /// </summary>
+    public static GameplaySession Open(int width, int height, bool vsync = false, string? cacheDir = null, int settleFrames = 600)
     {
         var window = GameWindow.Open(width, height, vsync) ?? throw new InvalidOperationException("No window could be opened.");
         var dataDir = Directory.CreateTempSubdirectory("amir-gameplay-session-").FullName;
@@ -45,7 +48,7 @@ public sealed class GameplaySession : IDisposable
         renderer.Start(host, ShowcaseSession.ContentDir, null, cacheDir);
         GameContent.Loader(ShowcaseSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
-        return new GameplaySession(window, dataDir, renderer, host);
+        return new GameplaySession(window, dataDir, renderer, host, settleFrames);
     }
 
     public void Dispose()

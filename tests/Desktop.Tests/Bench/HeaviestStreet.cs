@@ -41,9 +41,11 @@ public sealed class HeaviestStreet
 
     /// <summary>
     /// Arranges the street on a host that has just loaded the gameplay scene; <paramref name="frame"/> runs
-    /// one frame of it. With everything off, Amir only walks.
+    /// one frame of it. With everything off, Amir only walks. By default it runs long enough for every
+    /// drawing, routine and cache to have been made once.
     /// </summary>
-    public static HeaviestStreet Arrange(GameHost host, Action frame, bool rain = true, bool delivery = true, bool dialogue = true)
+    public static HeaviestStreet Arrange(GameHost host, Action frame, bool rain = true, bool delivery = true, bool dialogue = true,
+        int settleFrames = 600)
     {
         var street = new HeaviestStreet(host, frame);
         // The scene's first frame starts its parts: the target house, the traffic's loop.
@@ -61,8 +63,7 @@ public sealed class HeaviestStreet
         {
             street.Runner.StartDialogue(host.Content.Get<NewDialogueData>("dialogue-sample"));
         }
-        // Long enough for every drawing, routine and cache to have been made once.
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < settleFrames; i++)
         {
             street.Frame();
         }

@@ -9,7 +9,7 @@ public static class GameFonts
     private static readonly Lazy<GlyphMetrics> Loaded = new(() =>
     {
         var log = new DevLog();
-        return GlyphMetrics.Load(FontLocator.Find(null, null, log), log)
+        return GlyphMetrics.Load(FontLocator.Find(null, null, log))
             ?? throw new InvalidOperationException("no font for Persian text on this machine");
     });
 
