@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Game.Gifts;
 using GiftServer;
 using Platform.Diagnostics;
@@ -19,7 +20,9 @@ public sealed class BundledGiftServer : IDisposable
 
     private readonly GameHost _host;
     private readonly Task<RunningGiftServer>? _starting;
+    private readonly long _began = Stopwatch.GetTimestamp();
     private RunningGiftServer? _server;
+    private bool _published;
 
     private BundledGiftServer(GameHost host, Task<RunningGiftServer>? starting)
     {
@@ -47,16 +50,30 @@ public sealed class BundledGiftServer : IDisposable
         return new BundledGiftServer(host, Task.Run(() => RunningGiftServer.StartAsync(options)));
     }
 
+    /// <summary>
+    /// Every frame: once the server is up (or has had all the time it gets), gives the game its address, as
+    /// <see cref="Publish"/> does. The first frames are not held up by the start; the phone is not open yet.
+    /// </summary>
+    public void PublishOnceStarted()
+    {
+        if (_starting is not null && !_published && (_starting.IsCompleted || Stopwatch.GetElapsedTime(_began) >= StartPatience))
+        {
+            Publish();
+        }
+    }
+
     /// <summary>Waits for the start and gives the game the server's address; a failure is logged and the phone's requests fail.</summary>
     public void Publish()
     {
-        if (_starting is null)
+        if (_starting is null || _published)
         {
             return;
         }
+        _published = true;
         try
         {
-            if (!_starting.Wait(StartPatience))
+            var left = StartPatience - Stopwatch.GetElapsedTime(_began);
+            if (!_starting.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero))
             {
                 _host.Log.Error($"The gift server did not start within {StartPatience.TotalSeconds} s; gift codes will not work");
                 return;
@@ -74,8 +91,10 @@ public sealed class BundledGiftServer : IDisposable
         }
     }
 
+    /// <summary>A server still starting (a run of one frame) is waited for and stopped whole.</summary>
     public void Dispose()
     {
+        Publish();
         _server?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         _server = null;
         _host.Log.WritePosted();

@@ -122,7 +122,6 @@ public static class Program
         autoplayer?.Watch(host);
         using var giftServer = BundledGiftServer.Begin(host);
         renderer.Start(host, contentDir, options.FontPath, Path.Combine(CacheFolder.Choose(), "bakes"));
-        giftServer.Publish();
         var problem = StartScene(host, contentDir, options.Scene);
         if (problem is not null)
         {
@@ -130,7 +129,7 @@ public static class Program
         }
         // F6 is for authors: a Debug build, or a run on a content folder of its own.
         var reloader = AuthoringBuild || options.ContentDir is not null ? new ContentReloader(host, renderer, audio as RaylibAudioDevice, contentDir) : null;
-        window.Run(host, renderer, mouseAndKeys, options, reloader);
+        window.Run(host, renderer, mouseAndKeys, options, reloader, giftServer);
         // What was set since the last save (a volume just moved, say) is kept when the window closes.
         host.Settings.Save();
         window.Placement.Write(host.Preferences);
