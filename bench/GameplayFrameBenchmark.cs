@@ -48,23 +48,10 @@ public class GameplayFrameBenchmark
     {
         _headless = new HeadlessHost();
         var host = _headless.Host;
-        Desktop.GameContent.Loader(ContentFolder()).Load(host);
+        Desktop.GameContent.Loader(Path.Combine(Solution.Folder(), "content")).Load(host);
         // A launch after the first: the street, not the intro.
         host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         _street = HeaviestStreet.Arrange(host, () => host.RunFrame(HeadlessHost.FrameStep), rain, delivery, dialogue);
-    }
-
-    // Benchmarks run from a generated folder below bench/bin; the content lives beside the solution.
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Amir.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("no Amir.sln above " + AppContext.BaseDirectory);
     }
 }

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Bench;
+
+/// <summary>
+/// The Release game from launch to its first frame of the street at 1280x720 and out (--frames 1), with
+/// the baked pictures already in its cache folder and with an empty one; as the reference measured in
+/// the same run, this program (its Release build) opening an empty Raylib window with the audio device,
+/// drawing one frame and closing. Build the game first (dotnet build -c Release src/Desktop); needs a display.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class StartupBenchmark
+{
+    public const string EmptyWindowArgument = "--empty-window";
+
+    private string _folder = "";
+    private string _game = "";
+    private string _empty = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var root = Solution.Folder();
+        _game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Desktop");
+        _empty = Path.Combine(root, "bench", "bin", "Release", "net10.0", "Bench");
+        foreach (var program in (string[])[_game, _empty])
+        {
+            if (!File.Exists(program))
+            {
+                throw new FileNotFoundException("Build the game and the benchmarks first (dotnet build -c Release)", program);
+            }
+        }
+        _folder = Directory.CreateTempSubdirectory("amir-startup-").FullName;
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        // A launch after the first: straight to the street.
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"),
+            """{"ints": {"IntroFinished": 1, "FIRST_COIN_GIFT": 1}, "floats": {}, "strings": {}}""");
+        RunGame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+
+    [IterationSetup(Target = nameof(ColdCache))]
+    public void EmptyTheCache() => Directory.Delete(Path.Combine(_folder, "cache"), recursive: true);
+
+    [Benchmark]
+    public void WarmCache() => RunGame();
+
+    [Benchmark]
+    public void ColdCache() => RunGame();
+
+    [Benchmark(Baseline = true)]
+    public void EmptyWindow() => Run(_empty, [EmptyWindowArgument]);
+
+    private void RunGame() => Run(_game, ["--data-dir", Path.Combine(_folder, "data"), "--window", "1280x720", "--frames", "1"]);
+
+    private void Run(string program, string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        info.Environment["AMIR_CACHE_DIR"] = Path.Combine(_folder, "cache");
+        using var process = Process.Start(info)!;
+        process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {errors}");
+        }
+    }
+}
