@@ -23,7 +23,7 @@ public class StreetApprenticeTests : IClassFixture<ShippedContent>
     [InlineData("", false, false)]
     [InlineData("Normal", true, false)]
     [InlineData("VIP", false, true)]
-    public void HeStandsInTheStreetOnlyOnceHiredInTheLookOfHisKind(string kind, bool normal, bool vip)
+    public void HeStandsInTheStreetOnlyOnceHiredInTheLookOfHisKindWhichThePanelShows(string kind, bool normal, bool vip)
     {
         Load(kind, hoursAgo: 1);
 
@@ -31,6 +31,9 @@ public class StreetApprenticeTests : IClassFixture<ShippedContent>
         Assert.Equal(kind.Length > 0, stand.apprentice!.activeSelf);
         Assert.Equal(normal, stand.normalLook!.activeSelf);
         Assert.Equal(vip, stand.vipLook!.activeSelf);
+        Assert.Equal(!vip, stand.normalPicture!.activeSelf);
+        Assert.Equal(vip, stand.vipPicture!.activeSelf);
+        Assert.Same(Game.Flow.NewGameManager.Instance!.shagerdCollectedCoinsPanel!.transform, stand.vipPicture.transform.parent!.parent!.parent);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Game.Tests.Story;
 /// <summary>
 /// The story and interaction point of <see cref="InteractionFixture"/> on the saved step, with the wallet
 /// holding the given coins, the player's normal and thief looks, and the purchase panel as in the gameplay
-/// scene: its cost and refusal labels, the pay button at the canvas's (960, 400) and the close button at
+/// scene: its cost and refusal labels, the runner's black image for its flash, the pay button at the canvas's (960, 400) and the close button at
 /// (960, 700), both 300 × 100, and the pay and refusal sounds. Step 3 costs 300 coins.
 /// </summary>
 public sealed class PurchaseFixture : IDisposable
@@ -49,6 +49,12 @@ public sealed class PurchaseFixture : IDisposable
         Manager.purchaseSound.clip = DialogueFixture.Clip("cash", 1);
         Manager.refusalSound = host.CreateObject("Refusal sound", root.transform).AddComponent<AudioSource>();
         Manager.refusalSound.clip = DialogueFixture.Clip("uh-uh", 0.5f);
+        var cover = host.CreateObject("ScreenCover");
+        cover.AddComponent<Canvas>().sortingOrder = 100;
+        Black = host.CreateObject("BlackImage", cover.transform).AddComponent<Image>();
+        Black.color = new Platform.Drawing.Color(0f, 0f, 0f, 0f);
+        Black.sceneObject.SetActive(false);
+        Runner.blackImage = Black;
         host.EndBatch();
         Headless.Step();
     }
@@ -67,6 +73,9 @@ public sealed class PurchaseFixture : IDisposable
     public RtlTextLabel ErrorText { get; }
     public Button Pay { get; }
     public Button Close { get; }
+
+    /// <summary>The runner's black flash, over everything.</summary>
+    public Image Black { get; }
 
     public bool Shown => Panel.activeSelf;
 

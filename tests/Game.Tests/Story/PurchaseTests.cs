@@ -153,6 +153,11 @@ public class PurchaseTests
         var lines = f.Headless.Log.Lines.Count;
 
         f.TapPay();
+        Assert.Equal(seconds == 0 ? CostlyStep + 1 : CostlyStep, f.Progress.CurrentStepID);
+        f.Headless.StepSeconds(0.5f);
+        // The flash darkens the whole screen from the payment on, whatever follows.
+        Assert.Equal(black, f.Black.sceneObject.activeSelf);
+        Assert.Equal(black ? 0.5f : 0f, f.Black.color.a, 0.05f);
 
         if (dialogue)
         {
@@ -164,9 +169,12 @@ public class PurchaseTests
             Assert.Equal(CostlyStep + 1, f.Story.Changes[^1].Id);
             return;
         }
-        f.Headless.StepSeconds((float)seconds - 0.05f);
-        Assert.Equal(seconds == 0 ? CostlyStep + 1 : CostlyStep, f.Progress.CurrentStepID);
-        f.Headless.StepSeconds(0.1f);
+        if (seconds > 0)
+        {
+            f.Headless.StepSeconds((float)seconds - 0.55f);
+            Assert.Equal(CostlyStep, f.Progress.CurrentStepID);
+            f.Headless.StepSeconds(0.1f);
+        }
         Assert.Equal(CostlyStep + 1, f.Progress.CurrentStepID);
         Assert.Equal(black ? 0 : 1, f.Headless.Log.Lines.Skip(lines).Count(l => l.Text == "Wanna GO Next Step !"));
     }
