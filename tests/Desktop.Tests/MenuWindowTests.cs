@@ -64,7 +64,9 @@ public sealed class MenuWindowTests
         {
             var paper = panel.MostCommon(card);
             Assert.True(Screenshot.Distance(paper, new RlColor(244, 228, 198, 255)) < 20, $"no apprentice card at {card}: {paper}");
-            Assert.True(panel.Count(card, Ink) > 1200, $"no name or words on the card at {card}");
+            // Under the picture, which has dark parts of its own.
+            var words = new RectF(card.X, card.Y + card.Height / 3, card.Width, card.Height * 2 / 3);
+            Assert.True(panel.Count(words, Ink) > 500, $"no name or words on the card at {card}");
         }
         // The special apprentice has a gold card picture, the normal one a pale blue one.
         var top = new RectF(vip.X, vip.Y + 10, vip.Width, vip.Height / 3);
