@@ -11,9 +11,10 @@ namespace Game.Tests.Story;
 
 /// <summary>
 /// The story and interaction point of <see cref="InteractionFixture"/> on the saved step, with the wallet
-/// holding the given coins, the player's normal and thief looks, and the purchase panel as in the gameplay
-/// scene: its cost and refusal labels, the runner's black image for its flash, the pay button at the canvas's (960, 400) and the close button at
-/// (960, 700), both 300 × 100, and the pay and refusal sounds. Step 3 costs 300 coins.
+/// holding the given coins, the player's normal and thief looks, the runner's black image for its flash, and
+/// the purchase panel as in the gameplay scene: its cost and refusal labels, the pay button at the canvas's
+/// (960, 400) and the close button at (960, 700), both 300 × 100, and the pay and refusal sounds. Step 3
+/// costs 300 coins.
 /// </summary>
 public sealed class PurchaseFixture : IDisposable
 {
