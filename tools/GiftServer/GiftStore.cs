@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -40,9 +41,11 @@ public sealed class GiftStore
 
     private readonly string _connectionString;
 
-    // The file takes one writer at a time; a writer that finds it taken sleeps inside the driver and holds
-    // a thread while it does, so under load the server's own redemptions queue here instead, holding none.
-    private readonly SemaphoreSlim _redeeming = new(1, 1);
+    // The file takes one writer at a time, and a writer that finds it taken sleeps inside the driver, holding
+    // a thread. So the server's redemptions queue here, holding none, and whoever holds the turn writes all
+    // that are waiting in one transaction: one flush to disk for many players under load.
+    private readonly SemaphoreSlim _turn = new(1, 1);
+    private readonly ConcurrentQueue<PendingRedemption> _waiting = new();
 
     public GiftStore(string databasePath)
     {
@@ -152,18 +155,28 @@ public sealed class GiftStore
         return codes;
     }
 
-    /// <summary>Redeems as <see cref="Redeem"/> does, one request of this store after the other.</summary>
+    /// <summary>
+    /// Redeems as <see cref="Redeem"/> does, in a transaction shared with the redemptions waiting beside it;
+    /// the answer comes once that transaction is committed, so a redemption told "done" is on disk.
+    /// </summary>
     public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
     {
-        await _redeeming.WaitAsync(ct).ConfigureAwait(false);
+        var pending = new PendingRedemption(code, player, now);
+        _waiting.Enqueue(pending);
+        await _turn.WaitAsync(ct).ConfigureAwait(false);
         try
         {
-            return Redeem(code, player, now);
+            // An earlier turn may have written it already.
+            if (!pending.Answer.Task.IsCompleted)
+            {
+                RedeemWaiting();
+            }
         }
         finally
         {
-            _redeeming.Release();
+            _turn.Release();
         }
+        return await pending.Answer.Task.ConfigureAwait(false);
     }
 
     /// <summary>
@@ -174,6 +187,47 @@ public sealed class GiftStore
     {
         using SqliteConnection connection = Open();
         using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+        RedeemResult result = Redeem(connection, transaction, code, player, now);
+        transaction.Commit();
+        return result;
+    }
+
+    /// <summary>Every redemption waiting, in the order they came, in one transaction; each told its answer after the commit.</summary>
+    private void RedeemWaiting()
+    {
+        var batch = new List<PendingRedemption>();
+        while (_waiting.TryDequeue(out PendingRedemption? pending))
+        {
+            batch.Add(pending);
+        }
+        var results = new RedeemResult[batch.Count];
+        try
+        {
+            using SqliteConnection connection = Open();
+            using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                results[i] = Redeem(connection, transaction, batch[i].Code, batch[i].Player, batch[i].Now);
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch was written: each request fails.
+            foreach (PendingRedemption pending in batch)
+            {
+                pending.Answer.SetException(e);
+            }
+            return;
+        }
+        for (int i = 0; i < batch.Count; i++)
+        {
+            batch[i].Answer.SetResult(results[i]);
+        }
+    }
+
+    private static RedeemResult Redeem(SqliteConnection connection, SqliteTransaction transaction, string code, string player, DateTimeOffset now)
+    {
         long id;
         bool disabled;
         int? max;
@@ -212,9 +266,7 @@ public sealed class GiftStore
             insert.Parameters.AddWithValue("$at", now.ToString("O", CultureInfo.InvariantCulture));
             insert.ExecuteNonQuery();
         }
-        IReadOnlyList<Gift> gifts = GiftsOf(connection, transaction, id);
-        transaction.Commit();
-        return new RedeemResult(RedeemOutcome.Done, id, gifts);
+        return new RedeemResult(RedeemOutcome.Done, id, GiftsOf(connection, transaction, id));
     }
 
     private static void Validate(NewCode code)
