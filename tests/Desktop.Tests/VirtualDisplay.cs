@@ -42,7 +42,7 @@ public sealed partial class VirtualDisplay
             "The window tests need a display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb, or run .ci/run).");
         for (var number = 90; number < 200; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (InUse(number))
             {
                 continue;
             }
@@ -57,13 +57,14 @@ public sealed partial class VirtualDisplay
             };
             info.ArgumentList.Add("-c");
             info.ArgumentList.Add(watchdog);
+            var started = DateTime.UtcNow.AddSeconds(-1);
             var server = Process.Start(info)!;
             server.OutputDataReceived += static (_, _) => { };
             server.ErrorDataReceived += static (_, _) => { };
             server.BeginOutputReadLine();
             server.BeginErrorReadLine();
             var ready = Stopwatch.StartNew();
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && ready.Elapsed < TimeSpan.FromSeconds(15))
+            while (!server.HasExited && !Listening(number, started) && ready.Elapsed < TimeSpan.FromSeconds(15))
             {
                 Thread.Sleep(50);
             }
@@ -71,7 +72,7 @@ public sealed partial class VirtualDisplay
             {
                 continue;
             }
-            if (!File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (!Listening(number, started))
             {
                 Stop(server);
                 continue;
@@ -93,6 +94,48 @@ public sealed partial class VirtualDisplay
         {
             // Already gone.
         }
+    }
+
+    /// <summary>
+    /// A display is in use while the process its lock file names is alive. A server that was killed leaves
+    /// its lock and socket behind; Xvfb takes such a display over, and runs that died would otherwise use
+    /// up every number in the end.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+        if (!int.TryParse(text, out var pid))
+        {
+            return true;
+        }
+        try
+        {
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The server's socket is there, made since it was started (not one left by a server that died).</summary>
+    private static bool Listening(int number, DateTime since)
+    {
+        var socket = $"/tmp/.X11-unix/X{number}";
+        return File.Exists(socket) && File.GetLastWriteTimeUtc(socket) >= since;
     }
 
     private static string? FindOnPath(string program)
