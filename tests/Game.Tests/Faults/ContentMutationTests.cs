@@ -50,7 +50,11 @@ public sealed class ContentMutationTests : IDisposable
             var errors = Bounded(what, "the check", () => Desktop.GameContent.Loader(_copy).Check());
             if (errors.Count == 0)
             {
-                Bounded(what, "the game", Play);
+                Bounded(what, "the game", () =>
+                {
+                    Play();
+                    return true;
+                });
                 loaded[kind]++;
             }
             else
@@ -59,7 +63,6 @@ public sealed class ContentMutationTests : IDisposable
                 reported[kind]++;
             }
         }
-        mutator.Restore();
 
         _output.WriteLine($"Content mutations: {rounds}, {loaded.Values.Sum()} loaded and played, {reported.Values.Sum()} reported with file and place, 0 crashes, 0 hangs");
         foreach (var kind in ContentMutator.Kinds)
@@ -81,7 +84,7 @@ public sealed class ContentMutationTests : IDisposable
     /// The game on the spoilt content: loaded as a launch loads it, its scenes played. An exception is a fault,
     /// and so is an error logged in play: content the check lets through must play as it says.
     /// </summary>
-    private int Play()
+    private void Play()
     {
         using var headless = new HeadlessHost(rethrowExceptions: true);
         Desktop.GameContent.Loader(_copy).Load(headless.Host);
@@ -96,7 +99,6 @@ public sealed class ContentMutationTests : IDisposable
         }
         var errors = headless.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.True(errors.Count == 0, "the check let through content that fails in play:\n" + string.Join("\n", errors));
-        return 0;
     }
 
     private static T Bounded<T>(string what, string stage, Func<T> work)

@@ -9,7 +9,7 @@ namespace Game.Tests.Faults;
 
 /// <summary>
 /// Spoils one file of a content folder one way at a time, as an author's slip or a damaged copy
-/// would, and puts it back afterwards. The folder is a copy of its own: the mutator writes into it.
+/// would, and puts it back before the next. The folder is a copy of its own: the mutator writes into it.
 /// </summary>
 public sealed partial class ContentMutator
 {
@@ -98,7 +98,7 @@ public sealed partial class ContentMutator
     }
 
     /// <summary>Puts the spoilt file back as it was.</summary>
-    public void Restore()
+    private void Restore()
     {
         if (_spoilt is var (file, bytes))
         {
