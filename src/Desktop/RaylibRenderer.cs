@@ -83,7 +83,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _store = new BakeStore(cacheDir, host.Log);
         _arts = new ArtCache(_painter, _vectors, _pages, _store, contentDir, host.Log);
-        _world = new WorldPass(_painter, _arts);
+        _world = new WorldPass(_painter, _arts, _texts);
         _ui = new UiPass(_painter, _vectors, _world, _texts);
         var fonts = FontLocator.Find(fontOverride, host.Settings, host.Log);
         _atlas = fonts.Count > 0 ? GlyphAtlas.Build(fonts, _pages) : null;
@@ -97,6 +97,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             host.Log.Info($"Text font: {string.Join(", then ", _atlas.Fonts)} ({_atlas.GlyphCount} glyphs)");
         }
         _ui.Atlas = _atlas;
+        _world.Atlas = _atlas;
         _painter.WhiteTexels = _pages.WhiteTexels;
     }
 

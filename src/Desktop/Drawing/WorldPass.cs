@@ -2,26 +2,40 @@ using System.Numerics;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Text;
+using Platform.Ui;
 
 namespace Desktop;
 
 /// <summary>
-/// Draws the world through the main camera: sprites, character rigs and rain, in draw order (equal
-/// orders keep the order they were enabled in), each at its object's position, rotation and scale.
+/// Draws the world through the main camera: sprites, character rigs, rain and texts, in draw order (equal
+/// orders keep the order they were enabled in), each at its object's position, rotation and scale (texts
+/// stay upright and unmirrored, their glyphs from the atlas).
 /// </summary>
 public sealed class WorldPass
 {
     private readonly Painter _painter;
     private readonly ArtCache _arts;
+    private readonly TextCache _texts;
+    // How far a text's shadow falls, down and to the right, in ems.
+    private const float ShadowEms = 0.06f;
+
+    // How much thicker bold strokes are, in ems.
+    private const float BoldEms = 0.035f;
+
     private readonly Dictionary<Rig, int[]> _boneOrder = [];
     private Component[] _items = new Component[128];
     private long[] _keys = new long[128];
 
-    public WorldPass(Painter painter, ArtCache arts)
+    public WorldPass(Painter painter, ArtCache arts, TextCache texts)
     {
         _painter = painter;
         _arts = arts;
+        _texts = texts;
     }
+
+    /// <summary>Texts are skipped when there is no font (the renderer says so on screen).</summary>
+    public GlyphAtlas? Atlas { get; set; }
 
     public void Draw(GameHost host, Camera camera, RectF viewport)
     {
@@ -65,6 +79,9 @@ public sealed class WorldPass
                     break;
                 case ParticleEffect rain:
                     DrawParticles(rain, toScreen, rain.color * light);
+                    break;
+                case WorldText text when Atlas is not null:
+                    DrawText(text, Atlas, toScreen, light);
                     break;
             }
         }
@@ -133,6 +150,54 @@ public sealed class WorldPass
         Array.Sort(keys, order);
         _boneOrder[rig] = order;
         return order;
+    }
+
+    /// <summary>The lines centred on the object's place in height, each placed along by the alignment.</summary>
+    private void DrawText(WorldText label, GlyphAtlas atlas, Matrix3x2 toScreen, Platform.Drawing.Color light)
+    {
+        var color = label.color * light;
+        if (color.a <= 0f || label.fontSize <= 0f)
+        {
+            return;
+        }
+        var lines = _texts.For(label);
+        lines.Sync(label.Lines, atlas);
+        var pixelsPerEm = label.fontSize * ScaleOf(toScreen);
+        var anchor = toScreen.Translation;
+        // Half of what the lines take (from the top of the first to the lowest marks of the last) is above the anchor.
+        var baseline = anchor.Y - LineSpacing.HeightOf(lines.Count, pixelsPerEm) / 2f + LineSpacing.BaselineEms * pixelsPerEm;
+        var shadow = label.shadowColor * light;
+        var shadowOffset = ShadowEms * pixelsPerEm;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var run = lines[i];
+            var width = run.WidthEms * pixelsPerEm;
+            var x = label.alignment switch
+            {
+                TextAlign.Right => anchor.X - width,
+                TextAlign.Left => anchor.X,
+                _ => anchor.X - width / 2f,
+            };
+            if (shadow.a > 0f)
+            {
+                DrawRun(atlas, run, x + shadowOffset, baseline + shadowOffset, pixelsPerEm, label.bold, _painter.Vertex(shadow));
+            }
+            DrawRun(atlas, run, x, baseline, pixelsPerEm, label.bold, _painter.Vertex(color));
+            baseline += LineSpacing.LineHeightEms * pixelsPerEm;
+        }
+    }
+
+    /// <summary>Bold is the line drawn again a little to the side and below: strokes thicken across and along.</summary>
+    private void DrawRun(GlyphAtlas atlas, TextRun run, float x, float baseline, float pixelsPerEm, bool bold, Raylib_cs.Color tint)
+    {
+        atlas.Draw(_painter, run.Glyphs, x, baseline, pixelsPerEm, tint);
+        if (bold)
+        {
+            var offset = BoldEms * pixelsPerEm;
+            atlas.Draw(_painter, run.Glyphs, x + offset, baseline, pixelsPerEm, tint);
+            atlas.Draw(_painter, run.Glyphs, x, baseline + offset, pixelsPerEm, tint);
+            atlas.Draw(_painter, run.Glyphs, x + offset, baseline + offset, pixelsPerEm, tint);
+        }
     }
 
     private void DrawParticles(ParticleEffect rain, Matrix3x2 toScreen, Platform.Drawing.Color color)

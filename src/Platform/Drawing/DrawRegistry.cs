@@ -3,7 +3,7 @@ using Platform.Ui;
 
 namespace Platform.Drawing;
 
-/// <summary>What is on screen: enabled cameras, world drawables (sprites, rigs, particles) and UI canvases.</summary>
+/// <summary>What is on screen: enabled cameras, world drawables (sprites, rigs, particles, texts) and UI canvases.</summary>
 public sealed class DrawRegistry
 {
     public List<Camera> Cameras { get; } = [];
@@ -32,6 +32,7 @@ public sealed class DrawRegistry
         SpriteRenderer s => s.sortingOrder,
         Skeleton k => k.sortingOrder,
         ParticleEffect p => p.sortingOrder,
+        WorldText t => t.sortingOrder,
         _ => 0,
     };
 }
