@@ -14,15 +14,15 @@ namespace Desktop;
 /// </summary>
 public sealed class WorldPass
 {
-    private readonly Painter _painter;
-    private readonly ArtCache _arts;
-    private readonly TextCache _texts;
     // How far a text's shadow falls, down and to the right, in ems.
     private const float ShadowEms = 0.06f;
 
     // How much thicker bold strokes are, in ems.
     private const float BoldEms = 0.035f;
 
+    private readonly Painter _painter;
+    private readonly ArtCache _arts;
+    private readonly TextCache _texts;
     private readonly Dictionary<Rig, int[]> _boneOrder = [];
     private Component[] _items = new Component[128];
     private long[] _keys = new long[128];
