@@ -25,7 +25,7 @@ public sealed class UnwritableDataFolderWindowTests : IDisposable
     // The notice's cream letters; the street's white road marks and signs are grey-white.
     private static bool Cream(RlColor c) => c.R > 200 && c.R - c.B > 30 && c.G > 180;
 
-    [Fact]
+    [UnwritableFolderFact]
     public void TheStreetOpensAndTheBandSaysProgressIsNotSaved()
     {
         var settings = Path.Combine(_folder, "settings.json");

@@ -23,7 +23,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [UnwritableFolderFact]
     public void TheStoryPlaysOnTheFailedSaveIsToldAndTheSavedGameStaysWhole()
     {
         var settings = Path.Combine(_folder, "settings.json");

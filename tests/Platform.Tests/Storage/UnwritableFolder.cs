@@ -15,6 +15,9 @@ public sealed class UnwritableFolder : IDisposable
     private readonly UnixFileMode _mode;
     private readonly bool _immutable;
 
+    /// <summary>Whether this machine lets a test make a folder unwritable for itself: root on a file system without the immutable attribute cannot.</summary>
+    public static bool Possible { get; } = Probe();
+
     public UnwritableFolder(string path)
     {
         _path = path;
@@ -40,6 +43,28 @@ public sealed class UnwritableFolder : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(_path, _mode);
+        }
+    }
+
+    private static bool Probe()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+        var folder = Directory.CreateTempSubdirectory("amir-unwritable-probe-").FullName;
+        try
+        {
+            using var _ = new UnwritableFolder(folder);
+            return true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            return false;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 
