@@ -62,6 +62,7 @@ public sealed class FlowScenarioTests : IDisposable
             // Paused on the street, back to the menu, the music turned down to half, and on with the story.
             player.TapThroughTheDialogue();
             var step = ProgressManager.Instance.CurrentStepID;
+            Assert.True(step > 0, "step 0's dialogue did not lead on");
             var coins = NewCoinManager.Instance!.CurrentCoins;
             BackToTheMenu(first);
             Tap(first, "MenuUI/Column/Buttons/Settings");
