@@ -12,7 +12,8 @@ namespace Game.Story;
 /// When the content loads or is checked: what the story's steps name is there on the step where it would run. Each
 /// step's cast stands at spawn points of the scene; the keys of its dialogues and step events name cast
 /// members of that step, characters of the database, points, background views, and objects of the scene
-/// or characters standing in it then (the cast, the walk-ins, the followers so far). Dialogues that parts
+/// or characters standing in it then (the cast, the walk-ins, the followers so far); a key that is no command,
+/// and every start event, names an event that a part of the scene listens for. Dialogues that parts
 /// of the scene start and no step does (a memory's, a trigger zone's) are checked against the whole story.
 /// A problem is reported where it is written, with the step it would stop.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class StoryReferenceCheck
     private readonly HashSet<string> _sceneObjects = new(StringComparer.Ordinal);
     private readonly HashSet<string> _views = new(StringComparer.Ordinal);
     private readonly HashSet<string> _characters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _events = new(StringComparer.Ordinal);
     private readonly List<NewDialogueData> _sceneDialogues = [];
     private CharacterDatabase? _database;
     private DialoguePortraitDatabase? _portraits;
@@ -91,11 +93,41 @@ public sealed class StoryReferenceCheck
                 case DialogueDebugStarter starter:
                     AddDialogue(starter.dialogue);
                     break;
+                case NewDialogueMusicController music:
+                    _events.Add(NewDialogueMusicController.StopMusicEvent);
+                    foreach (var piece in music.musics)
+                    {
+                        if (piece is { id.Length: > 0 })
+                        {
+                            _events.Add(NewDialogueMusicController.MusicEventPrefix + piece.id);
+                        }
+                    }
+                    break;
+                case NamedEventProp prop:
+                    AddEvents(prop.showOn, prop.hideOn);
+                    break;
+                case PlayerLookEvents looks:
+                    AddEvents(looks.ownClothesEvent, looks.capEvent);
+                    break;
+                case NewDialogueIntroStarter:
+                    _events.Add(NewDialogueIntroStarter.CrashEvent);
+                    break;
             }
         }
         for (var i = 0; i < obj.transform.childCount; i++)
         {
             Collect(obj.transform.GetChild(i).sceneObject, path);
+        }
+    }
+
+    private void AddEvents(string first, string second)
+    {
+        foreach (var key in (ReadOnlySpan<string>)[first, second])
+        {
+            if (key.Length > 0)
+            {
+                _events.Add(key);
+            }
         }
     }
 
@@ -154,12 +186,17 @@ public sealed class StoryReferenceCheck
             everyCast.UnionWith(cast);
             var keys = StepKeys(step, started);
             standing.AddRange(WalkIns(keys));
-            var references = new CommandReferences($"step {step.stepID}", cast, _characters, _points, Names(standing), _views);
+            var references = new CommandReferences($"step {step.stepID}", cast, _characters, _points, Names(standing), _views, _events);
             foreach (var (record, field, key, onStep) in keys)
             {
-                Report(record, field, key, onStep ? DialogueCommandTable.FindStepCommand(key) : DialogueCommandTable.Find(key),
-                    references, $"step {step.stepID}: ");
+                var row = onStep ? DialogueCommandTable.FindStepCommand(key) : DialogueCommandTable.Find(key);
+                // A step event that is no step command does nothing, and is told so where the step's events are read.
+                if (!onStep || row is not null)
+                {
+                    Report(record, field, key, row, references, $"step {step.stepID}: ");
+                }
             }
+            CheckStartEvents(step, references);
         }
         CheckOtherDialogues(started, everyCast, everyone);
         CheckSpeakers(steps);
@@ -197,6 +234,26 @@ public sealed class StoryReferenceCheck
         }
     }
 
+    /// <summary>A step's start events are raised as named events: a command there does nothing, and so does an event nothing hears.</summary>
+    private void CheckStartEvents(ProgressStepData step, CommandReferences references)
+    {
+        for (var i = 0; i < step.startEvents.Count; i++)
+        {
+            var key = step.startEvents[i];
+            var field = $"{nameof(ProgressStepData.startEvents)}[{i}]";
+            if (key.Length == 0)
+            {
+                continue;
+            }
+            if (DialogueCommandTable.Find(key) is not null)
+            {
+                _errors.Error(step, field, $"step {step.stepID}: \"{key}\" is a command, which a start event does not run (start events are named events)");
+                continue;
+            }
+            Report(step, field, key, null, references, $"step {step.stepID}: ");
+        }
+    }
+
     /// <summary>A cast member without a spawn point is never placed in the street, unless it follows the player there already.</summary>
     private void CheckCast(ProgressStepData step, List<GameplayCharacterData> followers)
     {
@@ -223,7 +280,7 @@ public sealed class StoryReferenceCheck
     /// <summary>The dialogues of the scene's parts that no step starts, against every cast and character of the story.</summary>
     private void CheckOtherDialogues(HashSet<NewDialogueData> started, HashSet<string> everyCast, List<GameplayCharacterData> everyone)
     {
-        var references = new CommandReferences("any step", everyCast, _characters, _points, Names(everyone), _views);
+        var references = new CommandReferences("any step", everyCast, _characters, _points, Names(everyone), _views, _events);
         foreach (var dialogue in _sceneDialogues)
         {
             if (!started.Add(dialogue))

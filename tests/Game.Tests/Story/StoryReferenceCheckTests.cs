@@ -4,9 +4,9 @@ using Platform.Content;
 namespace Game.Tests.Story;
 
 /// <summary>
-/// What a step's commands and cast name must be there on that step: a small street with one point, a shop,
-/// a hidden object and the view "Field" (hidden until shown, with a ball in it); Nahid in the database and on step 1's cast, Teymoor following from
-/// step 0 on.
+/// What a step's commands and cast name must be there on that step: a small street with one point, a shop
+/// whose sign goes up and down on named events, music by id, a hidden object and the view "Field" (hidden until
+/// shown, with a ball in it); Nahid in the database and on step 1's cast, Teymoor following from step 0 on.
 /// </summary>
 public class StoryReferenceCheckTests
 {
@@ -17,7 +17,9 @@ public class StoryReferenceCheckTests
             {"type": "DialogueSpawnController", "database": "characters"}
           ]},
           {"name": "Points", "children": [{"name": "Door", "components": [{"type": "SpawnPoint", "pointID": "door"}]}]},
-          {"name": "Shop", "children": [{"name": "Sign"}]},
+          {"name": "Shop", "components": [{"type": "NamedEventProp", "prop": "Shop/Sign", "showOn": "sign_up", "hideOn": "sign_down"}],
+           "children": [{"name": "Sign"}]},
+          {"name": "Music", "components": [{"type": "NewDialogueMusicController", "musics": [{"id": "street"}]}]},
           {"name": "Hidden", "active": false},
           {"name": "Zone", "components": [{"type": "NewDialogueTriggerZone", "dialogue": "zone-talk"}]},
           {"name": "Views", "components": [{"type": "BackgroundSceneController", "cameras": [{"id": "Field", "cam": "FieldView"}]}]},
@@ -37,6 +39,8 @@ public class StoryReferenceCheckTests
         {"type": "ProgressDataBase", "id": "steps", "steps": ["step-0", "step-1"], "endStepID": 2}
         """;
 
+    private const string Unheard = "no command, and no event that a part of the scene listens for (the events: music_stop, music_street, sign_down, sign_up)";
+
     public static TheoryData<string, string, ContentError[]> Keys => new()
     {
         { "line", "EXIT:nahid:left", [] },
@@ -46,6 +50,19 @@ public class StoryReferenceCheckTests
         { "line", "BG:Field", [] },
         { "line", "FADE_CHAR:Ball:1", [] },
         { "line", "BG:Feild", [Line("\"BG:Feild\" names no background view \"Feild\" in the scene (the views: Field)")] },
+        { "line", "CRASH_BG:Feild", [Line("\"CRASH_BG:Feild\" names no background view \"Feild\" in the scene (the views: Field)")] },
+        { "line", "INSTANTSPAWN:nahid,maryam", [Line("\"INSTANTSPAWN:nahid,maryam\" names no cast member \"maryam\" on step 1 (step 1's cast: nahid, teymoor)")] },
+        { "line", "ENABLE_CHAR:Nahid,Lamp", [Line("\"ENABLE_CHAR:Nahid,Lamp\" names no object \"Lamp\" in the scene or among the characters there on step 1")] },
+        { "line", "HIDE_CUT_CHAR:Hidden", [Line("\"HIDE_CUT_CHAR:Hidden\" names no object \"Hidden\" in the scene or among the characters there on step 1")] },
+        { "line", "SPAWN:Nahid:left:roof", [Line("\"SPAWN:Nahid:left:roof\" names no spawn point \"roof\" in the scene")] },
+        { "line", "sign_up", [] },
+        { "line", "music_street", [] },
+        { "line", "music_stop", [] },
+        { "line", "sign_upp", [Line("\"sign_upp\" names " + Unheard)] },
+        { "line", "FADE_CHR:Nahid:1", [Line("\"FADE_CHR:Nahid:1\" names " + Unheard)] },
+        { "start", "sign_down", [] },
+        { "start", "musik_street", [Start("\"musik_street\" names " + Unheard)] },
+        { "start", "BG:Field", [Start("\"BG:Field\" is a command, which a start event does not run (start events are named events)")] },
         { "line", "EXIT:maryam:left", [Line("\"EXIT:maryam:left\" names no cast member \"maryam\" on step 1 (step 1's cast: nahid, teymoor)")] },
         { "line", "INSTANTHIDE: nahid", [Line("\"INSTANTHIDE: nahid\" names no cast member \" nahid\" on step 1 (step 1's cast: nahid, teymoor)")] },
         { "line", "MOVE_CHAR_CUT:Maryam:door", [Line("\"MOVE_CHAR_CUT:Maryam:door\" names no object \"Maryam\" in the scene or among the characters there on step 1")] },
@@ -72,8 +89,8 @@ public class StoryReferenceCheckTests
     };
 
     /// <summary>
-    /// The key goes where the first column says: a line of step 1's dialogue, step 1's interaction events, the
-    /// trigger zone's dialogue, or (for "point") it is the spawn point of Nahid on step 1.
+    /// The key goes where the first column says: a line of step 1's dialogue, step 1's interaction events or its
+    /// start events, the trigger zone's dialogue, or (for "point") it is the spawn point of Nahid on step 1.
     /// </summary>
     [Theory]
     [MemberData(nameof(Keys))]
@@ -81,6 +98,7 @@ public class StoryReferenceCheckTests
     {
         var line = where == "line" ? key : "";
         var events = where == "step" ? $"\"{key}\"" : "";
+        var start = where == "start" ? $"\"{key}\"" : "";
         var point = where == "point" ? key : "door";
 
         var errors = ContentCheckFolder.Check(
@@ -96,7 +114,7 @@ public class StoryReferenceCheckTests
                 """),
             ("story/step-1.json", $$"""
                 {"type": "ProgressStepData", "id": "step-1", "stepID": 1, "nextStepID": 2, "startDialogue": "talk",
-                 "interactionEvents": [{{events}}], "spawnCharacters": [
+                 "interactionEvents": [{{events}}], "startEvents": [{{start}}], "spawnCharacters": [
                   {"character": "nahid.character", "spawnPointID": "{{point}}", "characterEventID": "nahid"},
                   {"character": "teymoor.character", "followPlayer": true, "characterEventID": "teymoor"}
                 ]}
@@ -142,6 +160,8 @@ public class StoryReferenceCheckTests
     }
 
     private static ContentError Line(string message) => new("dialogues/talk.json", "$.lines[0].eventKey", "step 1: " + message);
+
+    private static ContentError Start(string message) => new("story/step-1.json", "$.startEvents[0]", "step 1: " + message);
 
     private static string Dialogue(string id, string key) =>
         $$"""{"type": "NewDialogueData", "id": "{{id}}", "lines": [{"text": "سلام", "eventKey": "{{key}}"}]}""";

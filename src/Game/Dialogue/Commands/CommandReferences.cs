@@ -3,8 +3,9 @@ namespace Game.Dialogue.Commands;
 /// <summary>
 /// What the keys that run on one story step may name, for the content check: the step's cast members (by
 /// event id), the characters of the database, the spawn points, objects and background views of the
-/// scene, and the characters that stand in it then. Each command's row says which of them its key names;
-/// a name that is not there becomes a problem, worded for the author.
+/// scene, the characters that stand in it then, and the named events that parts of the scene listen for.
+/// Each command's row says which of them its key names; a key that is no command names an event; a name
+/// that is not there becomes a problem, worded for the author.
 /// </summary>
 public sealed class CommandReferences
 {
@@ -16,10 +17,11 @@ public sealed class CommandReferences
     private readonly IReadOnlySet<string> _points;
     private readonly IReadOnlySet<string> _objects;
     private readonly IReadOnlySet<string> _views;
+    private readonly IReadOnlySet<string> _events;
 
     /// <param name="step">"step 3", or "any step" for a dialogue no step starts.</param>
     public CommandReferences(string step, IReadOnlySet<string> cast, IReadOnlySet<string> characters,
-        IReadOnlySet<string> points, IReadOnlySet<string> objects, IReadOnlySet<string> views)
+        IReadOnlySet<string> points, IReadOnlySet<string> objects, IReadOnlySet<string> views, IReadOnlySet<string> events)
     {
         _step = step;
         _cast = cast;
@@ -27,18 +29,29 @@ public sealed class CommandReferences
         _points = points;
         _objects = objects;
         _views = views;
+        _events = events;
     }
 
     /// <summary>What the last key checked names that is not there; cleared by <see cref="Check"/>.</summary>
     public List<string> Problems { get; } = [];
 
-    /// <summary>The problems of one key, through its command's row; a named event names nothing.</summary>
+    /// <summary>The problems of one key, through its command's row, or as a named event when it is no command.</summary>
     public List<string> Check(string key, DialogueCommandRow? row)
     {
         Problems.Clear();
-        row?.Names?.Invoke(key, this);
+        if (row is null)
+        {
+            Event(key);
+        }
+        else
+        {
+            row.Names?.Invoke(key, this);
+        }
         return Problems;
     }
+
+    /// <summary>A named event that nothing listens for does nothing: most often a command or an event id mistyped.</summary>
+    public void Event(string key) => Need(_events, key, "no command, and no event that a part of the scene listens for", "the events");
 
     public void CastMember(string eventID) => Need(_cast, eventID, $"no cast member \"{eventID}\" on {_step}", $"{_step}'s cast");
 
