@@ -51,6 +51,30 @@ public sealed class PlaythroughTests : IDisposable
         AssertInOrder(run, [Line($"step {StorySteps.FirstRainy}"), Line("rain"), Line($"step {StorySteps.FirstRainy + 1}")]);
     }
 
+    /// <summary>
+    /// From the first purchase's step with the starting gift spent and no apprentice, every purchase of the story
+    /// is earned by deliveries alone and paid, and the story goes on to its end.
+    /// </summary>
+    [Fact]
+    public void DeliveriesAloneEarnEveryPurchaseOfTheStory()
+    {
+        var (first, _) = Story.Shipped.FirstPurchase;
+        Save(first, coins: 0);
+
+        var run = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(run, from: first);
+        var lines = new List<string>();
+        foreach (var (_, cost) in Story.Shipped.Purchases)
+        {
+            // What is left over from the last purchase's earning may be a few coins.
+            lines.AddRange([$" of the {cost} coins asked: closes the purchase to earn the rest", Line("fetched"),
+                Line($"has the {cost} coins: back to the purchase"), Line("pressed «پرداخت»")]);
+        }
+        AssertInOrder(run, [.. lines]);
+        Assert.DoesNotContain(Line("pressed «دمت گرم!»"), run.Output);
+    }
+
     [Fact]
     public void AnApprenticeWhoHasEarnedFillsAShortPurseBeforeAnyDelivery()
     {
