@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Menu;
 using Game.Text;
 using Platform.Content;
 using Platform.Drawing;
@@ -10,9 +11,11 @@ namespace Game.Dialogue;
 
 /// <summary>
 /// How the dialogue panel shows a line: the text takes the width the panel has beside the one portrait
-/// shown and holds up to <see cref="maxLines"/> lines inside it; a small "go on" mark blinks after the
+/// shown and holds up to <see cref="maxLines"/> lines inside it, at the text size the player chose (the
+/// panel grows upwards for the larger sizes); a small "go on" mark blinks after the
 /// last word once the line is typed and a tap would go on; the panel rises with its first line, not
-/// before; and the walk buttons hide while it is up. The runner plays the lines; this is their stage.
+/// before; the speaker's name stands on a plate over the text, on the portrait's side; and the walk
+/// buttons hide while it is up. The runner plays the lines; this is their stage.
 /// The content check refuses a line that would not fit, when it is given the game's fonts.
 /// </summary>
 public sealed class DialoguePanel : Component, IContentValidator
@@ -26,6 +29,14 @@ public sealed class DialoguePanel : Component, IContentValidator
     public UiRect? goOn;
     public Image? goOnImage;
 
+    /// <summary>The name plate: its rectangle is anchored at the panel's top edge, and its label.</summary>
+    public UiRect? namePlate;
+    public RtlTextLabel? nameText;
+    public DialogueSpeakerNames? names;
+
+    /// <summary>From the panel's side edge to the plate's middle, canvas units.</summary>
+    public float plateInset = 560f;
+
     /// <summary>Hidden while the panel is up (the on-screen walk buttons).</summary>
     public List<SceneObject> hideWhileUp = [];
 
@@ -36,10 +47,14 @@ public sealed class DialoguePanel : Component, IContentValidator
     public float bottom = 30f;
     public int maxLines = 3;
 
+    /// <summary>The panel at each <see cref="TextSize"/>, in its order; without them the text keeps its authored size.</summary>
+    public List<PanelTextSize> sizes = [];
+
     /// <summary>Between the last word and the mark, canvas units; and one blink, seconds.</summary>
     public float goOnGap = 14f;
     public float blinkSeconds = 1f;
 
+    private float _authoredHeight = -1f;
     private float _rightInset;
     private float _blinkStarted;
     private ITextShaper? _checkShaper;
@@ -51,20 +66,34 @@ public sealed class DialoguePanel : Component, IContentValidator
     public float TextHeight => (rect.Exists() ? rect.CanvasRect.Height : 0f) - top - bottom;
 
     /// <summary>How many lines of the panel a text takes, wrapped as it is drawn.</summary>
-    public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper)
-    {
-        var lines = new List<string>();
-        TextWrapper.WrapReadingOrder(line, TextWidth, text.Exists() ? text.fontSize : 0f, measure, shaper, lines);
-        return lines.Count;
-    }
+    public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper) =>
+        LinesFor(line, text.Exists() ? text.fontSize : 0f, measure, shaper);
 
-    /// <summary>A dialogue opens: the panel waits below until its first line is shown.</summary>
+    /// <summary>A dialogue opens: the panel takes the player's text size and waits below until its first line is shown.</summary>
     public void Open()
     {
+        ApplyTextSize(TextSizeSetting.Stored(Host));
         if (show.Exists())
         {
             show.held = true;
         }
+    }
+
+    /// <summary>The letters take the size, and the panel grows upwards to hold its lines at that size.</summary>
+    public void ApplyTextSize(TextSize size)
+    {
+        if ((int)size >= sizes.Count || !text.Exists() || !rect.Exists())
+        {
+            return;
+        }
+        var chosen = sizes[(int)size];
+        if (_authoredHeight < 0f)
+        {
+            _authoredHeight = rect.sizeDelta.Y;
+        }
+        text.fontSize = chosen.fontSize;
+        maxLines = chosen.maxLines;
+        rect.sizeDelta = new Vector2(rect.sizeDelta.X, HeightFor(chosen));
     }
 
     /// <summary>A line is shown: the text stands beside the line's portrait, and the panel may rise.</summary>
@@ -80,22 +109,41 @@ public sealed class DialoguePanel : Component, IContentValidator
             textRect.sizeDelta = new Vector2(-(left + _rightInset), -(top + bottom));
             textRect.anchoredPosition = new Vector2((left - _rightInset) / 2f, (bottom - top) / 2f);
         }
+        if (namePlate.Exists())
+        {
+            var anchorX = portraitOnLeft ? 0f : 1f;
+            namePlate.anchorMin = new Vector2(anchorX, 1f);
+            namePlate.anchorMax = new Vector2(anchorX, 1f);
+            namePlate.anchoredPosition = new Vector2(portraitOnLeft ? plateInset : -plateInset, namePlate.anchoredPosition.Y);
+        }
+        if (nameText.Exists() && names is not null)
+        {
+            nameText.text = names.Get(line.speaker);
+        }
         if (show.Exists())
         {
             show.held = false;
         }
     }
 
-    /// <summary>Every line of every dialogue must fit the panel, measured with the game's fonts when the check has them.</summary>
+    /// <summary>Every line of every dialogue must fit the panel at every text size, measured with the game's fonts when the check has them.</summary>
     public void Validate(ContentErrorSink errors)
     {
+        if (nameText.Exists() && names is null)
+        {
+            errors.Error(nameof(names), "the name plate needs the table of the speakers' names");
+        }
         if (!text.Exists() || !rect.Exists())
         {
             return;
         }
-        if (LineSpacing.HeightOf(maxLines, text.fontSize) > TextHeight)
+        if (sizes.Count == 0 && LineSpacing.HeightOf(maxLines, text.fontSize) > TextHeight)
         {
             errors.Error(nameof(maxLines), $"{maxLines} lines of {text.fontSize} need {LineSpacing.HeightOf(maxLines, text.fontSize):0} of height; the panel gives the text {TextHeight:0}");
+        }
+        if (sizes.Count > 0 && sizes.Count != Enum.GetValues<TextSize>().Length)
+        {
+            errors.Error(nameof(sizes), $"{sizes.Count} text sizes, but the settings offer {Enum.GetValues<TextSize>().Length}");
         }
         var measure = errors.TextMeasure;
         if (measure is null)
@@ -105,18 +153,14 @@ public sealed class DialoguePanel : Component, IContentValidator
         _checkShaper ??= new GameTextShaper();
         var dialogues = new List<NewDialogueData>();
         Host.Content.All(dialogues);
-        foreach (var dialogue in dialogues)
+        if (sizes.Count == 0)
         {
-            for (var i = 0; i < dialogue.lines.Count; i++)
-            {
-                var line = dialogue.lines[i];
-                var needs = line is null ? 0 : LinesFor(line.text, measure, _checkShaper);
-                if (needs > maxLines)
-                {
-                    errors.Error(dialogue, $"lines[{i}].text",
-                        $"dialogue \"{dialogue.id}\", line {i} needs {needs} lines of the dialogue panel, which shows {maxLines}: split it into two lines of dialogue");
-                }
-            }
+            CheckFit(dialogues, text.fontSize, maxLines, "", measure, errors);
+            return;
+        }
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            CheckFit(dialogues, sizes[i].fontSize, sizes[i].maxLines, $" at the {(TextSize)i} text size", measure, errors);
         }
     }
 
@@ -153,6 +197,32 @@ public sealed class DialoguePanel : Component, IContentValidator
         var phase = blinkSeconds > 0f ? (Host.Time.time - _blinkStarted) / blinkSeconds : 0f;
         var wave = 0.5f + 0.5f * MathF.Cos(phase * 2f * MathF.PI);
         goOnImage.color = goOnImage.color.WithAlpha(0.3f + 0.7f * wave);
+    }
+
+    private float HeightFor(PanelTextSize size) => MathF.Max(_authoredHeight, MathF.Ceiling(top + bottom + LineSpacing.HeightOf(size.maxLines, size.fontSize)));
+
+    private int LinesFor(string line, float fontSize, ITextMeasure measure, ITextShaper? shaper)
+    {
+        var lines = new List<string>();
+        TextWrapper.WrapReadingOrder(line, TextWidth, fontSize, measure, shaper, lines);
+        return lines.Count;
+    }
+
+    private void CheckFit(List<NewDialogueData> dialogues, float fontSize, int lines, string atSize, ITextMeasure measure, ContentErrorSink errors)
+    {
+        foreach (var dialogue in dialogues)
+        {
+            for (var i = 0; i < dialogue.lines.Count; i++)
+            {
+                var line = dialogue.lines[i];
+                var needs = line is null ? 0 : LinesFor(line.text, fontSize, measure, _checkShaper);
+                if (needs > lines)
+                {
+                    errors.Error(dialogue, $"lines[{i}].text",
+                        $"dialogue \"{dialogue.id}\", line {i} needs {needs} lines of the dialogue panel, which shows {lines}{atSize}: split it into two lines of dialogue");
+                }
+            }
+        }
     }
 
     private void SetMark(bool shown)

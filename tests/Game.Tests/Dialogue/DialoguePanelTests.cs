@@ -1,8 +1,10 @@
 using Game.Dialogue;
+using Game.Menu;
 using Game.Tests.Content;
 using Game.Text;
 using Platform.Drawing;
 using Platform.Scenes;
+using Platform.Text;
 using Platform.Ui;
 using static Game.Tests.Dialogue.DialogueFixture;
 
@@ -24,6 +26,65 @@ public class DialoguePanelTests
         Assert.InRange(panel.TextWidth, 1200f, 1300f);
         Assert.Equal(3, panel.LinesFor(LongLine, GameFonts.Metrics, shaper));
         Assert.True(panel.LinesFor(LongLine + " " + LongLine, GameFonts.Metrics, shaper) > panel.maxLines);
+    }
+
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.Large)]
+    [InlineData(TextSize.ExtraLarge)]
+    public void AtEveryTextSizeTheWidestShippedLineFitsAndThePanelGrowsToHoldItsLinesInTheLowerHalf(TextSize size)
+    {
+        using var content = new ShippedContent();
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var panel = NewDialogueManager.Instance!.panel!.GetComponent<DialoguePanel>()!;
+        var shaper = new GameTextShaper();
+        var widest = content.All<NewDialogueData>().SelectMany(d => d.lines).Select(l => l.text)
+            .MaxBy(t => GameFonts.Metrics.Measure(t, 54f))!;
+
+        panel.ApplyTextSize(TextSize.Normal);
+        var normalFont = panel.text!.fontSize;
+        panel.ApplyTextSize(size);
+
+        Assert.True(size == TextSize.Normal || panel.text.fontSize > normalFont, $"{size} is no larger than normal");
+        Assert.InRange(panel.LinesFor(widest, GameFonts.Metrics, shaper), 1, panel.maxLines);
+        Assert.True(LineSpacing.HeightOf(panel.maxLines, panel.text.fontSize) <= panel.TextHeight, $"{panel.maxLines} lines do not fit {panel.TextHeight}");
+        Assert.True(panel.rect!.CanvasRect.YMax < 1080 / 2f + 40f, $"the panel reaches {panel.rect.CanvasRect.YMax}");
+    }
+
+    [Fact]
+    public void TheTextSizeChosenInTheSettingsIsTheDialoguesAfterARestart()
+    {
+        var folder = Directory.CreateTempSubdirectory("amir-text-size-").FullName;
+        try
+        {
+            float normal;
+            using (var first = ShippedContent.InFolder(folder))
+            {
+                first.SkipIntro();
+                first.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+                normal = OpenedFontSize(first);
+                first.Host.Scenes.LoadSceneNow("Menu");
+                first.Host.Scenes.FindComponent<TextSizeSetting>()!.SetExtraLarge();
+            }
+            using var second = ShippedContent.InFolder(folder);
+            second.SkipIntro();
+            second.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+
+            Assert.Equal(TextSize.ExtraLarge, TextSizeSetting.Stored(second.Host));
+            Assert.True(OpenedFontSize(second) > normal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static float OpenedFontSize(ShippedContent content)
+    {
+        var runner = NewDialogueManager.Instance!;
+        runner.StartDialogue(DialogueOf(Line("سلام")));
+        content.Headless.StepSeconds(0.6f);
+        return runner.dialogueText!.fontSize;
     }
 
     [Fact]

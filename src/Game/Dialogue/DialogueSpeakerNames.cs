@@ -1,0 +1,43 @@
+using Platform.Content;
+
+namespace Game.Dialogue;
+
+/// <summary>The speakers' display names, one for every speaker: a line is never shown without a name over it.</summary>
+public sealed class DialogueSpeakerNames : DataAsset, IContentValidator
+{
+    public List<DialogueSpeakerName> names = [];
+
+    /// <summary>The speaker's name; empty for a speaker the table leaves out (the content check refuses that table).</summary>
+    public string Get(NewDialogueSpeaker speaker)
+    {
+        foreach (var entry in names)
+        {
+            if (entry.speaker == speaker)
+            {
+                return entry.name;
+            }
+        }
+        return "";
+    }
+
+    public void Validate(ContentErrorSink errors)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (names[j].speaker == names[i].speaker)
+                {
+                    errors.Error($"names[{i}].speaker", $"speaker {names[i].speaker} is named twice (also at names[{j}])");
+                }
+            }
+        }
+        foreach (var speaker in Enum.GetValues<NewDialogueSpeaker>())
+        {
+            if (string.IsNullOrWhiteSpace(Get(speaker)))
+            {
+                errors.Error(nameof(names), $"speaker {speaker} has no name: give it one, {{\"speaker\": \"{speaker}\", \"name\": \"...\"}}");
+            }
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Game.Dialogue;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The settings' three text sizes: a button each (normal, large, extra large, in that order), the chosen
+/// one drawn as chosen. The choice is the player's comfort, saved at once in the preferences.
+/// </summary>
+public sealed class TextSizeSetting : Component
+{
+    public const string TEXT_SIZE_KEY = "TextSize";
+
+    public List<Image> buttons = [];
+    public List<RtlTextLabel> labels = [];
+    public Color chosenColor = Color.White;
+    public Color otherColor = Color.White;
+    public Color chosenText = Color.White;
+    public Color otherText = new(0.23f, 0.16f, 0.12f);
+
+    /// <summary>The stored size; anything but the three sizes (a hand-edited file) reads as normal.</summary>
+    public static TextSize Stored(GameHost host)
+    {
+        var value = host.Preferences.GetInt(TEXT_SIZE_KEY, (int)TextSize.Normal);
+        return Enum.IsDefined((TextSize)value) ? (TextSize)value : TextSize.Normal;
+    }
+
+    public void SetNormal() => Choose(TextSize.Normal);
+
+    public void SetLarge() => Choose(TextSize.Large);
+
+    public void SetExtraLarge() => Choose(TextSize.ExtraLarge);
+
+    protected override void OnEnable() => ShowChosen(Stored(Host));
+
+    private void Choose(TextSize size)
+    {
+        Host.Preferences.SetInt(TEXT_SIZE_KEY, (int)size);
+        Host.Preferences.Save();
+        ShowChosen(size);
+    }
+
+    private void ShowChosen(TextSize size)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var chosen = i == (int)size;
+            if (buttons[i].Exists())
+            {
+                buttons[i].color = chosen ? chosenColor : otherColor;
+            }
+            if (i < labels.Count && labels[i].Exists())
+            {
+                labels[i].color = chosen ? chosenText : otherText;
+            }
+        }
+    }
+}
