@@ -38,6 +38,7 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.C, Key.C),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.H, Key.H),
         (KeyboardKey.Zero, Key.Digit0),
         (KeyboardKey.One, Key.Digit1),
         (KeyboardKey.Two, Key.Digit2),
@@ -86,6 +87,11 @@ public sealed class RaylibInput : IInputSource
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
             input.ReleasePointer();
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.TurnWheel(wheel);
         }
         foreach (var (from, to) in Keys)
         {

@@ -120,7 +120,8 @@ public sealed class FlowWindowTests : IDisposable
 
         var field = Shot("field", shown, ["--scene", Scene, "--data-dir", saved, .. clicks]);
 
-        Assert.True(field.Count(new RectF(300, 445, 680, 45), Grass) > 680 * 45 / 2, "no pitch above the dialogue panel");
+        // The strip of pitch between the boards and the name plate and buttons on the panel's top edge.
+        Assert.True(field.Count(new RectF(300, 428, 680, 18), Grass) > 680 * 18 / 2, "no pitch above the dialogue panel");
         var crowd = new RectF(200, 240, 880, 120);
         Assert.True(field.DistinctColors() > 3000 && field.Count(crowd, Grass) < Area(crowd) / 4, "no crowd in the stands");
         var corner = field.Mean(new RectF(0, 0, 40, 40));

@@ -61,7 +61,8 @@ public class GameplaySceneWindowTests
         });
 
         var street = GameRun.CaptureOnTheStreet(150, "--scene", Scene);
-        var typing = GameRun.CaptureOnTheStreet(40, "--scene", Scene, "--press-key", "F5@10");
+        // Typing, with the panel risen (the plate and buttons on its top edge no longer cross the text's place).
+        var typing = GameRun.CaptureOnTheStreet(48, "--scene", Scene, "--press-key", "F5@10");
         var typed = GameRun.KeepOnTheStreet(150, "dialogue-typed.png", "--scene", Scene, "--press-key", "F5@10");
 
         Assert.True(typed.Differences(street, panel) > panel.Width * panel.Height * 0.6f, "the panel is not drawn over the street");

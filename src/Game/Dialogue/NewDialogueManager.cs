@@ -51,6 +51,9 @@ public sealed class NewDialogueManager : Component
 
     public event Action? OnDialogueFinished;
 
+    /// <summary>A line was shown: the one at <see cref="index"/> of <see cref="currentDialogue"/> (its history, whether it was seen before).</summary>
+    public event Action? OnLineShown;
+
     // Restarting within the first line's delay must show line 0 once, not once per start.
     private Routine? _startLineRoutine;
     private DialoguePanel? _view;
@@ -176,6 +179,7 @@ public sealed class NewDialogueManager : Component
             StopAllAmbientSounds();
         }
         View?.ShowLine(line);
+        OnLineShown?.Invoke();
         StartRoutine(ShowCharacter(line));
         typingRoutine?.Stop();
         typingRoutine = StartRoutine(TypeText(line));
@@ -279,7 +283,8 @@ public sealed class NewDialogueManager : Component
 
     protected override void Update()
     {
-        if (Host.Input.PointerWentDown)
+        // A press on an on-screen control (pause, the panel's own buttons) is that control's, not a tap on the line.
+        if (Host.Input.PointerWentDown && !Host.Input.PointerOverUi)
         {
             Tap();
         }

@@ -1,3 +1,4 @@
+using Game.Dialogue;
 using Platform.Scenes;
 
 namespace Game.Flow;
@@ -9,6 +10,9 @@ public sealed class GameSession : Component
 
     /// <summary>Set by the menu just before it loads the gameplay scene; read and cleared by the gameplay's fade-in.</summary>
     public bool cameFromMenu;
+
+    /// <summary>The dialogue lines of this run, for the history panel: kept over scene loads, never saved.</summary>
+    public DialogueHistory History { get; } = new();
 
     protected override void Awake()
     {

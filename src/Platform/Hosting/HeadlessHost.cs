@@ -78,8 +78,10 @@ public sealed class HeadlessHost : IDisposable
     public void PressAtWorld(Vector3 world) => PressAtScreen(WorldToScreen(world));
 
     /// <summary>Presses at a canvas position (1920 x 1080, y up).</summary>
-    public void PressAtCanvas(Vector2 canvas) =>
-        PressAtScreen(ViewportToScreen(ViewGeometry.CanvasToViewport(canvas)));
+    public void PressAtCanvas(Vector2 canvas) => PressAtScreen(CanvasToScreen(canvas));
+
+    /// <summary>Where a canvas position (1920 x 1080, y up) is on the screen: for moving the pointer, as a drag does.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => ViewportToScreen(ViewGeometry.CanvasToViewport(canvas));
 
     /// <summary>Press, one frame, release, one frame.</summary>
     public void TapWorld(Vector3 world)
@@ -103,6 +105,8 @@ public sealed class HeadlessHost : IDisposable
     public void ReleaseButton(Button button) => button.Release();
 
     public void PressKey(Key key) => Input.PressKey(key);
+
+    public void TurnWheel(float notches) => Input.TurnWheel(notches);
 
     public void ReleaseKey(Key key) => Input.ReleaseKey(key);
 

@@ -32,6 +32,9 @@ public sealed class InputState
     public Vector2 PointerCanvas { get; private set; }
     public Vector3 PointerWorld { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up).</summary>
+    public float WheelDelta { get; private set; }
+
     /// <summary>The press of this frame landed on an on-screen control and does not reach the world.</summary>
     public bool PointerOverUi { get; internal set; }
 
@@ -74,6 +77,7 @@ public sealed class InputState
         PointerWentDown = false;
         PointerWentUp = false;
         PointerOverUi = false;
+        WheelDelta = 0f;
         TypedCount = 0;
         Array.Clear(_wentDown);
         Array.Clear(_wentUp);
@@ -102,6 +106,8 @@ public sealed class InputState
         PointerWentUp = true;
         PointerHeld = false;
     }
+
+    public void TurnWheel(float notches) => WheelDelta += notches;
 
     public void PressKey(Key key)
     {

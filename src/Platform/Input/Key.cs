@@ -38,4 +38,5 @@ public enum Key
     Digit9,
     F6,
     F12,
+    H,
 }

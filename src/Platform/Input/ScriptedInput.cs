@@ -26,6 +26,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void MovePointer(Vector2 screen) => _pointer = screen;
 
+    public void TurnWheel(float notches) => _next.Enqueue(i => i.TurnWheel(notches));
+
     public void PressKey(Key key) => _next.Enqueue(i => i.PressKey(key));
 
     public void ReleaseKey(Key key) => _next.Enqueue(i => i.ReleaseKey(key));

@@ -23,8 +23,10 @@ public sealed class DialogueFixture : IDisposable
     public static readonly Art AmirSad = new() { id = "amir_sad" };
     public static readonly Art MaryamIdle = new() { id = "maryam_idle" };
 
-    public DialogueFixture()
+    /// <param name="dataFolder">A folder of the test's, kept after it (two fixtures in turn are two launches); else a fresh one.</param>
+    public DialogueFixture(string? dataFolder = null)
     {
+        Headless = new HeadlessHost(dataFolder);
         var host = Headless.Host;
         host.Scenes.CreateScene("Test");
         host.BeginBatch();
@@ -79,7 +81,7 @@ public sealed class DialogueFixture : IDisposable
         Headless.Step();
     }
 
-    public HeadlessHost Headless { get; } = new();
+    public HeadlessHost Headless { get; }
     public NewDialogueManager Runner { get; }
     public SceneObject Panel { get; }
     public UiRect PanelRect { get; }
