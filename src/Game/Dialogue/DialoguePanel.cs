@@ -35,7 +35,7 @@ public sealed class DialoguePanel : Component, IContentValidator
     public DialogueSpeakerNames? names;
 
     /// <summary>From the panel's side edge to the plate's middle, canvas units.</summary>
-    public float plateInset = 560f;
+    public float plateInset = 520f;
 
     /// <summary>Hidden while the panel is up (the on-screen walk buttons).</summary>
     public List<SceneObject> hideWhileUp = [];

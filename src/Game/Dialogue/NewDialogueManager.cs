@@ -283,8 +283,9 @@ public sealed class NewDialogueManager : Component
 
     protected override void Update()
     {
-        // A press on an on-screen control (pause, the panel's own buttons) is that control's, not a tap on the line.
-        if (Host.Input.PointerWentDown && !Host.Input.PointerOverUi)
+        // While the game stands still (paused, the history open) a press is the panel's; so is a press on a button.
+        var input = Host.Input;
+        if (input.PointerWentDown && Host.Time.timeScale > 0f && Host.Ui.HitTest(input.PointerCanvas)?.GetComponent<Button>() is null)
         {
             Tap();
         }
