@@ -69,10 +69,9 @@ public sealed class DialoguePanel : Component, IContentValidator
     public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper) =>
         LinesFor(line, text.Exists() ? text.fontSize : 0f, measure, shaper);
 
-    /// <summary>A dialogue opens: the panel takes the player's text size and waits below until its first line is shown.</summary>
+    /// <summary>A dialogue opens: the panel waits below until its first line is shown.</summary>
     public void Open()
     {
-        ApplyTextSize(TextSizeSetting.Stored(Host));
         if (show.Exists())
         {
             show.held = true;
@@ -96,9 +95,13 @@ public sealed class DialoguePanel : Component, IContentValidator
         rect.sizeDelta = new Vector2(rect.sizeDelta.X, HeightFor(chosen));
     }
 
-    /// <summary>A line is shown: the text stands beside the line's portrait, and the panel may rise.</summary>
+    /// <summary>
+    /// A line is shown: at the player's text size (chosen in the settings, also the pause's in the middle of
+    /// a dialogue), the text stands beside the line's portrait, and the panel may rise.
+    /// </summary>
     public void ShowLine(NewDialogueLine line)
     {
+        ApplyTextSize(TextSizeSetting.Stored(Host));
         var portraitOnLeft = line.side == NewDialogueSide.Left;
         var left = portraitOnLeft ? portraitSide : otherSide;
         _rightInset = portraitOnLeft ? otherSide : portraitSide;

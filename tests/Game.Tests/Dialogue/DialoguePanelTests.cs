@@ -79,6 +79,26 @@ public class DialoguePanelTests
         }
     }
 
+    [Fact]
+    public void ASizeChosenInThePausesSettingsDuringADialogueTakesHoldFromItsNextLine()
+    {
+        using var content = new ShippedContent();
+        content.SkipIntro();
+        content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+        var runner = NewDialogueManager.Instance!;
+        runner.StartDialogue(DialogueOf(Line("سلام"), Line("خداحافظ")));
+        content.Headless.StepSeconds(0.6f);
+        var before = runner.dialogueText!.fontSize;
+
+        content.Host.Scenes.FindComponent<TextSizeSetting>()!.SetLarge();
+        var unchanged = runner.dialogueText.fontSize;
+        runner.SkipTyping();
+        runner.NextLine();
+
+        Assert.Equal(before, unchanged);
+        Assert.True(runner.dialogueText.fontSize > before);
+    }
+
     private static float OpenedFontSize(ShippedContent content)
     {
         var runner = NewDialogueManager.Instance!;
