@@ -47,7 +47,10 @@ public sealed class DialogueHistoryPanel : Component
     private float _dragAnchor;
     private float _heldFor;
 
-    public bool IsOpen => panel.Exists() && panel.activeSelf;
+    // Its own flag, not the panel's: a panel destroyed first (a reload) must still give the game its time back.
+    private bool _open;
+
+    public bool IsOpen => _open;
 
     /// <summary>The run's lines; a scene without the session (a test's) keeps its own.</summary>
     public DialogueHistory History => GameSession.Instance.Exists() ? GameSession.Instance.History : _ownHistory;
@@ -61,6 +64,7 @@ public sealed class DialogueHistoryPanel : Component
         {
             return;
         }
+        _open = true;
         _timeScaleBefore = Host.Time.timeScale;
         Host.Time.timeScale = 0f;
         _scroll = 0;
@@ -71,11 +75,15 @@ public sealed class DialogueHistoryPanel : Component
 
     public void Close()
     {
-        if (!IsOpen)
+        if (!_open)
         {
             return;
         }
-        panel!.SetActive(false);
+        _open = false;
+        if (panel.Exists())
+        {
+            panel.SetActive(false);
+        }
         Host.Time.timeScale = _timeScaleBefore;
     }
 

@@ -119,6 +119,18 @@ public class DialogueHistoryTests
     }
 
     [Fact]
+    public void TheSceneGoingWithTheHistoryOpenAsAReloadDoesGivesTheGameItsTimeBack()
+    {
+        using var street = new Street();
+        street.Key(Key.H);
+        Assert.Equal(0f, street.Content.Host.Time.timeScale);
+
+        street.Content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+
+        Assert.Equal(1f, street.Content.Host.Time.timeScale);
+    }
+
+    [Fact]
     public void TheWheelTheArrowsAndDraggingGoBackAndForthALineAtATimeWithinTheLines()
     {
         using var street = new Street();
