@@ -66,6 +66,20 @@ public sealed class ScreenFadeController : Component
     public static Wait ToClear(Component host, float seconds) =>
         Instance.Exists() ? Wait.For(host.StartRoutine(Instance.FadeClearRoutine(seconds))) : Wait.NextFrame;
 
+    /// <summary>
+    /// A fade to black, then the card's line on its own over the black for a while: how the story's time
+    /// skips begin. Its waits are meant to be yielded by the caller's own routine, so no frame is added.
+    /// </summary>
+    public static IEnumerable<Wait> ToBlackWithLine(Component host, float fadeSeconds, string line, float lineSeconds)
+    {
+        yield return ToBlack(host, fadeSeconds);
+        if (Instance.Exists())
+        {
+            Instance.ShowTimeSkipLine(line);
+        }
+        yield return Wait.ForSeconds(lineSeconds);
+    }
+
     /// <summary>The card's line on its own, over whatever is behind it (the black of a fade).</summary>
     public void ShowTimeSkipLine(string text)
     {

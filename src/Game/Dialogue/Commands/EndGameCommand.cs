@@ -15,12 +15,10 @@ public sealed class EndGameCommand : IRoutineCommand
     public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
     {
         runner.EndDialogue();
-        yield return ScreenFadeController.ToBlack(runner, FadeTime);
-        if (ScreenFadeController.Instance.Exists())
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Text, LineTime))
         {
-            ScreenFadeController.Instance.ShowTimeSkipLine(Text);
+            yield return wait;
         }
-        yield return Wait.ForSeconds(LineTime);
         runner.Host.Scenes.LoadScene(Menu.Menu.SceneName);
     }
 }

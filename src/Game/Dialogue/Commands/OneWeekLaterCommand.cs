@@ -20,12 +20,10 @@ public sealed class OneWeekLaterCommand : IRoutineCommand
     public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
     {
         runner.EndDialogue();
-        yield return ScreenFadeController.ToBlack(runner, FadeTime);
-        if (ScreenFadeController.Instance.Exists())
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Text, LineTime))
         {
-            ScreenFadeController.Instance.ShowTimeSkipLine(Text);
+            yield return wait;
         }
-        yield return Wait.ForSeconds(LineTime);
         var views = BackgroundSceneController.Instance;
         if (views.Exists())
         {
