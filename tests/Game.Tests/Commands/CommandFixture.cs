@@ -98,18 +98,7 @@ public sealed class CommandFixture : IDisposable
     public bool Walking(SceneObject obj) => obj.GetComponent<Animator>()!.GetBool("walk");
 
     /// <summary>Opens a dialogue of one line per key (plus a closing line) and waits until its first line is typed out.</summary>
-    public NewDialogueData Open(params string?[] keys)
-    {
-        var dialogue = new NewDialogueData { id = "commands" };
-        for (var i = 0; i < keys.Length; i++)
-        {
-            dialogue.lines.Add(new NewDialogueLine { text = "خط " + i, eventKey = keys[i] });
-        }
-        dialogue.lines.Add(new NewDialogueLine { text = "پایان" });
-        Dialogue.Open(dialogue);
-        Dialogue.FinishTyping();
-        return dialogue;
-    }
+    public NewDialogueData Open(params string?[] keys) => CommandDialogue.Open(Dialogue, keys);
 
     /// <summary>Taps the typed-out current line, which runs its command. The bubble sound is silent before the tap.</summary>
     public void Leave()

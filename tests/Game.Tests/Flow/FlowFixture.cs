@@ -4,6 +4,7 @@ using Game.Dialogue;
 using Game.Player;
 using Game.Flow;
 using Game.Story;
+using Game.Tests.Commands;
 using Game.Tests.Dialogue;
 using Game.Tests.Story;
 using Platform.Audio;
@@ -99,18 +100,7 @@ public sealed class FlowFixture : IDisposable
     public DialogueFixture Dialogue => Progress.Dialogue;
 
     /// <summary>Opens a dialogue of one line per key (plus a closing line) and waits until its first line is typed out.</summary>
-    public NewDialogueData Open(params string?[] keys)
-    {
-        var dialogue = new NewDialogueData { id = "commands" };
-        for (var i = 0; i < keys.Length; i++)
-        {
-            dialogue.lines.Add(new NewDialogueLine { text = "خط " + i, eventKey = keys[i] });
-        }
-        dialogue.lines.Add(new NewDialogueLine { text = "پایان" });
-        Dialogue.Open(dialogue);
-        Dialogue.FinishTyping();
-        return dialogue;
-    }
+    public NewDialogueData Open(params string?[] keys) => CommandDialogue.Open(Dialogue, keys);
 
     /// <summary>Taps the typed-out current line, which runs its command.</summary>
     public void Leave()
