@@ -18,23 +18,12 @@ namespace Desktop.Tests;
 /// The same game is played headlessly with the same click to learn when to click and where to look.
 /// </summary>
 [Collection(GameplayScenes.Name)]
-public sealed class ApprenticeWindowTests : IDisposable
+public sealed class ApprenticeWindowTests() : GameplayWindowTest("amir-apprentice-test-")
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const string Scene = "Remake_Gameplay";
     private const int Settled = 30;
     private const int Coins = 1000;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("amir-apprentice-test-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
     private sealed record Plan(int Walking, int Shown, List<string> Clicks, RectF Apprentice, RectF Card, RectF Amount, RectF Counter);
-
-    private static bool Cream(RlColor c) => c.R > 235 && c.G > 225 && c.B > 200;
-
-    private static bool Ink(RlColor c) => c.R < 110 && c.G < 100 && c.B < 90;
 
     // His shirt's olive, which nothing of the bakery behind him has.
     private static bool Olive(RlColor c) => Math.Abs(c.R - c.G) < 14 && c.B < c.R - 45 && c.R is > 95 and < 160;
@@ -49,10 +38,10 @@ public sealed class ApprenticeWindowTests : IDisposable
         var panel = GameRun.Keep(plan.Shown, "apprentice-coins.png", ["--scene", Scene, "--data-dir", Hired(Copy(saved, "panel")), .. plan.Clicks]);
 
         Assert.True(street.Count(plan.Apprentice, Olive) > ScenePlaces.Area(plan.Apprentice) / 25, $"no apprentice at {plan.Apprentice}");
-        Assert.True(panel.Count(plan.Card, Cream) > ScenePlaces.Area(plan.Card) / 2, $"no cream card at {plan.Card}");
-        Assert.True(panel.Count(plan.Amount, Ink) > 300, $"only {panel.Count(plan.Amount, Ink)} pixels of the amount");
+        Assert.True(panel.Count(plan.Card, PanelCream) > ScenePlaces.Area(plan.Card) / 2, $"no cream card at {plan.Card}");
+        Assert.True(panel.Count(plan.Amount, PanelInk) > 300, $"only {panel.Count(plan.Amount, PanelInk)} pixels of the amount");
         // The counter behind the panel's dim already holds his coins: five digits where there were four.
-        var before = street.Extent(plan.Counter, Ink);
+        var before = street.Extent(plan.Counter, PanelInk);
         var after = panel.Extent(plan.Counter, c => c.R < 60 && c.G < 60);
         Assert.True(before is not null && after is not null, "no number on the counter");
         Assert.True(after.Value.Right - after.Value.Left > (before.Value.Right - before.Value.Left) * 1.15f,
@@ -102,7 +91,7 @@ public sealed class ApprenticeWindowTests : IDisposable
     /// <summary>A game saved on the post office step, Teymoor following.</summary>
     private string SavedGame()
     {
-        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save")).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(Folder, "save")).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, 6);
         store.SetString(FollowSave.KEY, "Teymoor");
@@ -133,7 +122,7 @@ public sealed class ApprenticeWindowTests : IDisposable
     /// <summary>Each run on its own copy of the save: a run's collection is saved, and the next must find him full again.</summary>
     private string Copy(string saved, string name)
     {
-        var copy = Directory.CreateDirectory(Path.Combine(_folder, name)).FullName;
+        var copy = Directory.CreateDirectory(Path.Combine(Folder, name)).FullName;
         File.Copy(Path.Combine(saved, "settings.json"), Path.Combine(copy, "settings.json"));
         return copy;
     }

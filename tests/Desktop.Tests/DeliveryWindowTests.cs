@@ -21,17 +21,10 @@ namespace Desktop.Tests;
 /// clicks to learn when to click and where to look; the seed is the first that brings a car by then.
 /// </summary>
 [Collection(GameplayScenes.Name)]
-public sealed class DeliveryWindowTests : IDisposable
+public sealed class DeliveryWindowTests() : GameplayWindowTest("amir-delivery-test-")
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const string Scene = "Remake_Gameplay";
     private const int Settled = 30;
     private const int MidFlight = 20;
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("amir-delivery-test-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private sealed record Plan(int Seed, int Frame, List<string> Clicks, RectF Counter, RectF Icon, RectF[] Slots, RectF Circle, RectF Coin, RectF Car);
 
@@ -187,7 +180,7 @@ public sealed class DeliveryWindowTests : IDisposable
     /// <summary>A new data folder with a game saved on the delivery step, its starting gift given.</summary>
     private string SavedGame()
     {
-        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(Folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, 1);
         store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);

@@ -21,17 +21,10 @@ namespace Desktop.Tests;
 /// there.
 /// </summary>
 [Collection(GameplayScenes.Name)]
-public sealed class FlowWindowTests : IDisposable
+public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const string Scene = "Remake_Gameplay";
     private const int Settled = 200;
     private static readonly Vector2 DialogueTap = new(640, 150);
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("amir-flow-window-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static bool Cream(RlColor c) => c.R > 225 && c.G > 210 && c.B > 180;
 
@@ -161,7 +154,7 @@ public sealed class FlowWindowTests : IDisposable
     }
 
     /// <summary>A data folder for a first launch: empty.</summary>
-    private string FirstLaunch() => Directory.CreateDirectory(Path.Combine(_folder, "first-" + Guid.NewGuid().ToString("N"))).FullName;
+    private string FirstLaunch() => Directory.CreateDirectory(Path.Combine(Folder, "first-" + Guid.NewGuid().ToString("N"))).FullName;
 
     private string SavedGame(int step, string followers)
     {

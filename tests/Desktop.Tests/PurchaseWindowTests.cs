@@ -18,23 +18,12 @@ namespace Desktop.Tests;
 /// the same clicks to learn when to click and where to look.
 /// </summary>
 [Collection(GameplayScenes.Name)]
-public sealed class PurchaseWindowTests : IDisposable
+public sealed class PurchaseWindowTests() : GameplayWindowTest("amir-purchase-test-")
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const string Scene = "Remake_Gameplay";
     private const int Settled = 30;
     private const int Coins = 150;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("amir-purchase-test-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    // The panel's cream card, its dark ink, and the refusal's brick red.
-    private static bool Cream(RlColor c) => c.R > 235 && c.G > 225 && c.B > 200;
-
-    private static bool Ink(RlColor c) => c.R < 110 && c.G < 100 && c.B < 90;
-
+    // The refusal's brick red.
     private static bool Brick(RlColor c) => c.R > 130 && c.R > c.G + 60 && c.R > c.B + 60;
 
     [Fact]
@@ -72,15 +61,15 @@ public sealed class PurchaseWindowTests : IDisposable
 
         var shot = GameRun.Keep(frame, "purchase-refused.png", ["--scene", Scene, "--data-dir", saved, .. clicks]);
 
-        Assert.True(shot.Count(card, Cream) > ScenePlaces.Area(card) / 2, $"no cream card at {card}");
-        Assert.True(shot.Count(cost, Ink) > 150, $"only {shot.Count(cost, Ink)} pixels of the cost");
+        Assert.True(shot.Count(card, PanelCream) > ScenePlaces.Area(card) / 2, $"no cream card at {card}");
+        Assert.True(shot.Count(cost, PanelInk) > 150, $"only {shot.Count(cost, PanelInk)} pixels of the cost");
         Assert.True(shot.Count(refusal, Brick) > 300, $"only {shot.Count(refusal, Brick)} pixels of the refusal");
     }
 
     /// <summary>A game saved on the balloon step, Teymoor following, the starting gift given and too few coins left.</summary>
     private string SavedGame()
     {
-        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save")).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(Folder, "save")).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, 12);
         store.SetString(FollowSave.KEY, "Teymoor");
@@ -94,7 +83,7 @@ public sealed class PurchaseWindowTests : IDisposable
     /// <summary>Plays the saved game headlessly, on a copy of its folder: the window starts from the same save.</summary>
     private T Play<T>(string saved, List<string> clicks, Func<HeadlessHost, T> play)
     {
-        var copy = Directory.CreateDirectory(Path.Combine(_folder, "sim")).FullName;
+        var copy = Directory.CreateDirectory(Path.Combine(Folder, "sim")).FullName;
         File.Copy(Path.Combine(saved, "settings.json"), Path.Combine(copy, "settings.json"));
         using var sim = new HeadlessHost(copy, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);

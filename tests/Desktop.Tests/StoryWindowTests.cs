@@ -17,20 +17,13 @@ namespace Desktop.Tests;
 /// saved game with the same clicks on a headless host, frame for frame (both run at a fixed 1/60 s).
 /// </summary>
 [Collection(GameplayScenes.Name)]
-public sealed class StoryWindowTests : IDisposable
+public sealed class StoryWindowTests() : GameplayWindowTest("amir-story-test-")
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const string Scene = "Remake_Gameplay";
 
     // Long enough for the camera to ease from the scene's start onto the step's start point.
     private const int Settled = 200;
     private const int DialogueClickEvery = 30;
     private static readonly Vector2 DialogueClick = new(640, 600);
-
-    private readonly string _folder = Directory.CreateTempSubdirectory("amir-story-test-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     // The open sky's blue, as in the street's window tests.
     private static bool Sky(RlColor c) => c.B > 180 && c.B > c.R + 60 && c.B > c.G + 10;
@@ -128,7 +121,7 @@ public sealed class StoryWindowTests : IDisposable
     /// <summary>A data folder holding a saved game at the step, with the saved followers.</summary>
     private string SavedGame(int step, string followers = "")
     {
-        var dir = Directory.CreateDirectory(Path.Combine(_folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
+        var dir = Directory.CreateDirectory(Path.Combine(Folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
         store.SetInt(ProgressManager.STEP_KEY, step);
         store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
