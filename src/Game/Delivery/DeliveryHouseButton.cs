@@ -1,31 +1,23 @@
-using System.Numerics;
 using Game.Economy;
-using Game.Story;
 using Platform.Routines;
 using Platform.Scenes;
 
 namespace Game.Delivery;
 
 /// <summary>
-/// One delivery house: its pulsing marker and a tap area on its own object. A tap walks the player to the
-/// near stop point (or delivers at once from between them) and hands over one package for 5 coins.
-/// Only the current target is active.
+/// One delivery house. A tap walks the player to it (or delivers at once from between its stop points) and
+/// hands over one package for 5 coins. Only the current target is active.
 /// </summary>
-public sealed class DeliveryHouseButton : Component
+public sealed class DeliveryHouseButton : DeliveryStopButton
 {
     private const int Payout = 5;
 
-    public SceneObject? spriteButton;
     public Transform? leftPoint;
     public Transform? rightPoint;
-    public float speed = 5f;
-    public float amount = 0.1f;
-    public Vector3 startScale;
-    public bool isBusy;
 
-    public bool IsBetweenPoints(Transform player) => DeliveryWalk.IsBetween(player.position.X, leftPoint, rightPoint);
+    protected override Transform? LeftStop => leftPoint;
 
-    public Vector3 GetStopPoint(Transform player) => DeliveryWalk.StopPoint(player.position.X, transform.position, leftPoint, rightPoint);
+    protected override Transform? RightStop => rightPoint;
 
     public IEnumerator<Wait> DeliverRoutine()
     {
@@ -41,10 +33,9 @@ public sealed class DeliveryHouseButton : Component
         }
         else
         {
-            using var walk = DeliveryWalk.WalkThen(transform, leftPoint, rightPoint, DoDelivery);
-            while (walk.MoveNext())
+            foreach (var wait in WalkThen(DoDelivery))
             {
-                yield return walk.Current;
+                yield return wait;
             }
         }
         isBusy = false;
@@ -78,21 +69,5 @@ public sealed class DeliveryHouseButton : Component
         }
     }
 
-    protected override void Awake()
-    {
-        startScale = spriteButton.Exists() ? spriteButton.transform.localScale : Vector3.One;
-    }
-
-    protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
-
-    protected override void OnTap()
-    {
-        if (!isBusy)
-        {
-            StartRoutine(DeliverRoutine());
-        }
-    }
-
-    /// <summary>Hidden mid-walk (a dialogue began) its routine has ended: the house takes taps again once shown.</summary>
-    protected override void OnDisable() => isBusy = false;
+    protected override IEnumerator<Wait> TapRoutine() => DeliverRoutine();
 }
