@@ -7,7 +7,6 @@ namespace Autoplay;
 /// </summary>
 public static class ScreenWords
 {
-    public const string MenuScene = "Menu";
     public const string GameplayScene = "Remake_Gameplay";
 
     /// <summary>The menu's ways into the story, the first one shown wins: go on from the saved step, or begin.</summary>
