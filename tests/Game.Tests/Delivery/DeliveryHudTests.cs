@@ -138,11 +138,11 @@ public class DeliveryHudTests
         f.Headless.StepSeconds(1f);
         Assert.Empty(f.Coins());
     }
-}
 
-internal sealed class Vector3Comparer : IEqualityComparer<Vector3>
-{
-    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
 
-    public int GetHashCode(Vector3 v) => 0;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
