@@ -10,13 +10,6 @@ namespace Game.Tests.Economy;
 
 public class CoinWalletTests
 {
-    private sealed class EmptyScene : ISceneBuilder
-    {
-        public void Build(GameHost host, Scene scene)
-        {
-        }
-    }
-
     /// <summary>A wallet made on a store that holds the given keys, with every balance it announced.</summary>
     private sealed class Wallet : IDisposable
     {
@@ -157,7 +150,7 @@ public class CoinWalletTests
         Assert.False(second.sceneObject.Exists());
         Assert.Same(w.Manager, NewCoinManager.Instance);
 
-        host.Scenes.Register("Other", new EmptyScene());
+        host.Scenes.Register("Other", new CodeScene(_ => { }));
         host.Scenes.LoadSceneNow("Other");
         Assert.True(w.Manager.sceneObject.Exists());
     }

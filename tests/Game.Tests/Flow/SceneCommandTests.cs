@@ -39,13 +39,6 @@ public class SceneCommandTests
         Assert.Equal(line, f.Runner.IsBlocked);
     }
 
-    private sealed class EmptyScene : ISceneBuilder
-    {
-        public void Build(GameHost host, Scene scene)
-        {
-        }
-    }
-
     [Fact]
     public void AFadeIgnoresTapsAndTheNextLineStartsOnTheBlack()
     {
@@ -266,7 +259,7 @@ public class SceneCommandTests
     public void TheEndShowsItsWordAndLeavesForTheMenu()
     {
         using var f = new FlowFixture();
-        f.Host.Scenes.Register(Game.Menu.Menu.SceneName, new EmptyScene());
+        f.Host.Scenes.Register(Game.Menu.Menu.SceneName, new CodeScene(_ => { }));
         var ends = CountEnds(f);
         f.Open("END_GAME", "");
 

@@ -9,11 +9,6 @@ namespace Game.Tests.Flow;
 /// <summary>The splash stands for two seconds, fades with its pictures, and loads the next scene on top of itself.</summary>
 public class SplashTests
 {
-    private sealed class CodeScene(Action<GameHost> build) : ISceneBuilder
-    {
-        public void Build(GameHost host, Scene scene) => build(host);
-    }
-
     [Fact]
     public void ThePicturesFadeTogetherAndTheNextSceneComesOnTopOneFrameAfterTheLast()
     {

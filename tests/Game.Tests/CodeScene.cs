@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Scenes;
 
-namespace Game.Tests.Menu;
+namespace Game.Tests;
 
 /// <summary>A scene whose objects a test builds in code.</summary>
 public sealed class CodeScene(Action<GameHost> build) : ISceneBuilder
