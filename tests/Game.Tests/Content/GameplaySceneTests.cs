@@ -133,21 +133,10 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         var player = Player;
         var west = player.transform.position with { X = -20f };
         var east = west with { X = -4f };
-        void Walk(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                if (!player.isAutoMoving)
-                {
-                    player.StartAutoMove(player.transform.position.X < -12f ? east : west);
-                }
-                Headless.Step();
-            }
-        }
-        Walk(600);
+        _content.PaceBetween(player, west, east, 600);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(600);
+        _content.PaceBetween(player, west, east, 600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -171,22 +160,11 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
             var player = Player;
             var west = player.transform.position with { X = -24f };
             var east = west with { X = -8f };
-            void Walk(int frames)
-            {
-                for (var i = 0; i < frames; i++)
-                {
-                    if (!player.isAutoMoving)
-                    {
-                        player.StartAutoMove(player.transform.position.X < -16f ? east : west);
-                    }
-                    Headless.Step();
-                }
-            }
-            Walk(600);
+            _content.PaceBetween(player, west, east, 600);
             var followerFrom = follower.transform.position.X;
 
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Walk(100);
+            _content.PaceBetween(player, west, east, 100);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.Equal(0, allocated);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Game.Player;
 using Platform.Content;
 using Platform.Hosting;
 
@@ -37,6 +39,23 @@ public sealed class ShippedContent : IDisposable
 
     /// <summary>As on every launch after the first: the gameplay scene opens on the street, not on the intro.</summary>
     public void SkipIntro() => Host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+
+    /// <summary>
+    /// Steps the game while the player walks to and fro between the two points, turning at each: a walk as
+    /// long as the frames, for measuring steady frames.
+    /// </summary>
+    public void PaceBetween(NewPlayerMovement player, Vector3 west, Vector3 east, int frames)
+    {
+        var middle = (west.X + east.X) / 2f;
+        for (var i = 0; i < frames; i++)
+        {
+            if (!player.isAutoMoving)
+            {
+                player.StartAutoMove(player.transform.position.X < middle ? east : west);
+            }
+            Headless.Step();
+        }
+    }
 
     public List<T> All<T>() where T : DataAsset
     {

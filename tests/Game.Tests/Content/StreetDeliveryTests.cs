@@ -160,24 +160,13 @@ public class StreetDeliveryTests : IClassFixture<ShippedContent>
         CoinFlyManager.Instance.SpawnCoin(new Vector3(-12f, 0.8f, 0f));
         var west = player.transform.position with { X = -20f };
         var east = west with { X = -4f };
-        void Walk(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                if (!player.isAutoMoving)
-                {
-                    player.StartAutoMove(player.transform.position.X < -12f ? east : west);
-                }
-                Headless.Step();
-            }
-        }
         player.transform.position = west;
-        Walk(120);
+        _content.PaceBetween(player, west, east, 120);
         var carFrom = car.position.X;
         var turnedFrom = wheels[0].transform.localRotation;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(600);
+        _content.PaceBetween(player, west, east, 600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
