@@ -14,7 +14,6 @@ namespace Game.Characters;
 /// </summary>
 public sealed class DialogueSpawnController : Component
 {
-
     // Margins beside the view: the one-character form starts further out on the left.
     private const float LeftMargin = 6f;
     private const float SingleLeftMargin = 12f;
