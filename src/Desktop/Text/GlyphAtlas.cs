@@ -32,9 +32,10 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
 
     private readonly (FontSource Source, FontMetrics Metrics)[] _fonts;
     private readonly AtlasPages _pages;
-    private readonly AtlasGlyph[]?[] _rendered = new AtlasGlyph[Steps][];
+    // Each group its own glyphs, at every size step: a glyph the world shares with a layout would split the batches of one.
+    private readonly AtlasGlyph[]?[] _rendered = new AtlasGlyph[Steps * 2][];
     private readonly List<int> _wanted = [];
-    private readonly List<(int Glyph, int Step, int Order)> _gathered = [];
+    private readonly List<(int Glyph, int Slot, int Order)> _gathered = [];
 
     private GlyphAtlas(GlyphMetrics metrics, AtlasPages pages)
     {
@@ -117,15 +118,15 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
     /// <summary>Renders the glyphs noted while gathering, to be laid out in the order they were asked for.</summary>
     public void TakeGathered(List<IAtlasImage> into)
     {
-        _gathered.Sort(static (a, b) => (a.Step, a.Glyph).CompareTo((b.Step, b.Glyph)));
+        _gathered.Sort(static (a, b) => (a.Slot, a.Glyph).CompareTo((b.Slot, b.Glyph)));
         var i = 0;
         while (i < _gathered.Count)
         {
-            var step = _gathered[i].Step;
+            var slot = _gathered[i].Slot;
             var font = Metrics.FontOf(_gathered[i].Glyph);
             var orders = new List<int>();
             _wanted.Clear();
-            for (; i < _gathered.Count && _gathered[i].Step == step && Metrics.FontOf(_gathered[i].Glyph) == font; i++)
+            for (; i < _gathered.Count && _gathered[i].Slot == slot && Metrics.FontOf(_gathered[i].Glyph) == font; i++)
             {
                 if (_wanted.Count == 0 || _wanted[^1] != _gathered[i].Glyph)
                 {
@@ -133,7 +134,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
                     orders.Add(_gathered[i].Order);
                 }
             }
-            RenderFrom(font, step, _rendered[step]!, orders, into);
+            RenderFrom(font, slot, _rendered[slot]!, orders, into);
         }
         _gathered.Clear();
     }
@@ -151,7 +152,8 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
     /// <summary>The glyphs of a size step, the ones asked for rendered first if they are not yet (or noted, while gathering).</summary>
     private AtlasGlyph[] Render(ReadOnlySpan<int> glyphs, int step)
     {
-        var rendered = _rendered[step] ??= new AtlasGlyph[Metrics.GlyphCount];
+        var slot = (int)_pages.Group * Steps + step;
+        var rendered = _rendered[slot] ??= new AtlasGlyph[Metrics.GlyphCount];
         for (var font = 0; font < _fonts.Length; font++)
         {
             _wanted.Clear();
@@ -170,23 +172,24 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
             {
                 foreach (var g in _wanted)
                 {
-                    _gathered.Add((g, step, _pages.NextOrder()));
+                    _gathered.Add((g, slot, _pages.NextOrder()));
                 }
                 continue;
             }
-            RenderFrom(font, step, rendered, orders: null, into: null);
+            RenderFrom(font, slot, rendered, orders: null, into: null);
         }
         return rendered;
     }
 
     /// <summary>
-    /// Renders the wanted glyphs of one font at a size step: into the late-comers' page at once, or, with
+    /// Renders the wanted glyphs of one font at a size step of a group: into the late-comers' page at once, or, with
     /// a list to go into, as images to be laid out.
     /// </summary>
-    private void RenderFrom(int font, int step, AtlasGlyph[] rendered, List<int>? orders, List<IAtlasImage>? into)
+    private void RenderFrom(int font, int slot, AtlasGlyph[] rendered, List<int>? orders, List<IAtlasImage>? into)
     {
         var (source, metrics) = _fonts[font];
-        var em = SmallestEm * MathF.Pow(Step, step);
+        var em = SmallestEm * MathF.Pow(Step, slot % Steps);
+        var group = (AtlasGroup)(slot / Steps);
         // The rasterizer's size is ascent minus descent; this size makes the em that many pixels.
         var loadSize = Math.Max(1, (int)MathF.Round(em * metrics.HeightInEms));
         var pixelsPerEm = loadSize / metrics.HeightInEms;
@@ -210,7 +213,7 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
             for (var i = 0; i < codes.Length; i++)
             {
                 var info = infos is null ? default : infos[i];
-                var glyph = new RenderedGlyph(rendered, _wanted[i], info, pixelsPerEm, baseline, _pages.Group, orders?[i] ?? 0);
+                var glyph = new RenderedGlyph(rendered, _wanted[i], info, pixelsPerEm, baseline, group, orders?[i] ?? 0);
                 Rendered++;
                 if (glyph.Width == 0)
                 {

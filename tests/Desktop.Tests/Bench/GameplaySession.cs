@@ -47,6 +47,8 @@ public sealed class GameplaySession : IDisposable
         });
         renderer.Start(host, ShowcaseSession.ContentDir, null, cacheDir);
         GameContent.Loader(ShowcaseSession.ContentDir).Load(host);
+        // A launch after the first: the street, not the intro's night road.
+        host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         return new GameplaySession(window, dataDir, renderer, host, settleFrames);
     }
