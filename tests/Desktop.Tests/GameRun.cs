@@ -11,6 +11,10 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    // The runs' bakes go to a cache folder of the tests' own, not the user's; it is kept from one test run
+    // to the next (the game trims it), as the user's would be.
+    private static readonly string CacheDir = Path.Combine(Path.GetTempPath(), "amir-test-cache");
+
     public static string Folder => AppContext.BaseDirectory;
 
     /// <summary>Runs the game with the arguments and a fresh data folder of its own.</summary>
@@ -59,6 +63,7 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         {
             info.Environment["DISPLAY"] = display;
         }
+        info.Environment[Platform.Storage.CacheFolder.EnvironmentVariable] = CacheDir;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
