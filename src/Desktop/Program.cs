@@ -91,20 +91,9 @@ public static class Program
         {
             placement = placement with { Width = options.WindowWidth, Height = options.WindowHeight, FullScreen = false };
         }
-        using var window = GameWindow.Open(placement, options.WindowSizeGiven);
-        if (window is null)
-        {
-            Console.Error.WriteLine("The game window cannot be opened: no display, or no OpenGL 3.3 (see the warnings above).");
-            return 1;
-        }
-        using var renderer = new RaylibRenderer();
-        if (window.SizeWarning is not null)
-        {
-            startLog.Warning(window.SizeWarning);
-        }
         // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
         var audio = RaylibAudioDevice.CreateOrSilent(startLog);
-        using var closeAudio = audio as IDisposable;
+        var renderer = new RaylibRenderer();
         var mouseAndKeys = new RaylibInput();
         var input = ScriptedWindowInput.Over(mouseAndKeys, options.Clicks, options.KeyPresses);
         var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
@@ -120,9 +109,25 @@ public static class Program
             Preferences = preferences,
         });
         autoplayer?.Watch(host);
+        // The content loads while the window opens; until it is loaded, nothing else touches the host or logs.
+        var loading = Task.Run(() => LoadContent(host, contentDir));
+        using var window = GameWindow.Open(placement, options.WindowSizeGiven);
+        var problem = loading.GetAwaiter().GetResult();
+        if (window is null)
+        {
+            Console.Error.WriteLine("The game window cannot be opened: no display, or no OpenGL 3.3 (see the warnings above).");
+            return 1;
+        }
+        // Declared after the window, so they are let go before it closes.
+        using var closeRenderer = renderer;
+        using var closeAudio = audio as IDisposable;
+        if (window.SizeWarning is not null)
+        {
+            startLog.Warning(window.SizeWarning);
+        }
         using var giftServer = BundledGiftServer.Begin(host);
         renderer.Start(host, contentDir, options.FontPath, Path.Combine(CacheFolder.Choose(), "bakes"));
-        var problem = StartScene(host, contentDir, options.Scene);
+        problem ??= OpenScene(host, contentDir, options.Scene);
         if (problem is not null)
         {
             renderer.Notice = problem;
@@ -177,17 +182,27 @@ public static class Program
     public static string StartSceneOf(GameHost host) => Array.Find(StartScenes, host.Scenes.IsRegistered) ?? StartScenes[^1];
 
     /// <summary>Loads the content and the first scene; a failure is logged, and told back to be shown.</summary>
-    internal static string? StartScene(GameHost host, string contentDir, string? scene)
+    internal static string? StartScene(GameHost host, string contentDir, string? scene) =>
+        LoadContent(host, contentDir) ?? OpenScene(host, contentDir, scene);
+
+    /// <summary>Loads the content; a failure is logged, and told back to be shown.</summary>
+    private static string? LoadContent(GameHost host, string contentDir)
     {
         try
         {
             GameContent.Loader(contentDir).Load(host);
+            return null;
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             host.Log.Error($"The content cannot be loaded: {e.Message}");
             return $"The content cannot be loaded:\n{e.Message}";
         }
+    }
+
+    /// <summary>Opens the scene asked for, or where a run starts; a failure is logged, and told back to be shown.</summary>
+    private static string? OpenScene(GameHost host, string contentDir, string? scene)
+    {
         scene ??= StartSceneOf(host);
         if (!host.Scenes.IsRegistered(scene))
         {

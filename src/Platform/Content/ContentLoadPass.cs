@@ -121,34 +121,48 @@ internal sealed class ContentLoadPass
         var paths = Directory.EnumerateFiles(_folder, "*.json", SearchOption.AllDirectories)
             .Select(p => (Full: p, Relative: Path.GetRelativePath(_folder, p).Replace('\\', '/')))
             .OrderBy(p => p.Relative, StringComparer.Ordinal)
-            .ToList();
-        foreach (var (full, relative) in paths)
+            .ToArray();
+        // Each file stands alone, so they are parsed side by side (a good part of a launch); what they hold, or
+        // what is wrong with them, is still taken in the order of their paths.
+        var read = new (ContentFile? File, ContentError? Error)[paths.Length];
+        Parallel.For(0, paths.Length, i => read[i] = ReadFile(paths[i].Full, paths[i].Relative));
+        foreach (var (file, error) in read)
         {
-            byte[] bytes;
-            try
+            if (error is not null)
             {
-                bytes = File.ReadAllBytes(full);
+                _errors.Add(error.File, error.Where, error.Message);
             }
-            catch (IOException e)
+            else
             {
-                _errors.Add(relative, "", "cannot be read: " + e.Message);
-                continue;
-            }
-            if (!TryDecode(bytes, out var text, out var badByte))
-            {
-                _errors.Add(relative, BytePosition(bytes, badByte), "not valid UTF-8 text (a file saved in another encoding?)");
-                continue;
-            }
-            try
-            {
-                files.Add(new ContentFile(relative, JsonDocument.Parse(text, JsonOptions)));
-            }
-            catch (JsonException e)
-            {
-                _errors.Add(relative, Position(text, e), "not valid JSON: " + ParserMessage(e));
+                files.Add(file!);
             }
         }
         return files;
+    }
+
+    private static (ContentFile? File, ContentError? Error) ReadFile(string full, string relative)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, new ContentError(relative, "", "cannot be read: " + e.Message));
+        }
+        if (!TryDecode(bytes, out var text, out var badByte))
+        {
+            return (null, new ContentError(relative, BytePosition(bytes, badByte), "not valid UTF-8 text (a file saved in another encoding?)"));
+        }
+        try
+        {
+            return (new ContentFile(relative, JsonDocument.Parse(text, JsonOptions)), null);
+        }
+        catch (JsonException e)
+        {
+            return (null, new ContentError(relative, Position(text, e), "not valid JSON: " + ParserMessage(e)));
+        }
     }
 
     private void DeclareScene(string file, JsonElement root, ValueReader reader)

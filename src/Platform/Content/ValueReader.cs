@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -16,6 +17,11 @@ internal sealed class ValueReader
 {
     // Marks a constant that could not be read (null is a real value).
     private static readonly object Failed = new();
+
+    // Asking reflection for a type's fields costs more than reading a value, and the same few types (a
+    // drawing's shapes) are read thousands of times in a load.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), FieldInfo?> AuthoredFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredFields = new();
 
     private readonly string _file;
     private readonly ContentErrorList _errors;
@@ -65,9 +71,10 @@ internal sealed class ValueReader
         }
         if (obj.ValueKind == JsonValueKind.Object)
         {
-            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            foreach (var field in RequiredFields.GetOrAdd(type, static t =>
+                Array.FindAll(t.GetFields(BindingFlags.Public | BindingFlags.Instance), static f => f.IsDefined(typeof(RequiredAttribute)))))
             {
-                if (!given.Contains(field.Name) && field.IsDefined(typeof(RequiredAttribute)))
+                if (!given.Contains(field.Name))
                 {
                     Error(path, $"missing {ContentText.Quote(field.Name)}");
                 }
@@ -154,12 +161,15 @@ internal sealed class ValueReader
         return value.ValueKind is JsonValueKind.True or JsonValueKind.False || Mismatch(value, path, "true or false");
     }
 
-    public bool TryFloat(JsonElement value, string path, out float result)
+    public bool TryFloat(JsonElement value, string path, out float result) =>
+        IsFloat(value, out result) || Mismatch(value, path, "a number");
+
+    private static bool IsFloat(JsonElement value, out float result)
     {
         result = 0f;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || Math.Abs(d) > float.MaxValue)
         {
-            return Mismatch(value, path, "a number");
+            return false;
         }
         result = (float)d;
         return true;
@@ -406,18 +416,20 @@ internal sealed class ValueReader
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            ok &= TryFloat(item, ContentText.Item(path, i), out floats[i]);
+            // The item's path is made only for its error: a drawing has thousands of numbers.
+            ok &= IsFloat(item, out floats[i]) || TryFloat(item, ContentText.Item(path, i), out floats[i]);
             i++;
         }
         result = floats;
         return ok;
     }
 
-    private static FieldInfo? AuthoredField(Type type, string name)
-    {
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        return field is null || field.IsInitOnly ? null : field;
-    }
+    private static FieldInfo? AuthoredField(Type type, string name) =>
+        AuthoredFields.GetOrAdd((type, name), static key =>
+        {
+            var field = key.Type.GetField(key.Name, BindingFlags.Public | BindingFlags.Instance);
+            return field is null || field.IsInitOnly ? null : field;
+        });
 
     private static string UnknownField(Type type, string name)
     {
