@@ -43,6 +43,7 @@ public sealed class ContentErrorTests : IDisposable
         { "scenes/Bad.json", Mover("\"flying\": \"yes\""), Field + ".flying", "expected true or false, got \"yes\"" },
         { "scenes/Bad.json", Mover("\"label\": 3"), Field + ".label", "expected a string, got 3" },
         { "scenes/Bad.json", Mover("\"target\": [1]"), Field + ".target", "expected [x, y], got a list of 1" },
+        { "scenes/Bad.json", Mover("\"target\": [1, \"2\"]"), Field + ".target[1]", "expected a number, got \"2\"" },
         { "scenes/Bad.json", Mover("\"tint\": \"red\""), Field + ".tint", "expected a colour" },
         { "scenes/Bad.json", Mover("\"codes\": [1, \"two\"]"), Field + ".codes[1]", "expected an integer, got \"two\"" },
         { "scenes/Bad.json", Mover("\"notes\": \"a\""), Field + ".notes", "expected a list, got \"a\"" },
@@ -111,6 +112,24 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(where, error.Error.Where);
         Assert.Contains(message, error.Error.Message);
         Assert.StartsWith($"{file}: {where}: ", error.Message);
+    }
+
+    [Fact]
+    public void BrokenFilesAreToldInTheOrderOfTheirPathsThoughTheyAreReadTogether()
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            _folder.Write($"records/good-{i:D2}.json", $$"""{"type": "ContentStep", "id": "good-{{i}}"}""");
+        }
+        _folder.Write("records/c.json", "{").Write("records/a.json", "[1,").Write("art/z.json", "{\"type\": }");
+        File.WriteAllBytes(Path.Combine(_folder.Path, "records", "b.json"), [(byte)'"', 0xFF, (byte)'"']);
+
+        var errors = _folder.Loader().Check();
+        var first = Assert.Throws<ContentException>(() => _folder.Loader().Load(_headless.Host));
+
+        Assert.Equal(["art/z.json", "records/a.json", "records/b.json", "records/c.json"], errors.Select(e => e.File));
+        Assert.Contains("not valid UTF-8", errors[2].Message);
+        Assert.Equal("art/z.json", first.Error.File);
     }
 
     [Fact]
