@@ -6,9 +6,11 @@ namespace Bench;
 
 /// <summary>
 /// The Release game from launch to its first frame of the street at 1280x720 and out (--frames 1), with
-/// the baked pictures already in its cache folder and with an empty one; as the reference measured in
-/// the same run, this program (its Release build) opening an empty Raylib window with the audio device,
-/// drawing one frame and closing. Build the game first (dotnet build -c Release src/Desktop); needs a display.
+/// the baked pictures already in its cache folder and with an empty one, and the published game (its code
+/// precompiled) with them in its cache; as the reference measured in the same run, this program (its
+/// Release build) opening an empty Raylib window with the audio device, drawing one frame and closing.
+/// Build and publish the game first (dotnet build -c Release; dotnet publish -c Release -r linux-x64
+/// src/Desktop); needs a display.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupBenchmark
@@ -17,6 +19,7 @@ public class StartupBenchmark
 
     private string _folder = "";
     private string _game = "";
+    private string _published = "";
     private string _empty = "";
 
     [GlobalSetup]
@@ -24,12 +27,15 @@ public class StartupBenchmark
     {
         var root = Solution.Folder();
         _game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Desktop");
+        _published = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "linux-x64", "publish", "Desktop");
         _empty = Path.Combine(root, "bench", "bin", "Release", "net10.0", "Bench");
-        foreach (var program in (string[])[_game, _empty])
+        foreach (var program in (string[])[_game, _published, _empty])
         {
             if (!File.Exists(program))
             {
-                throw new FileNotFoundException("Build the game and the benchmarks first (dotnet build -c Release)", program);
+                throw new FileNotFoundException(
+                    "Build the game and the benchmarks, and publish the game, first (dotnet build -c Release; dotnet publish -c Release -r linux-x64 src/Desktop)",
+                    program);
             }
         }
         _folder = Directory.CreateTempSubdirectory("amir-startup-").FullName;
@@ -37,7 +43,7 @@ public class StartupBenchmark
         // A launch after the first: straight to the street.
         File.WriteAllText(Path.Combine(_folder, "data", "settings.json"),
             """{"ints": {"IntroFinished": 1, "FIRST_COIN_GIFT": 1}, "floats": {}, "strings": {}}""");
-        RunGame();
+        RunGame(_game);
     }
 
     [GlobalCleanup]
@@ -47,15 +53,18 @@ public class StartupBenchmark
     public void EmptyTheCache() => Directory.Delete(Path.Combine(_folder, "cache"), recursive: true);
 
     [Benchmark]
-    public void WarmCache() => RunGame();
+    public void WarmCache() => RunGame(_game);
 
     [Benchmark]
-    public void ColdCache() => RunGame();
+    public void ColdCache() => RunGame(_game);
+
+    [Benchmark]
+    public void WarmCachePublished() => RunGame(_published);
 
     [Benchmark(Baseline = true)]
     public void EmptyWindow() => Run(_empty, [EmptyWindowArgument]);
 
-    private void RunGame() => Run(_game, ["--data-dir", Path.Combine(_folder, "data"), "--window", "1280x720", "--frames", "1"]);
+    private void RunGame(string game) => Run(game, ["--data-dir", Path.Combine(_folder, "data"), "--window", "1280x720", "--frames", "1"]);
 
     private void Run(string program, string[] args)
     {

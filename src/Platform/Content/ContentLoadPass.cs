@@ -61,14 +61,7 @@ internal sealed class ContentLoadPass
                     DeclareRecords(file.Path, root, reader);
                 }
             }
-            foreach (var (asset, json, path, file) in _records)
-            {
-                var reader = new ValueReader(file, _errors, _host.Content, null);
-                foreach (var field in reader.ReadFields(json, asset.GetType(), path, "type", "id"))
-                {
-                    field.Apply(asset, null);
-                }
-            }
+            ReadRecordFields();
             foreach (var (tree, json, path) in _trees)
             {
                 tree.Read(json, path);
@@ -93,6 +86,32 @@ internal sealed class ContentLoadPass
             foreach (var file in files)
             {
                 file.Document.Dispose();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every record is declared by now and only looked up, so records read their fields side by side (the
+    /// drawings are most of the content); their problems are told in the records' order.
+    /// </summary>
+    private void ReadRecordFields()
+    {
+        var found = new List<ContentError>[_records.Count];
+        Parallel.For(0, _records.Count, i =>
+        {
+            var (asset, json, path, file) = _records[i];
+            var errors = new ContentErrorList(throwAtFirst: false, _errors.TextMeasure);
+            foreach (var field in new ValueReader(file, errors, _host.Content, null).ReadFields(json, asset.GetType(), path, "type", "id"))
+            {
+                field.Apply(asset, null);
+            }
+            found[i] = errors.Errors;
+        });
+        foreach (var errors in found)
+        {
+            foreach (var error in errors)
+            {
+                _errors.Add(error.File, error.Where, error.Message);
             }
         }
     }
