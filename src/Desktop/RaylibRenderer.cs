@@ -68,6 +68,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drawings in the atlas pages now.</summary>
     public int BakedNow => _arts?.Count ?? 0;
 
+    /// <summary>Whether a drawing is in the atlas pages now.</summary>
+    public bool Holds(Platform.Drawing.Art art) => _arts?.Holds(art) ?? false;
+
     /// <summary>Atlas pages made and bytes of pictures and glyphs in them.</summary>
     public int Pages => _pages.Count;
     public long PageBytes => _pages.BytesAllocated;

@@ -50,6 +50,9 @@ public sealed unsafe class ArtCache
     /// <summary>Drawings in the pages now.</summary>
     public int Count => _baked.Count;
 
+    /// <summary>Whether the drawing is in the pages now.</summary>
+    public bool Holds(Art art) => _baked.ContainsKey(art);
+
     /// <summary>While set, a drawing not baked yet is noted for <see cref="TakeGathered"/> and not drawn.</summary>
     public bool Gathering { get; set; }
 

@@ -94,6 +94,10 @@ public sealed unsafe class AtlasPages : IDisposable
             }
         }
         _order = 0;
+        // A layout comes with a change of scene, camera or window: what it read and baked through is given
+        // back to the system now, not kept as the process's peak.
+        _scratch = [];
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>An image first drawn after the layout: into the room left in its group's last page, else its page of late-comers.</summary>

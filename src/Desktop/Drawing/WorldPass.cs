@@ -11,6 +11,7 @@ namespace Desktop;
 /// Draws the world through the main camera: sprites, character rigs, rain and texts, in draw order (equal
 /// orders keep the order they were enabled in), each at its object's position, rotation and scale (texts
 /// stay upright and unmirrored, their glyphs from the atlas).
+/// Drawings far outside the view are neither drawn nor baked.
 /// </summary>
 public sealed class WorldPass
 {
@@ -20,10 +21,16 @@ public sealed class WorldPass
     // How much thicker bold strokes are, in ems.
     private const float BoldEms = 0.035f;
 
+    // Beside the view, this much of its width (and height) is baked with it: what a walk brings in next.
+    private const float KeptWidths = 0.5f;
+    private const float KeptHeights = 0.25f;
+
     private readonly Painter _painter;
     private readonly ArtCache _arts;
     private readonly TextCache _texts;
     private readonly Dictionary<Rig, int[]> _boneOrder = [];
+    private readonly Dictionary<Art, RectF> _bounds = [];
+    private RectF _kept;
     private Component[] _items = new Component[128];
     private long[] _keys = new long[128];
 
@@ -59,6 +66,9 @@ public sealed class WorldPass
             Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) *
             Matrix3x2.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f);
 
+        // What is about to come into view is baked with what is in it; what is farther is left out.
+        _kept = new RectF(viewport.X - viewport.Width * KeptWidths, viewport.Y - viewport.Height * KeptHeights,
+            viewport.Width * (1f + 2f * KeptWidths), viewport.Height * (1f + 2f * KeptHeights));
         var light = camera.ambientLight;
         for (var i = 0; i < count; i++)
         {
@@ -72,7 +82,7 @@ public sealed class WorldPass
             switch (item)
             {
                 case SpriteRenderer sprite when sprite.art is not null:
-                    DrawArt(sprite.art, toScreen, sprite.unlit ? sprite.color : sprite.color * light);
+                    DrawArtNearView(sprite.art, toScreen, sprite.unlit ? sprite.color : sprite.color * light);
                     break;
                 case Skeleton skeleton when skeleton.rig is not null:
                     DrawSkeleton(skeleton, skeleton.rig, toScreen, skeleton.tint * light);
@@ -88,11 +98,36 @@ public sealed class WorldPass
     }
 
     /// <summary>The content was loaded again: the old rigs are not drawn any more.</summary>
-    public void ForgetRigs() => _boneOrder.Clear();
+    public void ForgetRigs()
+    {
+        _boneOrder.Clear();
+        _bounds.Clear();
+    }
 
     /// <summary>Pixels per drawing unit along the larger axis of a placement.</summary>
     public static float ScaleOf(Matrix3x2 m) =>
         MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
+
+    /// <summary>A drawing of the world, unless it lies far outside the view.</summary>
+    private void DrawArtNearView(Art art, Matrix3x2 toScreen, Platform.Drawing.Color tint)
+    {
+        if (!_bounds.TryGetValue(art, out var bounds))
+        {
+            bounds = art.Bounds();
+            _bounds[art] = bounds;
+        }
+        var a = Vector2.Transform(new Vector2(bounds.X, bounds.Y), toScreen);
+        var b = Vector2.Transform(new Vector2(bounds.XMax, bounds.Y), toScreen);
+        var c = Vector2.Transform(new Vector2(bounds.XMax, bounds.YMax), toScreen);
+        var d = Vector2.Transform(new Vector2(bounds.X, bounds.YMax), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (max.X < _kept.X || min.X > _kept.XMax || max.Y < _kept.Y || min.Y > _kept.YMax)
+        {
+            return;
+        }
+        DrawArt(art, toScreen, tint);
+    }
 
     public void DrawArt(Art art, Matrix3x2 toScreen, Platform.Drawing.Color tint)
     {
@@ -128,7 +163,7 @@ public sealed class WorldPass
             var art = bones[b].art;
             if (art is not null)
             {
-                DrawArt(art, poses[b] * toScreen, tint);
+                DrawArtNearView(art, poses[b] * toScreen, tint);
             }
         }
     }
