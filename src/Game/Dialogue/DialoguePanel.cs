@@ -65,13 +65,17 @@ public sealed class DialoguePanel : Component, IContentValidator
     /// <summary>The height the text gets, canvas units.</summary>
     public float TextHeight => (rect.Exists() ? rect.CanvasRect.Height : 0f) - top - bottom;
 
+    /// <summary>How much taller than its authored height the chosen text size has made the panel, canvas units.</summary>
+    public float Growth => _authoredHeight >= 0f && rect.Exists() ? rect.sizeDelta.Y - _authoredHeight : 0f;
+
     /// <summary>How many lines of the panel a text takes, wrapped as it is drawn.</summary>
     public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper) =>
         LinesFor(line, text.Exists() ? text.fontSize : 0f, measure, shaper);
 
-    /// <summary>A dialogue opens: the panel waits below until its first line is shown.</summary>
+    /// <summary>A dialogue opens at the player's text size: the panel waits below until its first line is shown.</summary>
     public void Open()
     {
+        ApplyTextSize(TextSizeSetting.Stored(Host));
         if (show.Exists())
         {
             show.held = true;

@@ -73,16 +73,12 @@ public sealed class NewDialogueManager : Component
         currentDialogue = dialogue;
         index = 0;
         StartRoutine(BlockInputForHospital());
-        if (cameraController.Exists())
-        {
-            cameraController.isDialogueMode = true;
-            cameraController.currentYOffset = cameraController.dialogueYOffset;
-        }
         if (panel.Exists())
         {
             panel.SetActive(true);
         }
         View?.Open();
+        FrameSpeakersOverPanel();
         SetPanelShown(true);
         if (player.Exists())
         {
@@ -179,6 +175,8 @@ public sealed class NewDialogueManager : Component
             StopAllAmbientSounds();
         }
         View?.ShowLine(line);
+        // The text size may have changed in the pause since the last line.
+        FrameSpeakersOverPanel();
         OnLineShown?.Invoke();
         StartRoutine(ShowCharacter(line));
         typingRoutine?.Stop();
@@ -511,6 +509,14 @@ public sealed class NewDialogueManager : Component
         if (dialogueText.Exists())
         {
             dialogueText.text = "";
+        }
+    }
+
+    private void FrameSpeakersOverPanel()
+    {
+        if (cameraController.Exists())
+        {
+            cameraController.StartDialogueZoom(View?.Growth ?? 0f);
         }
     }
 

@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace Game.Player;
 
-/// <summary>Eases the gameplay camera after the player within its limits; raises and zooms it during dialogues.</summary>
+/// <summary>Eases the gameplay camera after the player within its limits; moves and zooms it during dialogues.</summary>
 public sealed class NewCameraFollow : Component
 {
     public Transform? target;
@@ -48,10 +48,14 @@ public sealed class NewCameraFollow : Component
         }
     }
 
-    public void StartDialogueZoom()
+    /// <summary>
+    /// Into dialogue mode. A panel grown taller than its authored height (a larger text size) lowers the
+    /// camera by as much, so the speakers stand as far above the panel's top as at the normal size.
+    /// </summary>
+    public void StartDialogueZoom(float panelGrowth = 0f)
     {
         isDialogueMode = true;
-        currentYOffset = dialogueYOffset;
+        currentYOffset = dialogueYOffset - panelGrowth / ViewGeometry.CanvasHeight * 2f * dialogueSize;
     }
 
     public void EndDialogueZoom()

@@ -196,6 +196,35 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.Large)]
+    [InlineData(TextSize.ExtraLarge)]
+    public void AtEveryTextSizeTheSpeakersStandWhollyOnScreenAboveTheDialoguePanel(TextSize size)
+    {
+        // From the feet to the top of the head, world units.
+        const float Height = 1.8f;
+        Host.Preferences.SetInt(Game.Menu.TextSizeSetting.TEXT_SIZE_KEY, (int)size);
+        try
+        {
+            var runner = NewDialogueManager.Instance!;
+            runner.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-sample"));
+            // The camera eases into its dialogue place and the panel rises.
+            Headless.StepSeconds(3f);
+
+            var panelTop = runner.panel!.GetComponent<UiRect>()!.CanvasRect.YMax / ViewGeometry.CanvasHeight;
+            var camera = Host.MainCamera!;
+            var feet = camera.WorldToViewportPoint(Player.transform.position).Y;
+            var head = camera.WorldToViewportPoint(Player.transform.position + new System.Numerics.Vector3(0, Height, 0)).Y;
+            Assert.True(feet > panelTop, $"{size}: the feet at {feet:0.00} of the view are behind the panel, whose top is at {panelTop:0.00}");
+            Assert.True(head < 1f, $"{size}: the head at {head:0.00} is above the view");
+        }
+        finally
+        {
+            Host.Preferences.DeleteKey(Game.Menu.TextSizeSetting.TEXT_SIZE_KEY);
+        }
+    }
+
     [Fact]
     public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFront()
     {
