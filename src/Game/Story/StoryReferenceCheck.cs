@@ -32,6 +32,8 @@ public sealed class StoryReferenceCheck
     private StoryReferenceCheck(ContentErrorSink errors)
     {
         _errors = errors;
+        // Teymoor's looks answer it from the character spawned, not from the authored scene.
+        _events.Add(TeymoorVisual.BalloonEvent);
     }
 
     /// <summary>Checks the story of the manager's database against the scene the manager stands in.</summary>

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Dialogue;
 using Platform.Drawing;
 using Platform.Scenes;
 
@@ -12,6 +13,9 @@ public sealed class TeymoorVisual : Component
 {
     public static TeymoorVisual? Instance { get; private set; }
 
+    /// <summary>A dialogue line's key: the balloon is his the moment it is paid for, before the next step begins.</summary>
+    public const string BalloonEvent = "teymoor_balloon";
+
     public SceneObject? normalModel;
     public Animator? normalAnim;
     public SceneObject? balloonModel;
@@ -23,6 +27,8 @@ public sealed class TeymoorVisual : Component
 
     /// <summary>The controller of the look that is shown; none while none is.</summary>
     public Animator? currentAnimator;
+
+    private Action? _holdBalloon;
 
     public void UpdateVisual()
     {
@@ -85,11 +91,22 @@ public sealed class TeymoorVisual : Component
             return;
         }
         Instance = this;
+        _holdBalloon = SetBalloon;
+        NewDialogueEvents.Register(BalloonEvent, _holdBalloon);
         // The right look from the first frame he is seen, not one frame of the normal look first.
         UpdateVisual();
     }
 
     protected override void Start() => UpdateVisual();
+
+    protected override void OnDestroy()
+    {
+        // The registry lives for the whole run; this Teymoor does not.
+        if (_holdBalloon is not null)
+        {
+            NewDialogueEvents.Unregister(BalloonEvent, _holdBalloon);
+        }
+    }
 
     private void Show(SceneObject? model, Animator? animator)
     {

@@ -62,6 +62,22 @@ public class StepControllerLooksTests
     }
 
     [Fact]
+    public void TheLineThatPaysForTheBalloonPutsItInTeymoorsHandBeforeTheNextStep()
+    {
+        using var f = new StepControllerFixture();
+        f.Manager.SetStep(12);
+        f.Headless.Step();
+        var teymoor = f.Teymoor!;
+        Assert.True(teymoor.normalModel!.activeSelf);
+
+        NewDialogueEvents.Invoke(TeymoorVisual.BalloonEvent);
+
+        Assert.True(teymoor.balloonModel!.activeSelf);
+        Assert.False(teymoor.normalModel.activeSelf);
+        Assert.Same(teymoor.balloonAnim, teymoor.currentAnimator);
+    }
+
+    [Fact]
     public void ASecondTeymoorRemovesItself()
     {
         using var f = new StepControllerFixture();
