@@ -39,7 +39,7 @@ public class StoryReferenceCheckTests
         {"type": "ProgressDataBase", "id": "steps", "steps": ["step-0", "step-1"], "endStepID": 2}
         """;
 
-    private const string Unheard = "no command, and no event that a part of the scene listens for (the events: music_stop, music_street, sign_down, sign_up)";
+    private const string Unheard = "no command, and no event that a part of the scene listens for (the events: music_stop, music_street, sign_down, sign_up, teymoor_balloon)";
 
     public static TheoryData<string, string, ContentError[]> Keys => new()
     {
