@@ -53,7 +53,7 @@ public sealed class ApprenticeWindowTests() : GameplayWindowTest("amir-apprentic
     {
         using var sim = new HeadlessHost(Copy(saved, "sim"), textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(sim.Host);
         Hire(sim.Host.Settings, sim.Clock.UtcNow);
         sim.Host.Scenes.LoadSceneNow(Scene);
         sim.Step(Settled);

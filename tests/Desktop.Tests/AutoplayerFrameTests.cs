@@ -35,7 +35,7 @@ public sealed class AutoplayerFrameTests : IDisposable
         host.Settings.SetInt(ProgressManager.STEP_KEY, 2);
         host.Settings.SetInt("IntroFinished", 1);
         measured.Autoplayer.Watch(host);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         try
         {

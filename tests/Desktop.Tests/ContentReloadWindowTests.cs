@@ -28,9 +28,9 @@ public sealed class ContentReloadWindowTests : IDisposable
     public ContentReloadWindowTests()
     {
         _content = Path.Combine(_dataDir, "content");
-        foreach (var file in Directory.GetFiles(Bench.ShowcaseSession.ContentDir, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(Bench.WindowSession.ContentDir, "*", SearchOption.AllDirectories))
         {
-            var copy = Path.Combine(_content, Path.GetRelativePath(Bench.ShowcaseSession.ContentDir, file));
+            var copy = Path.Combine(_content, Path.GetRelativePath(Bench.WindowSession.ContentDir, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }

@@ -172,7 +172,7 @@ public sealed class DeliveryWindowTests() : GameplayWindowTest("amir-delivery-te
     {
         var sim = new HeadlessHost(SavedGame(), seed, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return sim;
     }

@@ -180,7 +180,7 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
         {
             using var sim = new HeadlessHost(copy, textShaper: new GameTextShaper());
             sim.SetScreenSize(Width, Height);
-            GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
+            GameContent.Loader(Bench.WindowSession.ContentDir).Load(sim.Host);
             sim.Host.Scenes.LoadSceneNow(Scene);
             return play(sim);
         }

@@ -56,9 +56,9 @@ public sealed class GiftPhoneWindowTests : IDisposable
             TextShaper = new GameTextShaper(),
         });
         using var giftServer = BundledGiftServer.Begin(host);
-        renderer.Start(host, Bench.ShowcaseSession.ContentDir, null, null);
+        renderer.Start(host, Bench.WindowSession.ContentDir, null, null);
         giftServer.Publish();
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
         try
         {

@@ -113,7 +113,7 @@ public sealed class PlaythroughTests : IDisposable
     public void ContentThatCannotBePlayedIsReportedWhereAndWhy(string file, string pattern, string replacement, string why)
     {
         var content = Path.Combine(_folder, "content");
-        CopyFolder(Bench.ShowcaseSession.ContentDir, content);
+        CopyFolder(Bench.WindowSession.ContentDir, content);
         var path = Path.Combine(content, file);
         var text = File.ReadAllText(path);
         var spoilt = new Regex(pattern).Replace(text, replacement, 1);
@@ -192,7 +192,7 @@ public sealed class PlaythroughTests : IDisposable
         private static Story Read()
         {
             using var headless = new HeadlessHost();
-            GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
+            GameContent.Loader(Bench.WindowSession.ContentDir).Load(headless.Host);
             var steps = headless.Host.Content.Get<ProgressDataBase>("steps")!.steps.OfType<ProgressStepData>().OrderBy(s => s.stepID);
             return new Story([.. steps.Where(s => s.purchase is { hasPurchase: true }).Select(s => (s.stepID, s.purchase!.cost))], steps.Last().stepID);
         }

@@ -87,7 +87,7 @@ public sealed class PurchaseWindowTests() : GameplayWindowTest("amir-purchase-te
         File.Copy(Path.Combine(saved, "settings.json"), Path.Combine(copy, "settings.json"));
         using var sim = new HeadlessHost(copy, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return play(sim);
     }

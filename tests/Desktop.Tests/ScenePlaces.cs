@@ -14,7 +14,7 @@ public static class ScenePlaces
     {
         using var headless = new HeadlessHost();
         headless.SetScreenSize(width, height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(headless.Host);
         headless.Host.Scenes.LoadSceneNow(scene);
         headless.Step();
         return read(headless.Host);

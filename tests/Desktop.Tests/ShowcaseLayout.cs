@@ -11,7 +11,7 @@ public static class ShowcaseLayout
     public static RectF ScreenRect(string path, int width = 1280, int height = 720)
     {
         using var headless = new HeadlessHost();
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(headless.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(headless.Host);
         headless.Host.Scenes.LoadSceneNow("Showcase");
         var found = headless.Host.Scenes.Find(path);
         Assert.NotNull(found);

@@ -114,9 +114,9 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             RandomSeed = 1,
         });
         using var renderer = new RaylibRenderer();
-        renderer.Start(host, ShowcaseSession.ContentDir, null, null);
+        renderer.Start(host, WindowSession.ContentDir, null, null);
         autoplayer.Watch(host);
-        GameContent.Loader(ShowcaseSession.ContentDir).Load(host);
+        GameContent.Loader(WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Program.StartSceneOf(host));
 
         var written = new List<string>();

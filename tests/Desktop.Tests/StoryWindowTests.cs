@@ -139,7 +139,7 @@ public sealed class StoryWindowTests() : GameplayWindowTest("amir-story-test-")
         clicks.Clear();
         using var sim = new HeadlessHost(saved, textShaper: new GameTextShaper());
         sim.SetScreenSize(Width, Height);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(sim.Host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(sim.Host);
         sim.Host.Scenes.LoadSceneNow(Scene);
         return play(sim);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Flow;
 using Game.Player;
-using Game.Text;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;
@@ -85,7 +84,7 @@ public class WorldTextWindowTests
         using var window = Window.Open(1280, 720);
         var host = window.Host;
         host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
-        GameContent.Loader(Bench.ShowcaseSession.ContentDir).Load(host);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         window.Step(30);
         var camera = host.Scenes.Find("MainCamera")!;
@@ -136,53 +135,27 @@ public class WorldTextWindowTests
     /// <summary>The game's window and renderer in this process, on a host with the game's shaper and no content.</summary>
     private sealed class Window : IDisposable
     {
-        private readonly GameWindow _window;
-        private readonly RaylibRenderer _renderer;
-        private readonly string _dataDir;
+        private readonly Bench.WindowSession _session;
 
-        private Window(GameWindow window, RaylibRenderer renderer, GameHost host, string dataDir)
-        {
-            _window = window;
-            _renderer = renderer;
-            Host = host;
-            _dataDir = dataDir;
-        }
+        private Window(Bench.WindowSession session) => _session = session;
 
-        public GameHost Host { get; }
+        public GameHost Host => _session.Host;
 
         public static Window Open(int width, int height)
         {
             VirtualDisplay.Shared.UseInThisProcess();
-            var window = GameWindow.Open(width, height, vsync: false) ?? throw new InvalidOperationException("No window could be opened.");
-            var dataDir = Directory.CreateTempSubdirectory("amir-world-text-").FullName;
-            var renderer = new RaylibRenderer();
-            var host = new GameHost(new HostOptions
-            {
-                DataFolder = dataDir,
-                Input = new RaylibInput(),
-                Renderer = renderer,
-                RandomSeed = 7,
-                RethrowExceptions = true,
-                TextShaper = new GameTextShaper(),
-            });
-            renderer.Start(host, Bench.ShowcaseSession.ContentDir, null, cacheDir: null);
-            Assert.NotNull(renderer.Atlas);
-            return new Window(window, renderer, host, dataDir);
+            var session = Bench.WindowSession.Open(width, height, vsync: false);
+            Assert.NotNull(session.Renderer.Atlas);
+            return new Window(session);
         }
 
-        public void Step(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                Host.RunFrame(GameWindow.ScriptedStep);
-            }
-        }
+        public void Step(int frames) => _session.Step(frames);
 
         /// <summary>The next frame, saved to a file of its own (the caller deletes it).</summary>
         public string ShotFile()
         {
             var file = Path.Combine(Path.GetTempPath(), $"amir-world-text-{Guid.NewGuid():N}.png");
-            _renderer.CaptureTo(file);
+            _session.Renderer.CaptureTo(file);
             Step(1);
             Assert.True(File.Exists(file), "the frame was not saved");
             return file;
@@ -201,12 +174,6 @@ public class WorldTextWindowTests
             }
         }
 
-        public void Dispose()
-        {
-            Host.Shutdown();
-            _renderer.Dispose();
-            _window.Dispose();
-            Directory.Delete(_dataDir, recursive: true);
-        }
+        public void Dispose() => _session.Dispose();
     }
 }

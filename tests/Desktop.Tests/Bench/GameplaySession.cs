@@ -1,5 +1,4 @@
 using Desktop;
-using Game.Text;
 using Platform.Hosting;
 
 namespace Bench;
@@ -11,20 +10,16 @@ namespace Bench;
 /// </summary>
 public sealed class GameplaySession : IDisposable
 {
-    private readonly GameWindow _window;
-    private readonly string _dataDir;
+    private readonly WindowSession _session;
 
-    private GameplaySession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host, int settleFrames)
+    private GameplaySession(WindowSession session, int settleFrames)
     {
-        _window = window;
-        _dataDir = dataDir;
-        Renderer = renderer;
-        Host = host;
-        Street = HeaviestStreet.Arrange(host, () => host.RunFrame(GameWindow.ScriptedStep), settleFrames: settleFrames);
+        _session = session;
+        Street = HeaviestStreet.Arrange(session.Host, () => session.Step(), settleFrames: settleFrames);
     }
 
-    public RaylibRenderer Renderer { get; }
-    public GameHost Host { get; }
+    public RaylibRenderer Renderer => _session.Renderer;
+    public GameHost Host => _session.Host;
     public HeaviestStreet Street { get; }
 
     /// <summary>
@@ -33,31 +28,13 @@ public sealed class GameplaySession : IDisposable
     /// </summary>
     public static GameplaySession Open(int width, int height, bool vsync = false, string? cacheDir = null, int settleFrames = 600)
     {
-        var window = GameWindow.Open(width, height, vsync) ?? throw new InvalidOperationException("No window could be opened.");
-        var dataDir = Directory.CreateTempSubdirectory("amir-gameplay-session-").FullName;
-        var renderer = new RaylibRenderer();
-        var host = new GameHost(new HostOptions
-        {
-            DataFolder = dataDir,
-            Input = new RaylibInput(),
-            Renderer = renderer,
-            RandomSeed = 7,
-            RethrowExceptions = true,
-            TextShaper = new GameTextShaper(),
-        });
-        renderer.Start(host, ShowcaseSession.ContentDir, null, cacheDir);
-        GameContent.Loader(ShowcaseSession.ContentDir).Load(host);
+        var session = WindowSession.Open(width, height, vsync, cacheDir);
+        session.LoadContent();
         // A launch after the first: the street, not the intro's night road.
-        host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
-        host.Scenes.LoadSceneNow("Remake_Gameplay");
-        return new GameplaySession(window, dataDir, renderer, host, settleFrames);
+        session.Host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        session.Host.Scenes.LoadSceneNow("Remake_Gameplay");
+        return new GameplaySession(session, settleFrames);
     }
 
-    public void Dispose()
-    {
-        Host.Shutdown();
-        Renderer.Dispose();
-        _window.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _session.Dispose();
 }

@@ -1,0 +1,67 @@
+using Desktop;
+using Game.Text;
+using Platform.Hosting;
+
+namespace Bench;
+
+/// <summary>
+/// The game's window, renderer and a host with the game's shaper inside this process, on a data folder of
+/// its own: what the drawing sessions and the in-process window tests stand on. No content is loaded yet.
+/// Open, use and dispose on one thread: the GL context belongs to it.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly GameWindow _window;
+    private readonly string _dataDir;
+
+    private WindowSession(GameWindow window, string dataDir, RaylibRenderer renderer, GameHost host)
+    {
+        _window = window;
+        _dataDir = dataDir;
+        Renderer = renderer;
+        Host = host;
+    }
+
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public RaylibRenderer Renderer { get; }
+    public GameHost Host { get; }
+
+    /// <summary>Without vsync a frame takes as long as its work; bakes are kept in <paramref name="cacheDir"/>, if given.</summary>
+    public static WindowSession Open(int width, int height, bool vsync, string? cacheDir = null)
+    {
+        var window = GameWindow.Open(width, height, vsync) ?? throw new InvalidOperationException("No window could be opened.");
+        var dataDir = Directory.CreateTempSubdirectory("amir-window-session-").FullName;
+        var renderer = new RaylibRenderer();
+        var host = new GameHost(new HostOptions
+        {
+            DataFolder = dataDir,
+            Input = new RaylibInput(),
+            Renderer = renderer,
+            RandomSeed = 7,
+            RethrowExceptions = true,
+            TextShaper = new GameTextShaper(),
+        });
+        renderer.Start(host, ContentDir, null, cacheDir);
+        return new WindowSession(window, dataDir, renderer, host);
+    }
+
+    /// <summary>The shipped content, loaded into the host.</summary>
+    public void LoadContent() => GameContent.Loader(ContentDir).Load(Host);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame(GameWindow.ScriptedStep);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        Renderer.Dispose();
+        _window.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+}
