@@ -43,7 +43,7 @@ public sealed class BundledGiftServer : IDisposable
         var log = host.Log;
         var options = new GiftServerOptions
         {
-            DatabasePath = Path.Combine(host.DataFolder, DatabaseFile),
+            Database = Path.Combine(host.DataFolder, DatabaseFile),
             Urls = ["http://127.0.0.1:0"],
             LogProvider = new LineLoggerProvider((level, text) => log.Post(Level(level), "Gift server: " + text)),
         };

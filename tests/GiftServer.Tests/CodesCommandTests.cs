@@ -27,7 +27,7 @@ public sealed class CodesCommandTests : IDisposable
         Assert.Equal(DemoCodes.All.Count + 1, lines.Length);
         Assert.Equal("*55#\tdisabled\tredeemed 0, 1 per player\t-1:500 \"هدیه‌ی شروع کار / برای اولین روزت در محله\"", lines[0]);
         Assert.Equal("*1404#\tactive\tredeemed 0/100, 1 per player\t-1:500 \"عیدی / سال نو مبارک\"; 702:0", lines[^1]);
-        CodeSummary added = new GiftStore(Database).ListCodes()[^1];
+        CodeSummary added = new SqliteGiftStore(Database).ListCodes()[^1];
         Assert.Equal([new Gift(-1, 500, "عیدی\nسال نو مبارک"), new Gift(702, 0, "")], added.Gifts);
     }
 
@@ -53,13 +53,13 @@ public sealed class CodesCommandTests : IDisposable
     [InlineData(1, "add", "*55#", "--gift", "-1:5")]
     public void AWrongCommandSaysWhyAndChangesNothing(int exitCode, params string[] args)
     {
-        new GiftStore(Database).EnsureCreated(seedDemoCodes: true);
+        new SqliteGiftStore(Database).EnsureCreated(seedDemoCodes: true);
 
         Assert.Equal(exitCode, Run(out string output, out string errors, args));
 
         Assert.Equal("", output);
         Assert.NotEqual("", errors.Trim());
-        Assert.Equivalent(DemoCodes.All.Select(c => c.Code), new GiftStore(Database).ListCodes().Select(c => c.Code), strict: true);
+        Assert.Equivalent(DemoCodes.All.Select(c => c.Code), new SqliteGiftStore(Database).ListCodes().Select(c => c.Code), strict: true);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class RedeemTests
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
         Assert.Equivalent(before, server.Store.ListCodes(), strict: true);
         // Even past the endpoint's rules, the text is only ever a value: it matches no code.
-        Assert.Equal(RedeemOutcome.Unknown, server.Store.Redeem(attempt, "127.0.0.1", DateTimeOffset.UtcNow).Outcome);
+        Assert.Equal(RedeemOutcome.Unknown, (await server.Store.RedeemAsync(attempt, "127.0.0.1", DateTimeOffset.UtcNow, CancellationToken.None)).Outcome);
         Assert.Equal("done\n", (await server.RedeemAsync("*55#")).Text[..5]);
     }
 
@@ -112,9 +112,9 @@ public sealed class RedeemTests
         var store = server.Store;
 
         Assert.True(store.AddCode(new NewCode("*31#", [new Gift(-1, 5, reason)], MaxPerPlayer: 1)));
-        Assert.Equal(RedeemOutcome.Done, store.Redeem("*31#", player, DateTimeOffset.UtcNow).Outcome);
+        Assert.Equal(RedeemOutcome.Done, (await store.RedeemAsync("*31#", player, DateTimeOffset.UtcNow, CancellationToken.None)).Outcome);
 
-        Assert.Equal(RedeemOutcome.PlayerLimit, store.Redeem("*31#", player, DateTimeOffset.UtcNow).Outcome);
+        Assert.Equal(RedeemOutcome.PlayerLimit, (await store.RedeemAsync("*31#", player, DateTimeOffset.UtcNow, CancellationToken.None)).Outcome);
         // Another player is not caught by the first one's quote marks.
         Assert.Equal("done\n-1\n5\n" + reason + "\n---\n", (await server.RedeemAsync("*31#")).Text);
         Assert.Equal(DemoCodes.All.Count + 1, store.ListCodes().Count);

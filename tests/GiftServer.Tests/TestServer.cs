@@ -26,15 +26,15 @@ public sealed class TestServer : IAsyncDisposable
 
     public string Folder { get; }
     public GiftServerOptions Options { get; }
-    public string DatabasePath => Options.DatabasePath;
-    public GiftStore Store => new(DatabasePath);
+    public string DatabasePath => Options.Database;
+    public IGiftStore Store => GiftStores.Open(DatabasePath);
 
     public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true)
     {
         string folder = Directory.CreateTempSubdirectory("gift-server-test-").FullName;
         var options = new GiftServerOptions
         {
-            DatabasePath = Path.Combine(folder, "gifts.db"),
+            Database = Path.Combine(folder, "gifts.db"),
             Urls = ["http://127.0.0.1:0"],
             SeedDemoCodes = seedDemoCodes,
             RequestsPerWindow = requestsPerWindow,

@@ -94,7 +94,7 @@ public static class CodesCommand
                     return Mistake(errors, $"unknown option {arg}");
             }
         }
-        var store = new GiftStore(database);
+        IGiftStore store = GiftStores.Open(database);
         store.EnsureCreated(seedDemoCodes);
         switch (args[0])
         {

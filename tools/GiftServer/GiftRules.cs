@@ -49,4 +49,29 @@ public static class GiftRules
         }
         return null;
     }
+
+    /// <summary>Throws <see cref="ArgumentException"/>, saying what is wrong, for a code no store may take.</summary>
+    public static void Validate(NewCode code)
+    {
+        if (!IsWellFormedCode(code.Code))
+        {
+            throw new ArgumentException($"\"{code.Code}\" is not a code: \"*\" first, then up to {MaxCodeLength - 1} of 0-9, \"*\" and \"#\"");
+        }
+        if (code.Gifts.Count is 0 or > MaxGiftsPerCode)
+        {
+            throw new ArgumentException($"a code holds 1 to {MaxGiftsPerCode} gifts, not {code.Gifts.Count}");
+        }
+        if (code.MaxRedemptions < 1 || code.MaxPerPlayer < 1)
+        {
+            throw new ArgumentException("a redemption limit is at least 1");
+        }
+        foreach (Gift gift in code.Gifts)
+        {
+            string? problem = ReasonProblem(gift.Reason);
+            if (problem is not null)
+            {
+                throw new ArgumentException(problem);
+            }
+        }
+    }
 }

@@ -9,7 +9,7 @@ public static class GiftServerApp
 {
     public static WebApplication Create(GiftServerOptions options)
     {
-        var store = new GiftStore(options.DatabasePath);
+        IGiftStore store = GiftStores.Open(options.Database);
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -55,11 +55,11 @@ public static class GiftServerApp
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GiftServer");
         if (store.EnsureCreated(options.SeedDemoCodes))
         {
-            ServerLog.DatabaseCreated(log, store.DatabasePath, options.SeedDemoCodes);
+            ServerLog.DatabaseCreated(log, store.Name, options.SeedDemoCodes);
         }
         app.UseRateLimiter();
         app.MapPost(RedeemEndpoint.Path, RedeemEndpoint.HandleAsync);
-        app.Lifetime.ApplicationStarted.Register(() => ServerLog.Listening(log, string.Join(" ", app.Urls), store.DatabasePath));
+        app.Lifetime.ApplicationStarted.Register(() => ServerLog.Listening(log, string.Join(" ", app.Urls), store.Name));
         return app;
     }
 }

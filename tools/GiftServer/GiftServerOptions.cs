@@ -9,7 +9,8 @@ public sealed class GiftServerOptions
 
     public const int DefaultRequestsPerWindow = 20;
 
-    public required string DatabasePath { get; init; }
+    /// <summary>The store: a SQLite file's path.</summary>
+    public required string Database { get; init; }
 
     /// <summary>Where to listen; port 0 takes a free port.</summary>
     public IReadOnlyList<string> Urls { get; init; } = [DefaultUrl];

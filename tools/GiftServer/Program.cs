@@ -85,6 +85,6 @@ public static class Program
                     break;
             }
         }
-        return new GiftServerOptions { DatabasePath = database, Urls = urls, SeedDemoCodes = seed, RequestsPerWindow = perMinute };
+        return new GiftServerOptions { Database = database, Urls = urls, SeedDemoCodes = seed, RequestsPerWindow = perMinute };
     }
 }

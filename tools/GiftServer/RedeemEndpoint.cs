@@ -27,7 +27,7 @@ public static class RedeemEndpoint
         BufferBody = false,
     };
 
-    public static async Task<IResult> HandleAsync(HttpContext context, GiftStore store, ILoggerFactory logs)
+    public static async Task<IResult> HandleAsync(HttpContext context, IGiftStore store, ILoggerFactory logs)
     {
         ILogger logger = logs.CreateLogger("GiftServer.Redeem");
         string player = Player(context);

@@ -24,7 +24,7 @@ public sealed class GiftsOnTheWireTests : IDisposable
         var seen = new ConcurrentQueue<(string Method, string Path, string[] Headers, string Body)>();
         await using var server = await RunningGiftServer.StartAsync(new GiftServerOptions
         {
-            DatabasePath = Path.Combine(_folder, "gifts.db"),
+            Database = Path.Combine(_folder, "gifts.db"),
             Urls = ["http://127.0.0.1:0"],
             LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         }, app => app.Use(async (context, next) =>

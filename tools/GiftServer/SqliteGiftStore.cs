@@ -8,7 +8,7 @@ namespace GiftServer;
 /// The codes, their gifts and every redemption, in one SQLite file. Every statement takes its values
 /// as parameters; no text from outside is ever part of the SQL.
 /// </summary>
-public sealed class GiftStore
+public sealed class SqliteGiftStore : IGiftStore
 {
     // Kept in the file's user_version; the statement that writes it below names the same number.
     private const int SchemaVersion = 1;
@@ -47,7 +47,7 @@ public sealed class GiftStore
     private readonly SemaphoreSlim _turn = new(1, 1);
     private readonly ConcurrentQueue<PendingRedemption> _waiting = new();
 
-    public GiftStore(string databasePath)
+    public SqliteGiftStore(string databasePath)
     {
         DatabasePath = Path.GetFullPath(databasePath);
         _connectionString = new SqliteConnectionStringBuilder
@@ -60,6 +60,8 @@ public sealed class GiftStore
     }
 
     public string DatabasePath { get; }
+
+    public string Name => DatabasePath;
 
     /// <summary>
     /// Creates the tables in a new file, and then the demo codes when asked. An existing file is
@@ -103,10 +105,9 @@ public sealed class GiftStore
         return true;
     }
 
-    /// <summary>Adds a code; false when a code with the same text is already stored.</summary>
     public bool AddCode(NewCode code)
     {
-        Validate(code);
+        GiftRules.Validate(code);
         using SqliteConnection connection = Open();
         using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
         using (SqliteCommand exists = Command(connection, transaction, "SELECT COUNT(*) FROM codes WHERE code = $code;"))
@@ -122,7 +123,6 @@ public sealed class GiftStore
         return true;
     }
 
-    /// <summary>Refuses further redemptions of a code; false when there is no such code.</summary>
     public bool DisableCode(string code)
     {
         using SqliteConnection connection = Open();
@@ -156,8 +156,9 @@ public sealed class GiftStore
     }
 
     /// <summary>
-    /// Redeems as <see cref="Redeem"/> does, in a transaction shared with the redemptions waiting beside it;
-    /// the answer comes once that transaction is committed, so a redemption told "done" is on disk.
+    /// Checks and records in a write transaction shared with the redemptions waiting beside it, so two
+    /// requests at once cannot both take the last redemption; the answer comes once that transaction is
+    /// committed.
     /// </summary>
     public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
     {
@@ -177,19 +178,6 @@ public sealed class GiftStore
             _turn.Release();
         }
         return await pending.Answer.Task.ConfigureAwait(false);
-    }
-
-    /// <summary>
-    /// Redeems a code for a player: checks and records in one write transaction, so two requests at
-    /// once cannot both take the last redemption.
-    /// </summary>
-    public RedeemResult Redeem(string code, string player, DateTimeOffset now)
-    {
-        using SqliteConnection connection = Open();
-        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-        RedeemResult result = Redeem(connection, transaction, code, player, now);
-        transaction.Commit();
-        return result;
     }
 
     /// <summary>Every redemption waiting, in the order they came, in one transaction; each told its answer after the commit.</summary>
@@ -267,30 +255,6 @@ public sealed class GiftStore
             insert.ExecuteNonQuery();
         }
         return new RedeemResult(RedeemOutcome.Done, id, GiftsOf(connection, transaction, id));
-    }
-
-    private static void Validate(NewCode code)
-    {
-        if (!GiftRules.IsWellFormedCode(code.Code))
-        {
-            throw new ArgumentException($"\"{code.Code}\" is not a code: \"*\" first, then up to {GiftRules.MaxCodeLength - 1} of 0-9, \"*\" and \"#\"");
-        }
-        if (code.Gifts.Count is 0 or > GiftRules.MaxGiftsPerCode)
-        {
-            throw new ArgumentException($"a code holds 1 to {GiftRules.MaxGiftsPerCode} gifts, not {code.Gifts.Count}");
-        }
-        if (code.MaxRedemptions < 1 || code.MaxPerPlayer < 1)
-        {
-            throw new ArgumentException("a redemption limit is at least 1");
-        }
-        foreach (Gift gift in code.Gifts)
-        {
-            string? problem = GiftRules.ReasonProblem(gift.Reason);
-            if (problem is not null)
-            {
-                throw new ArgumentException(problem);
-            }
-        }
     }
 
     private static void Insert(SqliteConnection connection, SqliteTransaction transaction, NewCode code)
