@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Game.Flow;
 using Platform.Hosting;
 
 namespace Bench;
@@ -48,7 +49,7 @@ public class GameplayFrameBenchmark
     {
         _headless = new HeadlessHost();
         var host = _headless.Host;
-        Desktop.GameContent.Loader(Path.Combine(Solution.Folder(), "content")).Load(host);
+        Game.Flow.GameContent.Loader(Path.Combine(Solution.Folder(), "content")).Load(host);
         // A launch after the first: the street, not the intro.
         host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
         host.Scenes.LoadSceneNow("Remake_Gameplay");

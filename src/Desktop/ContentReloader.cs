@@ -1,3 +1,4 @@
+using Game.Flow;
 using Game.Player;
 using Platform.Content;
 using Platform.Hosting;

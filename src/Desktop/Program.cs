@@ -1,9 +1,11 @@
 using Autoplay;
+using Game.Flow;
 using Game.Text;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Storage;
+using Platform.Text;
 
 namespace Desktop;
 

@@ -1,5 +1,8 @@
+using Desktop.Drawing;
+using Desktop.Text;
 using Platform.Drawing;
 using Platform.Hosting;
+using Platform.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

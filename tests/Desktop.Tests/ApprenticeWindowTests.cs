@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Economy;
+using Game.Flow;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;

@@ -1,4 +1,5 @@
 using Autoplay;
+using Game.Flow;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;

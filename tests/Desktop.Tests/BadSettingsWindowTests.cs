@@ -2,6 +2,7 @@ using Game.Story;
 using Platform.Drawing;
 using Platform.Storage;
 using Platform.Tests.Storage;
+using Platform.Text;
 using RlColor = Raylib_cs.Color;
 
 namespace Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Drawing;
 using Platform.Diagnostics;
 using Platform.Drawing;
 

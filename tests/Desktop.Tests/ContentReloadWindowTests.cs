@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Dialogue;
+using Game.Flow;
 using Game.Story;
 using Game.Text;
 using Platform.Drawing;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Delivery;
 using Game.Economy;
+using Game.Flow;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;

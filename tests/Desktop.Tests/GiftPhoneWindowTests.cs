@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game.Flow;
 using Game.Gifts;
 using Game.Text;
 using Platform.Drawing;

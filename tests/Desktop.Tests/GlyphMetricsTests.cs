@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Text;
 using Raylib_cs;
 
 namespace Desktop.Tests;

@@ -1,4 +1,5 @@
 using Bench;
+using Desktop.Text;
 using Raylib_cs;
 
 namespace Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Game.Economy;
+using Game.Flow;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -1,3 +1,5 @@
+using Desktop.Drawing;
+
 namespace Desktop.Tests;
 
 public class RunLengthTests

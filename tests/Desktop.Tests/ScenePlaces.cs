@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Flow;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;

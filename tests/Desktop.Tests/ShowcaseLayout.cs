@@ -1,3 +1,4 @@
+using Game.Flow;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;

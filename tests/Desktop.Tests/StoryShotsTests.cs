@@ -2,6 +2,7 @@ using Autoplay;
 using Bench;
 using Desktop;
 using Game.Dialogue;
+using Game.Flow;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;

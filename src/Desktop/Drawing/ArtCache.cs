@@ -3,7 +3,7 @@ using Platform.Diagnostics;
 using Platform.Drawing;
 using Raylib_cs;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Bakes each drawing into the atlas pages once, at the density it is first shown at with room for the

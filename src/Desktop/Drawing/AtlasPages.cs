@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// The textures every drawing, picture and glyph is drawn from: a few large pages, filled in the order

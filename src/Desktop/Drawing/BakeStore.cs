@@ -7,7 +7,7 @@ using System.Text;
 using Platform.Diagnostics;
 using Platform.Drawing;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Baked drawings kept on disk between runs, so a start with a warm cache draws its first frame without

@@ -1,6 +1,6 @@
 using Platform.Drawing;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>A drawing turned into pixels once, in an atlas page: which part of the drawing's space it covers, and how finely.</summary>
 public sealed class BakedArt

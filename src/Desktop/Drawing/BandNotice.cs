@@ -1,7 +1,8 @@
+using Desktop.Text;
 using Platform.Text;
 using Color = Platform.Drawing.Color;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// A message in a band over the bottom of the window (the top is where the other notices go): a Persian

@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// F3: frame time, frame rate, draw calls and the current scene in the lower-left corner, refreshed

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Triangulates a simple polygon, convex or not, by clipping ears. Output is index triples into the

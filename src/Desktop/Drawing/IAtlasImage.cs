@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// A picture on its way into the atlas pages: its size is known before its pixels are made, so a whole

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// The lowest drawing level: triangles and textured quads in window pixels, through the batcher.

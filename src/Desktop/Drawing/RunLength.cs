@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Pixels packed as runs: baked drawings are mostly flat colour and clear margins. Each piece starts

@@ -1,6 +1,7 @@
+using Desktop.Text;
 using Platform.Hosting;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Tells the player, once in a run, that progress cannot be saved and where: a band over the bottom of

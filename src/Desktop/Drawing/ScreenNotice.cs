@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// A message drawn over the top (or the bottom) of the window in the built-in font, which needs no font

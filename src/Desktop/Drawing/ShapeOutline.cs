@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Drawing;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Turns a shape into its outline points, in the units it is given in. Curves get as many points as

@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Places rectangles one after another in a rectangle, each as low as it fits, then as far left: the

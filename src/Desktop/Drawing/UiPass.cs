@@ -1,11 +1,12 @@
 using System.Numerics;
+using Desktop.Text;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Text;
 using Platform.Ui;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Draws the on-screen layouts: canvases by their order, each object before its children (so later

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Fills and outlines polygons given in window (or bake) pixels, with anti-aliased edges: the solid

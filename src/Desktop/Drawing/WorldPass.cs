@@ -1,11 +1,12 @@
 using System.Numerics;
+using Desktop.Text;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Text;
 using Platform.Ui;
 
-namespace Desktop;
+namespace Desktop.Drawing;
 
 /// <summary>
 /// Draws the world through the main camera: sprites, character rigs, rain and texts, in draw order (equal

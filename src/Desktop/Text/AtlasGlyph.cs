@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Desktop.Text;
 
 /// <summary>
 /// A glyph rendered at one size, in an atlas page: where it is (its texture coordinates) and how it is

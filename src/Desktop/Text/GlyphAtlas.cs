@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text;
+using Desktop.Drawing;
 using Platform.Diagnostics;
 using Platform.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Desktop;
+namespace Desktop.Text;
 
 /// <summary>
 /// Every glyph the game draws: Basic Latin, Latin-1, general punctuation, Arabic with the Persian digits,
@@ -19,11 +20,8 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class GlyphAtlas : ITextMeasure
 {
-    /// <summary>Glyph index of a zero-width character: not drawn, no advance.</summary>
-    public const int ZeroWidth = -2;
-
-    /// <summary>Glyph index of a character no font has: not drawn, a space's advance.</summary>
-    public const int Missing = -1;
+    public const int ZeroWidth = GlyphMetrics.ZeroWidth;
+    public const int Missing = GlyphMetrics.Missing;
 
     // Rendered sizes: 12 pixels to the em and up, each a quarter larger than the one before.
     private const float SmallestEm = 12f;

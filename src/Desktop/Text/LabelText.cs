@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Desktop.Text;
 
 /// <summary>The resolved lines of one label, kept between frames.</summary>
 public sealed class LabelText

@@ -1,6 +1,6 @@
 using Platform.Scenes;
 
-namespace Desktop;
+namespace Desktop.Text;
 
 /// <summary>Resolved text per label; entries of destroyed labels are dropped now and then.</summary>
 public sealed class TextCache

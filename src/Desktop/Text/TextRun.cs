@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Desktop;
+namespace Desktop.Text;
 
 /// <summary>
 /// One display-order line resolved to atlas glyphs. It is resolved again only when the label hands

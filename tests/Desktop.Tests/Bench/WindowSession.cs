@@ -1,4 +1,5 @@
 using Desktop;
+using Game.Flow;
 using Game.Text;
 using Platform.Hosting;
 

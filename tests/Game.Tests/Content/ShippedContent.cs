@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Flow;
 using Game.Player;
 using Platform.Content;
 using Platform.Hosting;
@@ -28,7 +29,7 @@ public sealed class ShippedContent : IDisposable
     public static void LoadInto(GameHost host) => Loader().Load(host);
 
     /// <summary>The game's loader over the shipped content folder.</summary>
-    public static ContentLoader Loader() => Desktop.GameContent.Loader(Folder());
+    public static ContentLoader Loader() => Game.Flow.GameContent.Loader(Folder());
 
     public HeadlessHost Headless { get; }
 

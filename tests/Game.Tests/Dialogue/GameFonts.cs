@@ -1,5 +1,5 @@
-using Desktop;
 using Platform.Diagnostics;
+using Platform.Text;
 
 namespace Game.Tests.Dialogue;
 

@@ -47,7 +47,7 @@ public sealed class ContentMutationTests : IDisposable
         {
             var kind = ContentMutator.Kinds[round % ContentMutator.Kinds.Length];
             var what = mutator.Apply(kind, random);
-            var errors = Bounded(what, "the check", () => Desktop.GameContent.Loader(_copy).Check());
+            var errors = Bounded(what, "the check", () => Game.Flow.GameContent.Loader(_copy).Check());
             if (errors.Count == 0)
             {
                 Bounded(what, "the game", () =>
@@ -87,7 +87,7 @@ public sealed class ContentMutationTests : IDisposable
     private void Play()
     {
         using var headless = new HeadlessHost(rethrowExceptions: true);
-        Desktop.GameContent.Loader(_copy).Load(headless.Host);
+        Game.Flow.GameContent.Loader(_copy).Load(headless.Host);
         headless.Host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
         foreach (var (scene, frames) in Scenes)
         {

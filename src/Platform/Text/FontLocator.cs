@@ -1,7 +1,7 @@
 using Platform.Diagnostics;
 using Platform.Storage;
 
-namespace Desktop;
+namespace Platform.Text;
 
 /// <summary>
 /// Finds the font for Persian text: the one asked for (command line, then the "FontPath" setting),

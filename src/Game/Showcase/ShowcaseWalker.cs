@@ -2,7 +2,7 @@ using Game.Characters;
 using Platform.Drawing;
 using Platform.Scenes;
 
-namespace Desktop;
+namespace Game.Showcase;
 
 /// <summary>Walks its character back and forth along the street, turning at the ends.</summary>
 public sealed class ShowcaseWalker : Component

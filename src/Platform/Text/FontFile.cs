@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Desktop;
+namespace Platform.Text;
 
 /// <summary>
 /// What a font file must hold before the rasterizer reads it. The rasterizer trusts every offset in

@@ -1,7 +1,6 @@
 using System.Text;
-using Platform.Text;
 
-namespace Desktop;
+namespace Platform.Text;
 
 /// <summary>
 /// How wide the game draws text: each code point's glyph, from the first of the game's fonts that has
@@ -11,6 +10,12 @@ namespace Desktop;
 /// </summary>
 public sealed class GlyphMetrics : ITextMeasure
 {
+    /// <summary>Glyph index of a zero-width character: not drawn, no advance.</summary>
+    public const int ZeroWidth = -2;
+
+    /// <summary>Glyph index of a character no font has: not drawn, a space's advance.</summary>
+    public const int Missing = -1;
+
     private readonly short[] _index;
     private readonly float[] _advances;
     private readonly int[] _codepoints;
@@ -40,7 +45,7 @@ public sealed class GlyphMetrics : ITextMeasure
     public static GlyphMetrics? Load(IReadOnlyList<FontSource> fonts)
     {
         var index = new short[0x10000];
-        Array.Fill(index, (short)GlyphAtlas.Missing);
+        Array.Fill(index, (short)Missing);
         var codepoints = new List<int>();
         var fontOf = new List<int>();
         var advances = new List<float>();
@@ -50,7 +55,7 @@ public sealed class GlyphMetrics : ITextMeasure
         {
             if (IsZeroWidth(cp))
             {
-                index[cp] = GlyphAtlas.ZeroWidth;
+                index[cp] = ZeroWidth;
             }
         }
         foreach (var font in fonts)
@@ -59,7 +64,7 @@ public sealed class GlyphMetrics : ITextMeasure
             var before = codepoints.Count;
             foreach (var cp in wanted)
             {
-                var glyph = index[cp] == GlyphAtlas.Missing ? map.GlyphOf(cp) : 0;
+                var glyph = index[cp] == Missing ? map.GlyphOf(cp) : 0;
                 if (glyph == 0)
                 {
                     continue;
@@ -77,11 +82,11 @@ public sealed class GlyphMetrics : ITextMeasure
         return codepoints.Count == 0 ? null : new GlyphMetrics(index, [.. advances], [.. codepoints], [.. fontOf], [.. used]);
     }
 
-    /// <summary>The glyph of a code point, or <see cref="GlyphAtlas.Missing"/> / <see cref="GlyphAtlas.ZeroWidth"/>.</summary>
-    public int GlyphOf(int codepoint) => (uint)codepoint < (uint)_index.Length ? _index[codepoint] : GlyphAtlas.Missing;
+    /// <summary>The glyph of a code point, or <see cref="Missing"/> / <see cref="ZeroWidth"/>.</summary>
+    public int GlyphOf(int codepoint) => (uint)codepoint < (uint)_index.Length ? _index[codepoint] : Missing;
 
     /// <summary>Advance in ems.</summary>
-    public float AdvanceOf(int glyph) => glyph >= 0 ? _advances[glyph] : glyph == GlyphAtlas.ZeroWidth ? 0f : _missingAdvance;
+    public float AdvanceOf(int glyph) => glyph >= 0 ? _advances[glyph] : glyph == ZeroWidth ? 0f : _missingAdvance;
 
     /// <summary>The code point a glyph stands for.</summary>
     public int CodepointOf(int glyph) => _codepoints[glyph];

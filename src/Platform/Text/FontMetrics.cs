@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Desktop;
+namespace Platform.Text;
 
 /// <summary>
 /// The vertical metrics of a TrueType/OpenType font, read from its 'head' and 'hhea' tables. The

@@ -3,7 +3,7 @@ using Platform.Drawing;
 using Platform.Scenes;
 using Platform.Ui;
 
-namespace Desktop;
+namespace Game.Showcase;
 
 /// <summary>
 /// Makes the showcase's controls answer: a click on the button rewrites the status line and flips

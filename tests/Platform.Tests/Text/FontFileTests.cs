@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Platform.Text;
 
-namespace Desktop.Tests;
+namespace Platform.Tests.Text;
 
 /// <summary>Damaged copies of a real font, made in the test: each is refused with what is wrong, before any native code reads it.</summary>
 public class FontFileTests

@@ -1,8 +1,9 @@
 using Platform.Diagnostics;
 using Platform.Storage;
 using Platform.Tests.Storage;
+using Platform.Text;
 
-namespace Desktop.Tests;
+namespace Platform.Tests.Text;
 
 public class FontLocatorTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Desktop;
+namespace Platform.Text;
 
 /// <summary>
 /// A checked font's characters and advances, read from its 'cmap', 'hhea' and 'hmtx' tables without
