@@ -43,6 +43,10 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // A marker this far inside the view's edges is surely seen.
     private const float ViewMargin = 0.05f;
 
+    // Standing right below a marker, the camera is given this long to ease over to it (it may still be on
+    // its way from where the scene opened).
+    private const float CameraPatience = 3f;
+
     // A press of the menu leads to the story after its fade.
     private const float MenuPressWait = 5f;
 
@@ -93,6 +97,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private float _lineSince;
     private float _nextDialogueTap;
     private float _tapAnsweredBy;
+
+    // When Amir came to stand below a marker still out of view; -1 while he is not.
+    private float _belowUnseenSince = -1f;
     private int _unansweredTaps;
     private float _menuPressedUntil;
     private float _panelClosedUntil;
@@ -524,10 +531,15 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             }
             else if (there)
             {
-                Stuck($"{what} at ({at.X:0.0}, {at.Y:0.0}) is not in view even from right below it");
+                WaitForTheCamera(at, what);
+            }
+            else
+            {
+                _belowUnseenSince = -1f;
             }
             return false;
         }
+        _belowUnseenSince = -1f;
         _walker!.Stop();
         if (screen.Now < _tapAnsweredBy)
         {
@@ -544,6 +556,20 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         _tapAnsweredBy = screen.Now + TapPatience;
         Intend("tapped", what, at);
         return true;
+    }
+
+    /// <summary>Below a marker out of view: the camera has a moment to come over before it counts as unseeable.</summary>
+    private void WaitForTheCamera(Vector3 at, string what)
+    {
+        var now = _screen!.Now;
+        if (_belowUnseenSince < 0f)
+        {
+            _belowUnseenSince = now;
+        }
+        if (now - _belowUnseenSince > CameraPatience)
+        {
+            Stuck($"{what} at ({at.X:0.0}, {at.Y:0.0}) is not in view even from right below it");
+        }
     }
 
     /// <summary>The nearest switched-on trigger zone not walked into on this step.</summary>

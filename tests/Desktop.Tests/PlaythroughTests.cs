@@ -41,6 +41,32 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(Line("view Crash"), next.Output);
     }
 
+    /// <summary>
+    /// A game saved on any step of the story, from the first to the last, goes on from there to the end with
+    /// not one warning; the runs go side by side, each in a data folder of its own.
+    /// </summary>
+    [Fact]
+    public void AGameSavedOnEveryStepGoesOnToTheEnd()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var sideBySide = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.For(0, Story.Shipped.LastStep + 1, sideBySide, step =>
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(_folder, $"step-{step}")).FullName;
+            Save(folder, step);
+            var run = GameRun.In(folder, onDisplay: false, "--headless", "--autoplay");
+            try
+            {
+                AssertPlayedToTheEnd(run, from: step);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                failures.Add($"saved on step {step}: {e.Message}");
+            }
+        });
+        Assert.Empty(failures);
+    }
+
     [Fact]
     public void AGameSavedInTheRainGoesOnToTheEnd()
     {
@@ -155,12 +181,16 @@ public sealed class PlaythroughTests : IDisposable
         }
     }
 
-    private SettingsStore Store() => new(Path.Combine(_folder, "settings.json"), DevLog.Silent);
+    private SettingsStore Store() => Store(_folder);
+
+    private static SettingsStore Store(string folder) => new(Path.Combine(folder, "settings.json"), DevLog.Silent);
+
+    private void Save(int step, int? coins = null) => Save(_folder, step, coins);
 
     /// <summary>A saved game on a step, the intro seen; with coins given, the starting gift is spent too.</summary>
-    private void Save(int step, int? coins = null)
+    private static void Save(string folder, int step, int? coins = null)
     {
-        var store = Store();
+        var store = Store(folder);
         store.SetInt(ProgressManager.STEP_KEY, step);
         store.SetInt(IntroFinished, 1);
         if (coins is { } held)

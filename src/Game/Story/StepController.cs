@@ -64,9 +64,9 @@ public sealed class StepController : Component, IContentValidator
             {
                 TeymoorVisual.Instance.UpdateVisual();
             }
-            else if (progress.CurrentStepID >= StorySteps.TeymoorArrives)
+            else if (TeymoorCastWithoutLooks(step))
             {
-                // Before he comes into the story he is rightly absent: no warning on every first launch.
+                // A step without him (before he comes into the story, or while he is away) is no fault.
                 Host.Log.Warning("TeymoorVisual not ready yet!");
             }
             foreach (var entry in step.startEvents)
@@ -93,6 +93,24 @@ public sealed class StepController : Component, IContentValidator
         {
             isRefreshing = false;
         }
+    }
+
+    /// <summary>The step's cast put Teymoor in the street, and he came without his looks.</summary>
+    private static bool TeymoorCastWithoutLooks(ProgressStepData step)
+    {
+        var spawner = CharacterSpawner.Instance;
+        if (!spawner.Exists())
+        {
+            return false;
+        }
+        foreach (var entry in step.spawnCharacters)
+        {
+            if (entry?.character is { characterID: TeymoorVisual.CharacterID } teymoor && spawner.GetCharacter(teymoor) is not null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void HandleStep(int stepID, ProgressStepData data)

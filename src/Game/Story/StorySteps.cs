@@ -6,9 +6,6 @@ public static class StorySteps
     /// <summary>Left by the delivery loop once its last package is delivered, not by its dialogue; it has no interaction point.</summary>
     public const int Delivery = 1;
 
-    /// <summary>Teymoor comes into the story on this step; before it there is no look of his to show.</summary>
-    public const int TeymoorArrives = 2;
-
     /// <summary>Teymoor carries his balloon from this step on.</summary>
     public const int TeymoorBalloon = 13;
 

@@ -16,6 +16,9 @@ public sealed class TeymoorVisual : Component
     /// <summary>A dialogue line's key: the balloon is his the moment it is paid for, before the next step begins.</summary>
     public const string BalloonEvent = "teymoor_balloon";
 
+    /// <summary>His id in the character database.</summary>
+    public const string CharacterID = "Teymoor";
+
     public SceneObject? normalModel;
     public Animator? normalAnim;
     public SceneObject? balloonModel;

@@ -14,14 +14,20 @@ namespace Game.Tests.Story;
 /// The story fixture with the game scene's step parts: the mission panel at the top of the screen,
 /// Teymoor's four rig looks and the step controller, registered on the saved step. With a cast, the
 /// spawner, the spawn point "Street" at x 3 and a character database hold Teymoor (a follower whose
-/// object carries his four looks) and Maryam (a follower); Teymoor then exists only when cast.
+/// object carries his four looks, unless without Teymoor) and Maryam (a follower); Teymoor then exists only when cast.
 /// </summary>
 public sealed class StepControllerFixture : IDisposable
 {
     public StepControllerFixture(int savedStep = 0, bool withTeymoor = true, bool withCast = false)
     {
         var host = Story.Host;
-        TeymoorCharacter = Character("Teymoor", obj => AddTeymoor(host, obj.transform));
+        TeymoorCharacter = Character(TeymoorVisual.CharacterID, obj =>
+        {
+            if (withTeymoor)
+            {
+                AddTeymoor(host, obj.transform);
+            }
+        });
         MaryamCharacter = Character("Maryam", obj => obj.AddComponent<Animator>());
         host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
         Manager = Story.CreateManager();

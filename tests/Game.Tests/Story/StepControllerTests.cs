@@ -1,3 +1,4 @@
+using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
 using Game.Story;
@@ -136,13 +137,22 @@ public class StepControllerTests
         Assert.Same(teymoor.transform.FindChild(look)!.sceneObject.GetComponent<Animator>(), teymoor.currentAnimator);
     }
 
-    /// <summary>Without Teymoor a refresh goes on, and warns once he should be in the story.</summary>
+    /// <summary>
+    /// Without his looks a refresh goes on; it warns only when the step casts him in the street, not on a step
+    /// he is absent from (before he comes into the story, or while he is away).
+    /// </summary>
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void WithoutTeymoorARefreshGoesOnAndWarnsFromHisFirstStep(int step, bool warns)
+    [InlineData(1, false, false)]
+    [InlineData(2, false, false)]
+    [InlineData(23, false, false)]
+    [InlineData(2, true, true)]
+    public void WithoutTeymoorsLooksARefreshGoesOnAndWarnsOnlyWhenHeIsCast(int step, bool cast, bool warns)
     {
-        using var f = new StepControllerFixture(withTeymoor: false);
+        using var f = new StepControllerFixture(withTeymoor: false, withCast: true);
+        if (cast)
+        {
+            f.Story.Step(step).spawnCharacters = [new CharacterSpawnData { character = f.TeymoorCharacter, spawnPointID = "Street" }];
+        }
 
         f.Manager.SetStep(step);
 
