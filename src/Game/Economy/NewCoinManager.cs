@@ -78,6 +78,13 @@ public sealed class NewCoinManager : Component
     {
         var gift = Host.Settings.GetInt(FIRST_GIFT_KEY, 0);
         CurrentCoins = Host.Settings.GetInt(COIN_KEY, 0);
+        if (CurrentCoins < 0 && gift == 1)
+        {
+            // No way of earning or spending leads below zero: the file was edited or spoilt.
+            Host.Log.Warning($"Coins: the saved balance {CurrentCoins} is below zero; it loads as 0");
+            CurrentCoins = 0;
+            Save();
+        }
         if (gift != 1)
         {
             // The gift replaces whatever was stored; it is not added to it.

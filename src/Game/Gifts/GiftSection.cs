@@ -29,17 +29,15 @@ public sealed class GiftSection : Component
         this.catID = catID;
         this.itemID = itemID;
         this.reason = reason ?? "";
-        var category = FindCategory(catID);
-        if (category is not null)
+        // A category the game does not know shows no picture or name rather than the last gift's.
+        var category = RewardCategory.Find(catID);
+        if (itemImage.Exists())
         {
-            if (itemImage.Exists())
-            {
-                itemImage.art = category.icon;
-            }
-            if (itemNameText.Exists())
-            {
-                itemNameText.text = category.textFormat.Replace("{0}", itemID.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-            }
+            itemImage.art = category?.icon;
+        }
+        if (itemNameText.Exists())
+        {
+            itemNameText.text = category is null ? "" : category.textFormat.Replace("{0}", itemID.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
         if (reasonText.Exists())
         {
@@ -91,22 +89,5 @@ public sealed class GiftSection : Component
         {
             collectButton.onClick -= _collect;
         }
-    }
-
-    private static RewardCategory? FindCategory(int catID)
-    {
-        var fetch = FetchGifts.Instance;
-        if (!fetch.Exists())
-        {
-            return null;
-        }
-        foreach (var category in fetch.categories)
-        {
-            if (category is not null && category.categoryIndex == catID)
-            {
-                return category;
-            }
-        }
-        return null;
     }
 }

@@ -17,6 +17,8 @@ public sealed class GiftsWindow : Component
     /// <summary>The error text of a reply the window cannot read; it maps to the general message.</summary>
     public const string BadReplyError = "Unreadable gift reply";
 
+    private const int MaxShown = GiftReplyReader.MaxGifts;
+
     public SceneObject? rootObject;
     public SceneObject? downloadingObject;
     public SceneObject? errorSectionObject;
@@ -169,10 +171,10 @@ public sealed class GiftsWindow : Component
         // With two requests under way, the later reply replaces what the earlier one showed.
         HideOutcome();
         Show(downloadingObject, false);
-        currentGiftIndex = 0;
-        if (gifts is { Length: > 0 } && gifts[0].isFull && giftSection.Exists())
+        currentGiftIndex = NextGivable(0);
+        if (currentGiftIndex < MaxShown && giftSection.Exists())
         {
-            giftSection.Activate(gifts[0]);
+            giftSection.Activate(gifts![currentGiftIndex]);
         }
         else
         {
@@ -199,15 +201,40 @@ public sealed class GiftsWindow : Component
 
     private void OnGiftCollected(int categoryIndex, int item)
     {
-        currentGiftIndex++;
-        if (gifts is not null && currentGiftIndex < gifts.Length && gifts[currentGiftIndex].isFull && giftSection.Exists())
+        currentGiftIndex = NextGivable(currentGiftIndex + 1);
+        if (currentGiftIndex < MaxShown && giftSection.Exists())
         {
-            giftSection.Activate(gifts[currentGiftIndex]);
+            giftSection.Activate(gifts![currentGiftIndex]);
         }
         else
         {
             Deactivate();
         }
+    }
+
+    /// <summary>
+    /// The first gift from this slot on that the game can give; one it cannot (a category it does not know,
+    /// coins below zero) is skipped with a warning. Past the list it is <see cref="MaxShown"/>.
+    /// </summary>
+    private int NextGivable(int from)
+    {
+        for (var i = from; gifts is not null && i < gifts.Length && gifts[i].isFull; i++)
+        {
+            var gift = gifts[i];
+            if (RewardCategory.Find(gift.CategoryID) is null)
+            {
+                Host.Log.Warning($"Gift skipped: category {gift.CategoryID} is not one the game knows (item {gift.ItemID})");
+            }
+            else if (gift.CategoryID == RewardCategory.Coins && gift.ItemID < 0)
+            {
+                Host.Log.Warning($"Gift skipped: {gift.ItemID} coins is below zero");
+            }
+            else
+            {
+                return i;
+            }
+        }
+        return MaxShown;
     }
 
     private void HideOutcome()

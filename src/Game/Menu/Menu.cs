@@ -23,7 +23,7 @@ public sealed class Menu : Component
 
     // The gift categories the menu rewards: coins (the item is the amount) and the two apprentices;
     // the others are shown and collected but give nothing.
-    private const int CoinsCategory = -1;
+    private const int CoinsCategory = RewardCategory.Coins;
     private const int ApprenticeCategory = 702;
     private const int VipApprenticeCategory = 703;
 

@@ -64,6 +64,20 @@ public class CoinWalletTests
         Assert.Single(w.Headless.Log.Lines, l => l.Level == LogLevel.Info && l.Text == "FIRST REWARD +1000");
     }
 
+    /// <summary>A balance below zero, which nothing in the game leads to, is a spoilt file: it loads as 0, saved, with a warning.</summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void ASavedBalanceBelowZeroLoadsAsZeroWithAWarning(int stored)
+    {
+        using var w = new Wallet(stored, gift: 1);
+
+        Assert.Equal(0, w.Manager.CurrentCoins);
+        Assert.Equal(0, w.Saved.GetInt(NewCoinManager.COIN_KEY, -7));
+        Assert.Equal(0, w.Announced[^1]);
+        Assert.Single(w.Headless.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == $"Coins: the saved balance {stored} is below zero; it loads as 0");
+    }
+
     [Fact]
     public void AGiftAlreadyGivenLeavesTheStoredBalanceAndTheNextRunFindsEveryChange()
     {

@@ -193,22 +193,44 @@ public sealed class GiftsWindowTests
         Assert.Equal("error", f.State);
     }
 
+    /// <summary>
+    /// A gift of a category the game does not know, or of coins below zero, is skipped with a warning: the
+    /// window goes on to the next it can give, or to "no gifts" when there is none.
+    /// </summary>
     [Fact]
-    public void AGiftOfACategoryWithoutItsLookKeepsThePictureAndNameShownBefore()
+    public void GiftsTheGameCannotGiveAreSkippedWithAWarning()
     {
         using var f = new GiftsFixture();
         f.Dial("*1#");
-        f.Answer(Reply("done", (702, 0, ""), (99, 3, "چیزی دیگر"), (-1, 1, "")));
+        f.Answer(Reply("done", (99, 3, "چیزی دیگر"), (702, 0, ""), (-1, -500, ""), (98, 1, ""), (-1, 1, "")));
         Assert.Equal("شاگرد", f.Section.itemNameText!.text);
 
         f.Section.collectButton!.Click();
 
-        Assert.Same(ApprenticeIcon, f.Section.itemImage!.art);
-        Assert.Equal("شاگرد", f.Section.itemNameText.text);
-        Assert.Equal(Shaped("چیزی دیگر"), f.Section.reasonText!.text);
-        f.Section.collectButton.Click();
-        Assert.Equal([(702, 0), (99, 3)], f.Collected);
         Assert.Equal("1 سکه", f.Section.itemNameText.text);
+        f.Section.collectButton.Click();
+        Assert.Equal([(702, 0), (-1, 1)], f.Collected);
+        Assert.Equal("closed", f.State);
+        Assert.Equal(["Gift skipped: category 99 is not one the game knows (item 3)", "Gift skipped: -500 coins is below zero",
+            "Gift skipped: category 98 is not one the game knows (item 1)"], f.Headless.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+
+        f.Dial("*2#");
+        f.Answer(Reply("done", (-1, -1, "")));
+
+        Assert.Equal("no gifts", f.State);
+    }
+
+    [Fact]
+    public void AGiftOfACategoryWithoutItsLookShowsNoPictureOrNameLeftFromTheGiftBefore()
+    {
+        using var f = new GiftsFixture();
+        f.Section.Activate(-1, 100, "");
+
+        f.Section.Activate(99, 3, "چیزی دیگر");
+
+        Assert.Null(f.Section.itemImage!.art);
+        Assert.Equal("", f.Section.itemNameText!.text);
+        Assert.Equal(Shaped("چیزی دیگر"), f.Section.reasonText!.text);
     }
 
     [Fact]
