@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Game.Flow;
+using Game.Saves;
 using Platform.Hosting;
 
 namespace Bench;
@@ -51,7 +52,7 @@ public class GameplayFrameBenchmark
         var host = _headless.Host;
         Game.Flow.GameContent.Loader(Path.Combine(Solution.Folder(), "content")).Load(host);
         // A launch after the first: the street, not the intro.
-        host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         _street = HeaviestStreet.Arrange(host, () => host.RunFrame(HeadlessHost.FrameStep), rain, delivery, dialogue);
     }

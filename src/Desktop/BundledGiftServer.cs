@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Game.Gifts;
+using Game.Saves;
 using GiftServer;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -33,10 +34,10 @@ public sealed class BundledGiftServer : IDisposable
     /// <summary>Starts the server in the background (or takes the address from the setting); see <see cref="Publish"/>.</summary>
     public static BundledGiftServer Begin(GameHost host)
     {
-        var configured = host.Settings.GetString(FetchGifts.URL_KEY).Trim();
+        var configured = host.Settings.Get(SaveKeys.GiftServerUrl).Trim();
         if (configured.Length > 0)
         {
-            host.ServiceUrls[FetchGifts.URL_KEY] = configured;
+            host.ServiceUrls[SaveKeys.GiftServerUrl.Name] = configured;
             host.Log.Info("Gift server: " + configured);
             return new BundledGiftServer(host, null);
         }
@@ -79,7 +80,7 @@ public sealed class BundledGiftServer : IDisposable
                 return;
             }
             _server = _starting.Result;
-            _host.ServiceUrls[FetchGifts.URL_KEY] = _server.RedeemUrl;
+            _host.ServiceUrls[SaveKeys.GiftServerUrl.Name] = _server.RedeemUrl;
         }
         catch (AggregateException e)
         {

@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Storage;
 
 namespace Desktop;
@@ -9,11 +10,6 @@ namespace Desktop;
 /// </summary>
 public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool FullScreen)
 {
-    public const string WIDTH_KEY = "WindowWidth";
-    public const string HEIGHT_KEY = "WindowHeight";
-    public const string X_KEY = "WindowX";
-    public const string Y_KEY = "WindowY";
-    public const string FULL_SCREEN_KEY = "FullScreen";
 
     // At least this much of the window's top stays on the display, so it can be grabbed and moved.
     private const int Grip = 48;
@@ -21,29 +17,29 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     /// <summary>What was saved, or the given size where nothing (or nothing usable) was.</summary>
     public static WindowPlacement Read(SettingsStore preferences, int defaultWidth, int defaultHeight)
     {
-        var width = preferences.GetInt(WIDTH_KEY);
-        var height = preferences.GetInt(HEIGHT_KEY);
+        var width = preferences.Get(SaveKeys.WindowWidth);
+        var height = preferences.Get(SaveKeys.WindowHeight);
         var sized = width >= LaunchOptions.MinWindowSide && height >= LaunchOptions.MinWindowSide;
-        var placed = preferences.HasKey(X_KEY) && preferences.HasKey(Y_KEY);
+        var placed = preferences.HasKey(SaveKeys.WindowX) && preferences.HasKey(SaveKeys.WindowY);
         return new WindowPlacement(
             sized ? width : defaultWidth,
             sized ? height : defaultHeight,
-            placed ? preferences.GetInt(X_KEY) : null,
-            placed ? preferences.GetInt(Y_KEY) : null,
-            preferences.GetInt(FULL_SCREEN_KEY) == 1);
+            placed ? preferences.Get(SaveKeys.WindowX) : null,
+            placed ? preferences.Get(SaveKeys.WindowY) : null,
+            preferences.Get(SaveKeys.FullScreen) == 1);
     }
 
     /// <summary>Written and saved at once: the window closes right after.</summary>
     public void Write(SettingsStore preferences)
     {
-        preferences.SetInt(WIDTH_KEY, Width);
-        preferences.SetInt(HEIGHT_KEY, Height);
+        preferences.Set(SaveKeys.WindowWidth, Width);
+        preferences.Set(SaveKeys.WindowHeight, Height);
         if (X is int x && Y is int y)
         {
-            preferences.SetInt(X_KEY, x);
-            preferences.SetInt(Y_KEY, y);
+            preferences.Set(SaveKeys.WindowX, x);
+            preferences.Set(SaveKeys.WindowY, y);
         }
-        preferences.SetInt(FULL_SCREEN_KEY, FullScreen ? 1 : 0);
+        preferences.Set(SaveKeys.FullScreen, FullScreen ? 1 : 0);
         preferences.Save();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -94,11 +95,11 @@ public sealed class ApprenticeWindowTests() : GameplayWindowTest("amir-apprentic
     {
         var dir = Directory.CreateDirectory(Path.Combine(Folder, "save")).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, 6);
-        store.SetString(FollowSave.KEY, "Teymoor");
-        store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        store.SetInt(NewCoinManager.COIN_KEY, Coins);
-        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.SetInt(SaveKeys.StoryStep.Name, 6);
+        store.SetString(SaveKeys.Followers.Name, "Teymoor");
+        store.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        store.SetInt(SaveKeys.Coins.Name, Coins);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
         store.Save();
         return dir;
     }
@@ -115,9 +116,9 @@ public sealed class ApprenticeWindowTests() : GameplayWindowTest("amir-apprentic
     private static void Hire(SettingsStore store, DateTime utcNow)
     {
         var hired = utcNow.AddHours(-10);
-        store.SetString(Velm_NewShagerdManager.TypeKey, nameof(ShagerdType.Normal));
-        store.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(hired.ToLocalTime()));
-        store.SetString(Velm_NewShagerdManager.UtcTimeKey, ClockText.FormatUtc(hired));
+        store.SetString(SaveKeys.ApprenticeKind.Name, nameof(ShagerdType.Normal));
+        store.SetString(SaveKeys.ApprenticeSince.Name, ClockText.Format(hired.ToLocalTime()));
+        store.SetString(SaveKeys.ApprenticeSinceUtc.Name, ClockText.FormatUtc(hired));
     }
 
     /// <summary>Each run on its own copy of the save: a run's collection is saved, and the next must find him full again.</summary>

@@ -1,5 +1,6 @@
 using Autoplay;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -33,7 +34,7 @@ public sealed class AutoplayerFrameTests : IDisposable
             HttpTransport = new NoNetworkTransport(),
             RandomSeed = 1,
         });
-        host.Settings.SetInt(ProgressManager.STEP_KEY, 2);
+        host.Settings.SetInt(SaveKeys.StoryStep.Name, 2);
         host.Settings.SetInt("IntroFinished", 1);
         measured.Autoplayer.Watch(host);
         GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);

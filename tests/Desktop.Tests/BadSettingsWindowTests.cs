@@ -1,3 +1,4 @@
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Storage;
@@ -54,8 +55,8 @@ public sealed class BadSettingsWindowTests : IDisposable
         if (settingsCase == "step 999")
         {
             var store = new SettingsStore(settings, new());
-            store.SetInt(ProgressManager.STEP_KEY, 999);
-            store.SetString(FontLocator.SettingKey, font);
+            store.SetInt(SaveKeys.StoryStep.Name, 999);
+            store.SetString(SaveKeys.FontPath.Name, font);
             store.Save();
         }
         else

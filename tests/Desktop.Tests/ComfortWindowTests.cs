@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Storage;
@@ -25,7 +26,7 @@ public sealed class ComfortWindowTests : IDisposable
     private void IntroSeen()
     {
         var store = new SettingsStore(Path.Combine(_dataDir, "settings.json"), Platform.Diagnostics.DevLog.Silent);
-        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
         store.Save();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Delivery;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -183,10 +184,10 @@ public sealed class DeliveryWindowTests() : GameplayWindowTest("amir-delivery-te
     {
         var dir = Directory.CreateDirectory(Path.Combine(Folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, 1);
-        store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        store.SetInt(NewCoinManager.COIN_KEY, 1000);
-        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.SetInt(SaveKeys.StoryStep.Name, 1);
+        store.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        store.SetInt(SaveKeys.Coins.Name, 1000);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
         store.Save();
         return dir;
     }

@@ -1,3 +1,5 @@
+using Game.Dialogue;
+using Game.Saves;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Storage;
@@ -63,11 +65,11 @@ public sealed class DialogueComfortWindowTests : IDisposable
     [Fact]
     public void TheNamePlateStandsOnThePanelsTopEdgeOverTheSpeakersSideAndEachTextSizeGrowsThePanel()
     {
-        Store("settings.json", Game.Flow.NewGameManager.INTRO_KEY, 1);
+        Store("settings.json", SaveKeys.IntroFinished.Name, 1);
         var tops = new List<int>();
         foreach (var (size, name) in new[] { (0, "name-plate.png"), (1, "text-size-large.png"), (2, "text-size-extra-large.png") })
         {
-            Store(GameHost.PreferencesFile, Game.Menu.TextSizeSetting.TEXT_SIZE_KEY, size);
+            Store(GameHost.PreferencesFile, SaveKeys.TextSize.Name, size);
             var shot = Shot(150, name);
             var top = PanelTop(shot);
             tops.Add(top);
@@ -83,7 +85,7 @@ public sealed class DialogueComfortWindowTests : IDisposable
     [Fact]
     public void HOpensTheHistoryOfTheLinesSoFarOverTheDimmedGame()
     {
-        Store("settings.json", Game.Flow.NewGameManager.INTRO_KEY, 1);
+        Store("settings.json", SaveKeys.IntroFinished.Name, 1);
 
         var shot = Shot(300, "history.png", "Space@100", "Space@110", "Space@170", "Space@180", "H@260");
 

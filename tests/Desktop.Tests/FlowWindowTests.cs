@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -160,9 +161,9 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
     {
         var dir = FirstLaunch();
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, step);
-        store.SetInt(NewGameManager.INTRO_KEY, 1);
-        store.SetString(FollowSave.KEY, followers);
+        store.SetInt(SaveKeys.StoryStep.Name, step);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
+        store.SetString(SaveKeys.Followers.Name, followers);
         store.Save();
         return dir;
     }

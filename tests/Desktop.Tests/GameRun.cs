@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Game.Saves;
 
 namespace Desktop.Tests;
 
@@ -139,7 +140,7 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         try
         {
             var store = new Platform.Storage.SettingsStore(Path.Combine(dataDir, "settings.json"), Platform.Diagnostics.DevLog.Silent);
-            store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+            store.SetInt(SaveKeys.IntroFinished.Name, 1);
             store.Save();
             return KeepIn(dataDir, null, frames, name, args);
         }

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -109,9 +110,9 @@ public sealed class PlaythroughTests : IDisposable
         Save(step, coins: 0);
         var store = Store();
         var hired = DateTime.UtcNow.AddHours(-1);
-        store.SetString(Velm_NewShagerdManager.TypeKey, "Normal");
-        store.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(hired.ToLocalTime()));
-        store.SetString(Velm_NewShagerdManager.UtcTimeKey, ClockText.FormatUtc(hired));
+        store.SetString(SaveKeys.ApprenticeKind.Name, "Normal");
+        store.SetString(SaveKeys.ApprenticeSince.Name, ClockText.Format(hired.ToLocalTime()));
+        store.SetString(SaveKeys.ApprenticeSinceUtc.Name, ClockText.FormatUtc(hired));
         store.Save();
 
         // Long enough for the step and its purchase; the story goes on after, unwatched.
@@ -191,12 +192,12 @@ public sealed class PlaythroughTests : IDisposable
     private static void Save(string folder, int step, int? coins = null)
     {
         var store = Store(folder);
-        store.SetInt(ProgressManager.STEP_KEY, step);
+        store.SetInt(SaveKeys.StoryStep.Name, step);
         store.SetInt(IntroFinished, 1);
         if (coins is { } held)
         {
-            store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-            store.SetInt(NewCoinManager.COIN_KEY, held);
+            store.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+            store.SetInt(SaveKeys.Coins.Name, held);
         }
         store.Save();
     }

@@ -3,6 +3,7 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -72,11 +73,11 @@ public sealed class PurchaseWindowTests() : GameplayWindowTest("amir-purchase-te
     {
         var dir = Directory.CreateDirectory(Path.Combine(Folder, "save")).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, 12);
-        store.SetString(FollowSave.KEY, "Teymoor");
-        store.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        store.SetInt(NewCoinManager.COIN_KEY, Coins);
-        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.SetInt(SaveKeys.StoryStep.Name, 12);
+        store.SetString(SaveKeys.Followers.Name, "Teymoor");
+        store.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        store.SetInt(SaveKeys.Coins.Name, Coins);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
         store.Save();
         return dir;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -124,11 +125,11 @@ public sealed class StoryWindowTests() : GameplayWindowTest("amir-story-test-")
     {
         var dir = Directory.CreateDirectory(Path.Combine(Folder, "save-" + Guid.NewGuid().ToString("N"))).FullName;
         var store = new SettingsStore(Path.Combine(dir, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, step);
-        store.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        store.SetInt(SaveKeys.StoryStep.Name, step);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
         if (followers.Length > 0)
         {
-            store.SetString(FollowSave.KEY, followers);
+            store.SetString(SaveKeys.Followers.Name, followers);
         }
         store.Save();
         return dir;

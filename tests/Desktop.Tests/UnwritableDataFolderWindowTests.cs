@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Drawing;
@@ -30,10 +31,10 @@ public sealed class UnwritableDataFolderWindowTests : IDisposable
     {
         var settings = Path.Combine(_folder, "settings.json");
         var saved = new SettingsStore(settings, DevLog.Silent);
-        saved.SetInt(ProgressManager.STEP_KEY, 3);
-        saved.SetInt(NewGameManager.INTRO_KEY, 1);
-        saved.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        saved.SetInt(NewCoinManager.COIN_KEY, 1234);
+        saved.SetInt(SaveKeys.StoryStep.Name, 3);
+        saved.SetInt(SaveKeys.IntroFinished.Name, 1);
+        saved.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        saved.SetInt(SaveKeys.Coins.Name, 1234);
         saved.Save();
         var bytes = File.ReadAllBytes(settings);
 

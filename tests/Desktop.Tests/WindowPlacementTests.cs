@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Storage;
 
@@ -26,8 +27,8 @@ public sealed class WindowPlacementTests : IDisposable
     public void ASizeTooSmallToUseGivesTheDefault(int width, int height)
     {
         var store = Store();
-        store.SetInt(WindowPlacement.WIDTH_KEY, width);
-        store.SetInt(WindowPlacement.HEIGHT_KEY, height);
+        store.SetInt(SaveKeys.WindowWidth.Name, width);
+        store.SetInt(SaveKeys.WindowHeight.Name, height);
 
         var placement = WindowPlacement.Read(store, 1280, 720);
 

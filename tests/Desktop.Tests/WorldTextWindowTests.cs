@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Flow;
 using Game.Player;
+using Game.Saves;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Ui;
@@ -83,7 +84,7 @@ public class WorldTextWindowTests
     {
         using var window = Window.Open(1280, 720);
         var host = window.Host;
-        host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
+        host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
         GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         window.Step(30);

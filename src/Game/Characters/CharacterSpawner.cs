@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Dialogue;
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Scenes;
@@ -169,7 +170,7 @@ public sealed class CharacterSpawner : Component
             return;
         }
         GetCharacter(character)?.GetComponent<CharacterFollower>()?.StopFollow();
-        Host.Settings.DeleteKey(FollowSave.KEY);
+        Host.Settings.DeleteKey(SaveKeys.Followers);
         Host.Settings.Save();
         FollowSave.Remove(Host.Settings, character.characterID);
     }

@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Storage;
 
 namespace Game.Characters;
@@ -5,11 +6,9 @@ namespace Game.Characters;
 /// <summary>The saved followers: their character ids joined with ",", kept in the store so they come back after a restart.</summary>
 public static class FollowSave
 {
-    public const string KEY = "FOLLOWERS";
-
     public static List<string> GetAll(SettingsStore store)
     {
-        var value = store.GetString(KEY);
+        var value = store.Get(SaveKeys.Followers);
         if (value.Length == 0)
         {
             return [];
@@ -37,7 +36,7 @@ public static class FollowSave
 
     public static void Save(SettingsStore store, List<string> ids)
     {
-        store.SetString(KEY, string.Join(",", ids));
+        store.Set(SaveKeys.Followers, string.Join(",", ids));
         store.Save();
     }
 }

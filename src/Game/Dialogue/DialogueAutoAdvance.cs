@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Drawing;
 using Platform.Input;
 using Platform.Scenes;
@@ -13,8 +14,6 @@ namespace Game.Dialogue;
 /// </summary>
 public sealed class DialogueAutoAdvance : Component
 {
-    public const string AUTO_KEY = "DialogueAuto";
-
     public NewDialogueManager? runner;
 
     /// <summary>Reading time after the voice: this, and so much more for each letter of the line.</summary>
@@ -44,7 +43,7 @@ public sealed class DialogueAutoAdvance : Component
     {
         IsOn = !IsOn;
         _waited = 0f;
-        Host.Preferences.SetInt(AUTO_KEY, IsOn ? 1 : 0);
+        Host.Preferences.Set(SaveKeys.DialogueAuto, IsOn ? 1 : 0);
         Host.Preferences.Save();
         ShowState();
     }
@@ -54,7 +53,7 @@ public sealed class DialogueAutoAdvance : Component
         _seen = new SeenLines(Host.DataFolder, Host.Log);
         _onLineShown = LineShown;
         _onFinished = DialogueFinished;
-        IsOn = Host.Preferences.GetInt(AUTO_KEY) == 1;
+        IsOn = Host.Preferences.Get(SaveKeys.DialogueAuto) == 1;
         if (runner.Exists())
         {
             runner.OnLineShown += _onLineShown;

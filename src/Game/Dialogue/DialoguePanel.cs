@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Menu;
 using Game.Text;
 using Platform.Content;
 using Platform.Drawing;

@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Scenes;
 
 namespace Game.Economy;
@@ -12,9 +13,6 @@ public sealed class NewCoinManager : Component
     private const int CheatAmount = 500000;
 
     public static NewCoinManager? Instance { get; private set; }
-
-    public const string COIN_KEY = "PLAYER_COINS";
-    public const string FIRST_GIFT_KEY = "FIRST_COIN_GIFT";
 
     public int CurrentCoins { get; private set; }
 
@@ -43,8 +41,8 @@ public sealed class NewCoinManager : Component
     /// <summary>Forgets the balance and the gift: the next wallet made gives the gift again.</summary>
     public void ResetCoins()
     {
-        Host.Settings.DeleteKey(COIN_KEY);
-        Host.Settings.DeleteKey(FIRST_GIFT_KEY);
+        Host.Settings.DeleteKey(SaveKeys.Coins);
+        Host.Settings.DeleteKey(SaveKeys.FirstCoinGift);
         CurrentCoins = 0;
         OnCoinChanged?.Invoke(0);
     }
@@ -76,8 +74,8 @@ public sealed class NewCoinManager : Component
 
     private void LoadCoins()
     {
-        var gift = Host.Settings.GetInt(FIRST_GIFT_KEY, 0);
-        CurrentCoins = Host.Settings.GetInt(COIN_KEY, 0);
+        var gift = Host.Settings.Get(SaveKeys.FirstCoinGift);
+        CurrentCoins = Host.Settings.Get(SaveKeys.Coins);
         if (CurrentCoins < 0 && gift == 1)
         {
             // No way of earning or spending leads below zero: the file was edited or spoilt.
@@ -89,7 +87,7 @@ public sealed class NewCoinManager : Component
         {
             // The gift replaces whatever was stored; it is not added to it.
             CurrentCoins = StartingGift;
-            Host.Settings.SetInt(FIRST_GIFT_KEY, 1);
+            Host.Settings.Set(SaveKeys.FirstCoinGift, 1);
             Save();
             Host.Log.Info("FIRST REWARD +1000");
         }
@@ -98,7 +96,7 @@ public sealed class NewCoinManager : Component
 
     private void Save()
     {
-        Host.Settings.SetInt(COIN_KEY, CurrentCoins);
+        Host.Settings.Set(SaveKeys.Coins, CurrentCoins);
         Host.Settings.Save();
         Notify();
     }

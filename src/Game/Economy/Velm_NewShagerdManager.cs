@@ -1,5 +1,6 @@
 using Game.Flow;
 using Game.Menu;
+using Game.Saves;
 using Game.Text;
 using Platform.Numbers;
 using Platform.Scenes;
@@ -13,13 +14,6 @@ namespace Game.Economy;
 /// </summary>
 public sealed class Velm_NewShagerdManager : Component
 {
-    public const string TypeKey = "ShagerdType";
-    public const string TimeKey = "LastExitTime";
-    public const string CollectedKey = "CollectedCoins";
-
-    /// <summary>Our own: the same moment in universal time, preferred when present, which no daylight-saving change moves.</summary>
-    public const string UtcTimeKey = "LastExitTimeUtc";
-
     private const int NormalCap = 20000;
     private const int VipCap = 50000;
 
@@ -42,12 +36,12 @@ public sealed class Velm_NewShagerdManager : Component
     public void SaveShagerd()
     {
         var settings = Host.Settings;
-        settings.SetString(TimeKey, ClockText.Format(Host.Clock.Now));
-        settings.SetString(UtcTimeKey, ClockText.FormatUtc(Host.Clock.UtcNow));
+        settings.Set(SaveKeys.ApprenticeSince, ClockText.Format(Host.Clock.Now));
+        settings.Set(SaveKeys.ApprenticeSinceUtc, ClockText.FormatUtc(Host.Clock.UtcNow));
         var name = CurrentShagerd.Type.ToString();
-        settings.SetString(TypeKey, name);
+        settings.Set(SaveKeys.ApprenticeKind, name);
         Host.Log.Info("Save String Type = " + name);
-        settings.SetInt(CollectedKey, CurrentShagerd.CollectedCoins);
+        settings.Set(SaveKeys.ApprenticeCollected, CurrentShagerd.CollectedCoins);
         settings.Save();
     }
 
@@ -58,7 +52,7 @@ public sealed class Velm_NewShagerdManager : Component
     public void LoadShagerd()
     {
         var log = Host.Log;
-        var name = Host.Settings.GetString(TypeKey, "");
+        var name = Host.Settings.Get(SaveKeys.ApprenticeKind);
         log.Info("Exist = " + name);
         if (name.Length == 0)
         {
@@ -69,7 +63,7 @@ public sealed class Velm_NewShagerdManager : Component
             return;
         }
         ShowTicks(true);
-        var last = Host.Settings.GetString(TimeKey, "");
+        var last = Host.Settings.Get(SaveKeys.ApprenticeSince);
         log.Info("LastExitTime.Str = " + last);
         if (last.Length == 0)
         {
@@ -195,7 +189,7 @@ public sealed class Velm_NewShagerdManager : Component
         {
             return false;
         }
-        away = ClockText.TryParseUtc(Host.Settings.GetString(UtcTimeKey, ""), out var lastUtc)
+        away = ClockText.TryParseUtc(Host.Settings.Get(SaveKeys.ApprenticeSinceUtc), out var lastUtc)
             ? Host.Clock.UtcNow - lastUtc
             : Host.Clock.Now - lastExit;
         return true;

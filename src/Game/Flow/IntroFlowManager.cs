@@ -1,3 +1,4 @@
+using Game.Saves;
 using Platform.Scenes;
 
 namespace Game.Flow;
@@ -8,8 +9,6 @@ namespace Game.Flow;
 /// </summary>
 public sealed class IntroFlowManager : Component
 {
-    public const string CAMERA_SAVE_KEY = "CurrentIntroStage";
-
     public static IntroFlowManager? Instance { get; private set; }
 
     public SceneObject? crashCamera;
@@ -17,11 +16,11 @@ public sealed class IntroFlowManager : Component
     public SceneObject? hospitalCamera;
     public SceneObject? gameplayCamera;
 
-    public void LoadStage() => SwitchStage(Host.Settings.GetString(CAMERA_SAVE_KEY, "Crash"));
+    public void LoadStage() => SwitchStage(Host.Settings.Get(SaveKeys.IntroStage));
 
     public void SaveStage(string stage)
     {
-        Host.Settings.SetString(CAMERA_SAVE_KEY, stage);
+        Host.Settings.Set(SaveKeys.IntroStage, stage);
         Host.Settings.Save();
     }
 

@@ -1,5 +1,6 @@
 using Game.Dialogue;
 using Game.Economy;
+using Game.Saves;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.Ui;
@@ -14,8 +15,6 @@ namespace Game.Flow;
 /// </summary>
 public sealed class NewGameManager : Component
 {
-    public const string INTRO_KEY = "IntroFinished";
-
     public static NewGameManager? Instance { get; private set; }
 
     public string firstCutsceneID = "Crash";
@@ -72,7 +71,7 @@ public sealed class NewGameManager : Component
     /// <summary>From now on every launch goes straight to play.</summary>
     public void MarkIntroFinished()
     {
-        Host.Settings.SetInt(INTRO_KEY, 1);
+        Host.Settings.Set(SaveKeys.IntroFinished, 1);
         Host.Settings.Save();
     }
 
@@ -115,7 +114,7 @@ public sealed class NewGameManager : Component
     /// </summary>
     protected override void Start()
     {
-        if (Host.Settings.GetInt(INTRO_KEY, 0) == 1)
+        if (Host.Settings.Get(SaveKeys.IntroFinished) == 1)
         {
             if (crashCutsceneRoot.Exists())
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Saves;
 using Platform.Scenes;
 
 namespace Game.Gifts;
@@ -9,9 +10,6 @@ namespace Game.Gifts;
 /// </summary>
 public sealed class FetchGifts : Component
 {
-    /// <summary>The name under which the host may hold the address, when the content leaves it empty.</summary>
-    public const string URL_KEY = "webserviceUrl";
-
     public static FetchGifts? Instance { get; private set; }
 
     /// <summary>Every collected gift, (category, item). The menu turns them into coins or an apprentice.</summary>
@@ -40,7 +38,7 @@ public sealed class FetchGifts : Component
     {
         Instance = this;
         _forward = Forward;
-        if (webserviceUrl.Length == 0 && Host.ServiceUrls.TryGetValue(URL_KEY, out var url))
+        if (webserviceUrl.Length == 0 && Host.ServiceUrls.TryGetValue(SaveKeys.GiftServerUrl.Name, out var url))
         {
             webserviceUrl = url;
         }

@@ -1,6 +1,8 @@
+using Game.Saves;
 using Platform.Audio;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Game.Menu;
 
@@ -10,9 +12,6 @@ namespace Game.Menu;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public const string Music_Key = "MusicVolume";
-    public const string SFXAndDialogs_Key = "SFXVolume";
-
     /// <summary>The sliders' lower end: -80 dB, silence. Zero would be minus infinity.</summary>
     public const float MinVolume = 0.0001f;
 
@@ -24,15 +23,15 @@ public sealed class AudioManager : Component
     /// The volume stored under a key, 1 when absent. A value no slider can hold (edited by hand: below the
     /// lower end, above 1, not a number) is brought into range with a warning; the file keeps it.
     /// </summary>
-    public static float StoredVolume(GameHost host, string key)
+    public static float StoredVolume(GameHost host, SaveKey<float> key)
     {
-        var value = host.Settings.GetFloat(key, 1f);
+        var value = host.Settings.Get(key);
         if (value is >= MinVolume and <= 1f)
         {
             return value;
         }
         var mended = float.IsNaN(value) ? 1f : Math.Clamp(value, MinVolume, 1f);
-        host.Log.Warning($"The setting \"{key}\" holds {value}, which is no volume; using {mended}");
+        host.Log.Warning($"The setting \"{key.Name}\" holds {value}, which is no volume; using {mended}");
         return mended;
     }
 
@@ -44,8 +43,8 @@ public sealed class AudioManager : Component
         }
         Instance = this;
         Host.KeepAlive(sceneObject);
-        mixer.SetFloat(Music_Key, AudioMixer.LinearToDecibels(StoredVolume(Host, Music_Key)));
-        mixer.SetFloat(SFXAndDialogs_Key, AudioMixer.LinearToDecibels(StoredVolume(Host, SFXAndDialogs_Key)));
+        mixer.SetFloat(AudioMixer.MusicParameter, AudioMixer.LinearToDecibels(StoredVolume(Host, SaveKeys.MusicVolume)));
+        mixer.SetFloat(AudioMixer.SfxParameter, AudioMixer.LinearToDecibels(StoredVolume(Host, SaveKeys.EffectsVolume)));
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,6 @@
 using Game.Characters;
 using Game.Economy;
+using Game.Saves;
 using Game.Story;
 using Platform.Scenes;
 using Platform.Storage;
@@ -16,11 +17,11 @@ public sealed class NewGameMenu : Component
 {
     // What a new game forgets, besides the step: the saved followers, and what the intro and the
     // apprentice remember.
-    private static readonly string[] ProgressKeys =
+    private static readonly ISaveKey[] ProgressKeys =
     [
-        ProgressManager.STEP_KEY, "CURRENT_STEP", FollowSave.KEY, "IntroFinished", "CurrentIntroStage",
-        Velm_NewShagerdManager.TypeKey, Velm_NewShagerdManager.TimeKey, Velm_NewShagerdManager.UtcTimeKey,
-        Velm_NewShagerdManager.CollectedKey, NewCoinManager.COIN_KEY, NewCoinManager.FIRST_GIFT_KEY,
+        SaveKeys.StoryStep, SaveKeys.ResetStep, SaveKeys.Followers, SaveKeys.IntroFinished, SaveKeys.IntroStage,
+        SaveKeys.ApprenticeKind, SaveKeys.ApprenticeSince, SaveKeys.ApprenticeSinceUtc,
+        SaveKeys.ApprenticeCollected, SaveKeys.Coins, SaveKeys.FirstCoinGift,
     ];
 
     /// <summary>Shown only with progress saved.</summary>
@@ -37,7 +38,7 @@ public sealed class NewGameMenu : Component
 
     /// <summary>A step reached, the intro seen, or an apprentice hired.</summary>
     public static bool HasProgress(SettingsStore store) =>
-        store.GetInt(ProgressManager.STEP_KEY) != 0 || store.GetInt("IntroFinished") == 1 || store.GetString(Velm_NewShagerdManager.TypeKey).Length > 0;
+        store.Get(SaveKeys.StoryStep) != 0 || store.Get(SaveKeys.IntroFinished) == 1 || store.Get(SaveKeys.ApprenticeKind).Length > 0;
 
     public void NewGame()
     {

@@ -1,5 +1,7 @@
+using Game.Saves;
 using Platform.Audio;
 using Platform.Scenes;
+using Platform.Storage;
 using Platform.Ui;
 
 namespace Game.Menu;
@@ -10,9 +12,6 @@ namespace Game.Menu;
 /// </summary>
 public sealed class VolumeSetting : Component
 {
-    public const string Mixer_Music = AudioManager.Music_Key;
-    public const string Mixer_SFXAndDialogs = AudioManager.SFXAndDialogs_Key;
-
     public Slider? musicSlider;
     public Slider? sfxAndDialogsSlider;
 
@@ -21,9 +20,9 @@ public sealed class VolumeSetting : Component
 
     public AudioMixer mixer => Host.Audio.Mixer;
 
-    public void SetMusicVolume(float value) => Apply(Mixer_Music, value, musicSlider);
+    public void SetMusicVolume(float value) => Apply(AudioMixer.MusicParameter, SaveKeys.MusicVolume, value, musicSlider);
 
-    public void SetSFXVolume(float value) => Apply(Mixer_SFXAndDialogs, value, sfxAndDialogsSlider);
+    public void SetSFXVolume(float value) => Apply(AudioMixer.SfxParameter, SaveKeys.EffectsVolume, value, sfxAndDialogsSlider);
 
     protected override void Awake()
     {
@@ -44,11 +43,11 @@ public sealed class VolumeSetting : Component
         // A slider moved by this tells its listener, which applies and stores the value again.
         if (musicSlider.Exists())
         {
-            musicSlider.value = AudioManager.StoredVolume(Host, Mixer_Music);
+            musicSlider.value = AudioManager.StoredVolume(Host, SaveKeys.MusicVolume);
         }
         if (sfxAndDialogsSlider.Exists())
         {
-            sfxAndDialogsSlider.value = AudioManager.StoredVolume(Host, Mixer_SFXAndDialogs);
+            sfxAndDialogsSlider.value = AudioManager.StoredVolume(Host, SaveKeys.EffectsVolume);
         }
     }
 
@@ -64,12 +63,12 @@ public sealed class VolumeSetting : Component
         }
     }
 
-    private void Apply(string key, float value, Slider? slider)
+    private void Apply(string parameter, SaveKey<float> key, float value, Slider? slider)
     {
-        mixer.SetFloat(key, AudioMixer.LinearToDecibels(value));
+        mixer.SetFloat(parameter, AudioMixer.LinearToDecibels(value));
         if (slider.Exists())
         {
-            Host.Settings.SetFloat(key, slider.value);
+            Host.Settings.Set(key, slider.value);
         }
     }
 }

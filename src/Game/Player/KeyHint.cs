@@ -1,4 +1,5 @@
 using Game.Dialogue;
+using Game.Saves;
 using Platform.Scenes;
 using Platform.Ui;
 
@@ -11,8 +12,6 @@ namespace Game.Player;
 /// </summary>
 public sealed class KeyHint : Component
 {
-    public const string LEARNT_KEY = "KeyHintLearnt";
-
     public NewPlayerMovement? player;
     public SceneObject? walkRow;
     public SceneObject? dialogueRow;
@@ -33,7 +32,7 @@ public sealed class KeyHint : Component
 
     protected override void Start()
     {
-        _learnt = Host.Preferences.GetInt(LEARNT_KEY) == 1;
+        _learnt = Host.Preferences.Get(SaveKeys.KeyHintLearnt) == 1;
         Show(null);
         if (group.Exists())
         {
@@ -68,7 +67,7 @@ public sealed class KeyHint : Component
         if (Walked && WentOn && group.alpha <= 0f)
         {
             _learnt = true;
-            Host.Preferences.SetInt(LEARNT_KEY, 1);
+            Host.Preferences.Set(SaveKeys.KeyHintLearnt, 1);
             Host.Preferences.Save();
         }
     }

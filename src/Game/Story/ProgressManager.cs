@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Dialogue.Commands;
 using Game.Flow;
+using Game.Saves;
 using Platform.Content;
 using Platform.Routines;
 using Platform.Scenes;
@@ -14,13 +15,10 @@ namespace Game.Story;
 /// </summary>
 public sealed class ProgressManager : Component, IContentValidator
 {
-    private const string ResetStepKey = "CURRENT_STEP";
     private const float DialogueDelay = 0.4f;
     private const float BlackFlashStepDelay = 1f;
 
     public static ProgressManager? Instance { get; private set; }
-
-    public const string STEP_KEY = "CurrentStoryStep";
 
     public bool debugStartStep;
     public int debugStepID;
@@ -51,7 +49,7 @@ public sealed class ProgressManager : Component, IContentValidator
         PreviousStepID = CurrentStepID;
         CurrentStepID = id;
         // Saved before anyone hears of the change, and even when no such step exists.
-        Host.Settings.SetInt(STEP_KEY, id);
+        Host.Settings.Set(SaveKeys.StoryStep, id);
         Host.Settings.Save();
         LoadStepData(true);
     }
@@ -215,21 +213,21 @@ public sealed class ProgressManager : Component, IContentValidator
 
     public void ResetStep()
     {
-        Host.Settings.SetInt(ResetStepKey, 0);
+        Host.Settings.Set(SaveKeys.ResetStep, 0);
         Host.Settings.Save();
         CurrentStepID = 0;
     }
 
     public void ResetProgress()
     {
-        Host.Settings.DeleteKey(STEP_KEY);
+        Host.Settings.DeleteKey(SaveKeys.StoryStep);
         CurrentStepID = 0;
         LoadStepData(true);
     }
 
     public void DebugClearFollowers()
     {
-        Host.Settings.DeleteKey(FollowSave.KEY);
+        Host.Settings.DeleteKey(SaveKeys.Followers);
         Host.Settings.Save();
         Host.Log.Info("DEBUG: All saved followers cleared");
     }
@@ -248,7 +246,7 @@ public sealed class ProgressManager : Component, IContentValidator
         if (debugStartStep)
         {
             CurrentStepID = debugStepID;
-            Host.Settings.SetInt(STEP_KEY, CurrentStepID);
+            Host.Settings.Set(SaveKeys.StoryStep, CurrentStepID);
             Host.Settings.Save();
             LoadStepData(true);
         }
@@ -278,7 +276,7 @@ public sealed class ProgressManager : Component, IContentValidator
 
     private void LoadProgress()
     {
-        CurrentStepID = Host.Settings.GetInt(STEP_KEY, 0);
+        CurrentStepID = Host.Settings.Get(SaveKeys.StoryStep);
         if (progressDatabase is not null && progressDatabase.GetStep(CurrentStepID) is null)
         {
             ResumeNearSavedStep();
@@ -306,7 +304,7 @@ public sealed class ProgressManager : Component, IContentValidator
             Host.Log.Warning($"The saved step {saved} names no step; starting at step {nearest}, the nearest step before it, and saving that.");
         }
         CurrentStepID = nearest;
-        Host.Settings.SetInt(STEP_KEY, nearest);
+        Host.Settings.Set(SaveKeys.StoryStep, nearest);
         Host.Settings.Save();
     }
 

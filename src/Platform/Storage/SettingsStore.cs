@@ -92,6 +92,22 @@ public sealed class SettingsStore
         _strings.Remove(key);
     }
 
+    public int Get(SaveKey<int> key) => GetInt(key.Name, key.Default);
+
+    public float Get(SaveKey<float> key) => GetFloat(key.Name, key.Default);
+
+    public string Get(SaveKey<string> key) => GetString(key.Name, key.Default);
+
+    public void Set(SaveKey<int> key, int value) => SetInt(key.Name, value);
+
+    public void Set(SaveKey<float> key, float value) => SetFloat(key.Name, value);
+
+    public void Set(SaveKey<string> key, string value) => SetString(key.Name, value);
+
+    public bool HasKey(ISaveKey key) => HasKey(key.Name);
+
+    public void DeleteKey(ISaveKey key) => DeleteKey(key.Name);
+
     public void DeleteAll()
     {
         _ints.Clear();

@@ -10,7 +10,8 @@ namespace Platform.Text;
 /// </summary>
 public static class FontLocator
 {
-    public const string SettingKey = "FontPath";
+    /// <summary>Listed with the game's keys; the engine reads it itself.</summary>
+    public static readonly SaveKey<string> Setting = new("FontPath", SaveFile.Settings, "", nameof(FontLocator), "a font file to use for Persian text (written by hand)");
 
     // Latin fallbacks, DejaVu Sans first: it is also the last resort for Persian.
     private static readonly string[] LatinFonts =
@@ -44,7 +45,7 @@ public static class FontLocator
     {
         var found = new List<FontSource>();
         var fromSetting = string.IsNullOrWhiteSpace(commandLineFont);
-        var requested = fromSetting ? settings?.GetString(SettingKey) : commandLineFont;
+        var requested = fromSetting ? settings?.Get(Setting) : commandLineFont;
         if (!string.IsNullOrWhiteSpace(requested))
         {
             var result = TryLoad(requested, out var font, out var problem);
@@ -57,7 +58,7 @@ public static class FontLocator
                 var what = result == BoundedFileResult.Missing ? $"Font not found: {requested}" : $"Font refused: {requested} {problem}";
                 // A saved choice is read on every start: say where it is saved, or it warns for ever.
                 var clear = fromSetting && settings is not null
-                    ? $" The setting \"{SettingKey}\" in {settings.FilePath} names it: remove that entry, or name another font there or with --font."
+                    ? $" The setting \"{Setting.Name}\" in {settings.FilePath} names it: remove that entry, or name another font there or with --font."
                     : "";
                 log.Warning($"{what}; looking for a Persian font on the system.{clear}");
             }

@@ -1,4 +1,5 @@
 using Desktop;
+using Game.Saves;
 using Platform.Hosting;
 
 namespace Bench;
@@ -31,7 +32,7 @@ public sealed class GameplaySession : IDisposable
         var session = WindowSession.Open(width, height, vsync, cacheDir);
         session.LoadContent();
         // A launch after the first: the street, not the intro's night road.
-        session.Host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+        session.Host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
         session.Host.Scenes.LoadSceneNow("Remake_Gameplay");
         return new GameplaySession(session, settleFrames);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Characters;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Storage;
@@ -40,7 +41,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
             Assert.True(teymoor.following);
             Assert.Same(first.Player.transform, teymoor.target);
             Assert.Equal(2, first.Headless.Log.Count(LogLevel.Info, "FOLLOW ENABLE : Teymoor"));
-            Assert.Equal("Teymoor,Maryam", first.Host.Settings.GetString(FollowSave.KEY));
+            Assert.Equal("Teymoor,Maryam", first.Host.Settings.GetString(SaveKeys.Followers.Name));
         }
 
         using var second = new SpawnerFixture(_folder);
@@ -60,7 +61,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
             Assert.Contains(obj, second.Spawner.currentStep);
             Assert.Equal(1, second.Headless.Log.Count(LogLevel.Info, "Saved follower restored : " + character.characterID));
         }
-        Assert.Equal("Teymoor,Maryam", second.Host.Settings.GetString(FollowSave.KEY));
+        Assert.Equal("Teymoor,Maryam", second.Host.Settings.GetString(SaveKeys.Followers.Name));
 
         second.Headless.Step(30);
         Assert.True(second.Spawner.GetCharacter(second.Teymoor)!.transform.position.X > 6);
@@ -76,7 +77,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
             Assert.False(first.Spawner.GetCharacter(first.Maryam)!.GetComponent<CharacterFollower>()!.following);
             Assert.True(first.Spawner.GetCharacter(first.Teymoor)!.GetComponent<CharacterFollower>()!.following);
             Assert.True(first.Headless.Log.Has(LogLevel.Info, "Maryam FOLLOW STOPPED"));
-            Assert.Equal("", first.Host.Settings.GetString(FollowSave.KEY, "absent"));
+            Assert.Equal("", first.Host.Settings.GetString(SaveKeys.Followers.Name, "absent"));
         }
 
         using var second = new SpawnerFixture(_folder);
@@ -93,7 +94,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
         fixture.Spawner.SpawnStepCharacters(StepOf(2, Entry(fixture.Teymoor, "Amir_4")));
         var teymoor = fixture.Spawner.GetCharacter(fixture.Teymoor)!;
         fixture.Spawner.SpawnStepCharacters(StepOf(3));
-        fixture.Host.Settings.SetString(FollowSave.KEY, "Teymoor,,Nobody,Hamed");
+        fixture.Host.Settings.SetString(SaveKeys.Followers.Name, "Teymoor,,Nobody,Hamed");
 
         fixture.Spawner.RestoreFollowers();
 
@@ -121,7 +122,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
         fixture.Spawner.SpawnStepCharacters(step);
         // Without a progress manager there is no current step to apply.
         fixture.Spawner.ActivateFollowersForCurrentStep();
-        Assert.False(host.Settings.HasKey(FollowSave.KEY));
+        Assert.False(host.Settings.HasKey(SaveKeys.Followers.Name));
 
         host.BeginBatch();
         host.CreateObject("ProgressManager").AddComponent<ProgressManager>().progressDatabase = new ProgressDataBase { steps = [step] };
@@ -133,7 +134,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
         Assert.True(fixture.Spawner.GetCharacter(fixture.Teymoor)!.GetComponent<CharacterFollower>()!.following);
         Assert.False(fixture.Spawner.GetCharacter(fixture.Maryam)!.GetComponent<CharacterFollower>()!.following);
         Assert.Equal(["FOLLOW ENABLE : Teymoor", "FOLLOW ENABLE : Maryam", "Maryam FOLLOW STOPPED"], fixture.Headless.Log.Lines.Select(l => l.Text));
-        Assert.Equal("", host.Settings.GetString(FollowSave.KEY, "absent"));
+        Assert.Equal("", host.Settings.GetString(SaveKeys.Followers.Name, "absent"));
     }
 
     [Fact]
@@ -145,7 +146,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
         fixture.Spawner.ActivateFollow(fixture.Hamed);
         fixture.Spawner.ActivateFollow(fixture.Maryam);
 
-        Assert.False(fixture.Host.Settings.HasKey(FollowSave.KEY));
+        Assert.False(fixture.Host.Settings.HasKey(SaveKeys.Followers.Name));
         Assert.Empty(fixture.Headless.Log.Lines);
     }
 
@@ -157,7 +158,7 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
     public void TheSavedListSplitsAtEveryCommaKeepingEmptyPiecesAndSpaces(string saved, string[] ids)
     {
         using var fixture = new SpawnerFixture(_folder);
-        fixture.Host.Settings.SetString(FollowSave.KEY, saved);
+        fixture.Host.Settings.SetString(SaveKeys.Followers.Name, saved);
 
         Assert.Equal(ids, FollowSave.GetAll(fixture.Host.Settings));
 
@@ -170,14 +171,14 @@ public sealed class SpawnerSavedFollowerTests : IDisposable
     {
         using var fixture = new SpawnerFixture(_folder);
         var store = fixture.Host.Settings;
-        store.SetString(FollowSave.KEY, "Maryam,Teymoor,Maryam");
+        store.SetString(SaveKeys.Followers.Name, "Maryam,Teymoor,Maryam");
 
         FollowSave.Add(store, "Teymoor");
         FollowSave.Add(store, "Hamed");
         FollowSave.Remove(store, "Maryam");
 
-        Assert.Equal("Teymoor,Maryam,Hamed", store.GetString(FollowSave.KEY));
+        Assert.Equal("Teymoor,Maryam,Hamed", store.GetString(SaveKeys.Followers.Name));
         var reread = new SettingsStore(store.FilePath, fixture.Host.Log);
-        Assert.Equal("Teymoor,Maryam,Hamed", reread.GetString(FollowSave.KEY));
+        Assert.Equal("Teymoor,Maryam,Hamed", reread.GetString(SaveKeys.Followers.Name));
     }
 }

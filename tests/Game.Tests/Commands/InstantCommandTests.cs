@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Drawing;
 using Platform.Storage;
@@ -139,14 +140,14 @@ public class InstantCommandTests
         f.Spawner.ActivateFollow(f.Father);
         var motherFollower = f.Cast("mother")!.GetComponent<CharacterFollower>()!;
         var fatherFollower = f.Cast("father")!.GetComponent<CharacterFollower>()!;
-        Assert.Equal("Mother,Father", f.Host.Settings.GetString(FollowSave.KEY));
+        Assert.Equal("Mother,Father", f.Host.Settings.GetString(SaveKeys.Followers.Name));
         f.Open("STOP_FOLLOW:Ghost", "STOP_FOLLOW: Mother ");
 
         f.Leave();
 
         Assert.True(f.Headless.Log.Has(LogLevel.Info, "HandleStopFollow CALLED "));
         Assert.True(f.Headless.Log.Has(LogLevel.Warning, "STOP_FOLLOW character not found : Ghost"));
-        Assert.False(f.Host.Settings.HasKey(FollowSave.KEY));
+        Assert.False(f.Host.Settings.HasKey(SaveKeys.Followers.Name));
         Assert.Empty(FollowSave.GetAll(new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent)));
         Assert.True(motherFollower.following);
 

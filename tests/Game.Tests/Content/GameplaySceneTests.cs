@@ -3,6 +3,7 @@ using Game.Delivery;
 using Game.Dialogue;
 using Game.Flow;
 using Game.Player;
+using Game.Saves;
 using Game.Story;
 using Platform.Audio;
 using Platform.Diagnostics;
@@ -173,7 +174,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         finally
         {
             // The manager and the store outlive this test's scene: the other tests start at step 0 alone.
-            Host.Settings.DeleteKey(FollowSave.KEY);
+            Host.Settings.DeleteKey(SaveKeys.Followers.Name);
             progress.SetStep(0);
         }
     }
@@ -204,7 +205,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     {
         // From the feet to the top of the head, world units.
         const float Height = 1.8f;
-        Host.Preferences.SetInt(Game.Menu.TextSizeSetting.TEXT_SIZE_KEY, (int)size);
+        Host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
         try
         {
             var runner = NewDialogueManager.Instance!;
@@ -221,7 +222,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         }
         finally
         {
-            Host.Preferences.DeleteKey(Game.Menu.TextSizeSetting.TEXT_SIZE_KEY);
+            Host.Preferences.DeleteKey(SaveKeys.TextSize.Name);
         }
     }
 

@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Saves;
 using Game.Story;
 using Platform.Hosting;
 
@@ -23,7 +24,7 @@ public sealed class ResumedStepTests : IDisposable
 
         var teymoor = Assert.Single(Followers(game), f => f.ownerCharacter?.characterID == "Teymoor");
         Assert.Equal(follows, teymoor.following);
-        Assert.Equal(follows ? "Teymoor" : "", game.Host.Settings.GetString(FollowSave.KEY));
+        Assert.Equal(follows ? "Teymoor" : "", game.Host.Settings.GetString(SaveKeys.Followers.Name));
     }
 
     [Fact]
@@ -44,8 +45,8 @@ public sealed class ResumedStepTests : IDisposable
     {
         var data = Directory.CreateDirectory(Path.Combine(_folder, Guid.NewGuid().ToString("N"))).FullName;
         var game = new HeadlessHost(data);
-        game.Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
-        game.Host.Settings.SetString(FollowSave.KEY, followers);
+        game.Host.Settings.SetInt(SaveKeys.StoryStep.Name, step);
+        game.Host.Settings.SetString(SaveKeys.Followers.Name, followers);
         ShippedContent.LoadInto(game.Host);
         game.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         game.Step(3);

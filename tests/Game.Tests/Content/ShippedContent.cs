@@ -1,14 +1,14 @@
 using System.Numerics;
 using Game.Flow;
 using Game.Player;
+using Game.Saves;
 using Platform.Content;
 using Platform.Hosting;
 
 namespace Game.Tests.Content;
 
 /// <summary>
-/// The shipped content as the game loads it, from the folder beside the solution (the showcase scene's
-/// components live in the executable, so its assembly is searched too).
+/// The shipped content as the game loads it, from the folder beside the solution.
 /// </summary>
 public sealed class ShippedContent : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class ShippedContent : IDisposable
     public static void LoadInto(GameHost host) => Loader().Load(host);
 
     /// <summary>The game's loader over the shipped content folder.</summary>
-    public static ContentLoader Loader() => Game.Flow.GameContent.Loader(Folder());
+    public static ContentLoader Loader() => GameContent.Loader(Folder());
 
     public HeadlessHost Headless { get; }
 
@@ -39,7 +39,7 @@ public sealed class ShippedContent : IDisposable
     public static ShippedContent InFolder(string dataFolder) => new(dataFolder);
 
     /// <summary>As on every launch after the first: the gameplay scene opens on the street, not on the intro.</summary>
-    public void SkipIntro() => Host.Settings.SetInt(Game.Flow.NewGameManager.INTRO_KEY, 1);
+    public void SkipIntro() => Host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
 
     /// <summary>
     /// Steps the game while the player walks to and fro between the two points, turning at each: a walk as

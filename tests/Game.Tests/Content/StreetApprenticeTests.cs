@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Saves;
 using Platform.Hosting;
 using Platform.Numbers;
 using Platform.Ui;
@@ -64,12 +65,12 @@ public class StreetApprenticeTests : IClassFixture<ShippedContent>
     private void Load(string kind, double hoursAgo)
     {
         var settings = Host.Settings;
-        settings.DeleteKey(Velm_NewShagerdManager.TypeKey);
-        settings.DeleteKey(Velm_NewShagerdManager.UtcTimeKey);
+        settings.DeleteKey(SaveKeys.ApprenticeKind.Name);
+        settings.DeleteKey(SaveKeys.ApprenticeSinceUtc.Name);
         if (kind.Length > 0)
         {
-            settings.SetString(Velm_NewShagerdManager.TypeKey, kind);
-            settings.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(Headless.Clock.Now.AddHours(-hoursAgo)));
+            settings.SetString(SaveKeys.ApprenticeKind.Name, kind);
+            settings.SetString(SaveKeys.ApprenticeSince.Name, ClockText.Format(Headless.Clock.Now.AddHours(-hoursAgo)));
         }
         _content.SkipIntro();
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);

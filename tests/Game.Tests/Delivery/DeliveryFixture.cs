@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Delivery;
 using Game.Economy;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Story;
 using Platform.Audio;
@@ -31,9 +32,9 @@ public sealed class DeliveryFixture : IDisposable
         Story.Dialogue.CameraFollow.enabled = false;
         Camera = Story.Dialogue.CameraFollow.GetComponent<Camera>()!;
         Camera.transform.position = new Vector3(0, 0, -10);
-        host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
-        host.Settings.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        host.Settings.SetInt(NewCoinManager.COIN_KEY, 1000);
+        host.Settings.SetInt(SaveKeys.StoryStep.Name, savedStep);
+        host.Settings.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        host.Settings.SetInt(SaveKeys.Coins.Name, 1000);
         Progress = Story.CreateManager();
 
         host.BeginBatch();

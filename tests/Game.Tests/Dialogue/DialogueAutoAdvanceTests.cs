@@ -1,4 +1,5 @@
 using Game.Dialogue;
+using Game.Saves;
 using Platform.Input;
 using static Game.Tests.Dialogue.DialogueFixture;
 
@@ -64,7 +65,7 @@ public class DialogueAutoAdvanceTests
         Assert.Equal(1, f.Runner.index);
         f.Headless.StepSeconds(2f);
         Assert.Equal(2, f.Runner.index);
-        Assert.Equal(1, f.Headless.Host.Preferences.GetInt(DialogueAutoAdvance.AUTO_KEY));
+        Assert.Equal(1, f.Headless.Host.Preferences.GetInt(SaveKeys.DialogueAuto.Name));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Game.Dialogue;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Story;
 
@@ -13,7 +14,7 @@ public class DialogueTriggerActivatorTests
     public void TheObjectIsSwitchedOnInTheFirstFrameOnlyWhenTheStoryIsAtTheStep(int savedStep, int targetStep, bool on)
     {
         using var f = new ProgressManagerFixture();
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, savedStep);
         var (activator, zone) = Activator(f, targetStep);
 
         f.Headless.Step();
@@ -26,7 +27,7 @@ public class DialogueTriggerActivatorTests
     public void ReachingTheStepLaterSwitchesItOnAndLeavingTheStepDoesNotSwitchItOff()
     {
         using var f = new ProgressManagerFixture();
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, 28);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 28);
         var (_, zone) = Activator(f, 29);
         f.Headless.Step();
 

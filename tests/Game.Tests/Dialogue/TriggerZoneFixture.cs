@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Story;
 using Platform.Audio;
@@ -21,7 +22,7 @@ public sealed class TriggerZoneFixture : IDisposable
 
     public TriggerZoneFixture(bool playPhoneFirst = false)
     {
-        Story.Host.Settings.SetInt(ProgressManager.STEP_KEY, 29);
+        Story.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 29);
         Story.CreateManager();
         var host = Story.Host;
         host.BeginBatch();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Economy;
 using Game.Flow;
 using Game.Menu;
+using Game.Saves;
 using Game.Tests.Dialogue;
 using Platform.Hosting;
 using Platform.Numbers;
@@ -44,15 +45,15 @@ public sealed class ApprenticeFixture : IDisposable
         var settings = Host.Settings;
         if (type is not null)
         {
-            settings.SetString(Velm_NewShagerdManager.TypeKey, type);
+            settings.SetString(SaveKeys.ApprenticeKind.Name, type);
         }
         if (time is not null)
         {
-            settings.SetString(Velm_NewShagerdManager.TimeKey, time);
+            settings.SetString(SaveKeys.ApprenticeSince.Name, time);
         }
         if (utc is not null)
         {
-            settings.SetString(Velm_NewShagerdManager.UtcTimeKey, utc);
+            settings.SetString(SaveKeys.ApprenticeSinceUtc.Name, utc);
         }
         settings.Save();
     }
@@ -60,8 +61,8 @@ public sealed class ApprenticeFixture : IDisposable
     public ApprenticeFixture Start()
     {
         var host = Host;
-        host.Settings.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        host.Settings.SetInt(NewCoinManager.COIN_KEY, 1000);
+        host.Settings.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        host.Settings.SetInt(SaveKeys.Coins.Name, 1000);
         host.BeginBatch();
         Wallet = host.CreateObject("CoinManager").AddComponent<NewCoinManager>();
         Manager = host.CreateObject("ApprenticeManager").AddComponent<Velm_NewShagerdManager>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Economy;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Numbers;
 using Platform.Scenes;
@@ -64,9 +65,9 @@ public class ApprenticeTests
 
         f.Manager.SetShagerdType(ShagerdType.VIP);
 
-        Assert.Equal("VIP", f.Host.Settings.GetString(Velm_NewShagerdManager.TypeKey));
-        Assert.Equal(Text(Noon), f.Host.Settings.GetString(Velm_NewShagerdManager.TimeKey));
-        Assert.Equal(10800, f.Host.Settings.GetInt(Velm_NewShagerdManager.CollectedKey));
+        Assert.Equal("VIP", f.Host.Settings.GetString(SaveKeys.ApprenticeKind.Name));
+        Assert.Equal(Text(Noon), f.Host.Settings.GetString(SaveKeys.ApprenticeSince.Name));
+        Assert.Equal(10800, f.Host.Settings.GetInt(SaveKeys.ApprenticeCollected.Name));
         Assert.Contains(f.Headless.Log.Lines, l => l.Level == LogLevel.Info && l.Text == "Save String Type = VIP");
         Assert.Equal((ShagerdType.VIP, 50000, 10800), (f.Manager.CurrentShagerd.Type, f.Manager.CurrentShagerd.MaxCoins, f.Manager.CurrentShagerd.CollectedCoins));
         f.Manager.CheckAndAddCoins();
@@ -107,8 +108,8 @@ public class ApprenticeTests
 
         f.Manager.SetShagerdType(ShagerdType.Normal);
 
-        Assert.Equal("2026-03-22 01:02:03", f.Host.Settings.GetString(Velm_NewShagerdManager.TimeKey));
-        Assert.Equal("2026-03-21T22:32:03Z", f.Host.Settings.GetString(Velm_NewShagerdManager.UtcTimeKey));
+        Assert.Equal("2026-03-22 01:02:03", f.Host.Settings.GetString(SaveKeys.ApprenticeSince.Name));
+        Assert.Equal("2026-03-21T22:32:03Z", f.Host.Settings.GetString(SaveKeys.ApprenticeSinceUtc.Name));
         f.Clock.Advance(TimeSpan.FromSeconds(90));
         f.Manager.LoadShagerd();
         Assert.Equal(90, f.Manager.CurrentShagerd.CollectedCoins);
@@ -129,12 +130,12 @@ public class ApprenticeTests
 
         Assert.Equal(0, f.Manager.CurrentShagerd.CollectedCoins);
         Assert.Single(f.Headless.Log.Lines, l => l.Level == LogLevel.Warning);
-        Assert.Equal(kept, f.Host.Settings.GetString(Velm_NewShagerdManager.TypeKey));
+        Assert.Equal(kept, f.Host.Settings.GetString(SaveKeys.ApprenticeKind.Name));
         var readable = ClockText.TryParse(time, out _);
         if (!readable)
         {
             // The count starts again from now, so he earns from here on.
-            Assert.Equal(Text(Noon), f.Host.Settings.GetString(Velm_NewShagerdManager.TimeKey));
+            Assert.Equal(Text(Noon), f.Host.Settings.GetString(SaveKeys.ApprenticeSince.Name));
             f.Clock.Advance(TimeSpan.FromMinutes(1));
             f.Manager.LoadShagerd();
             Assert.Equal(60, f.Manager.CurrentShagerd.CollectedCoins);

@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
@@ -19,11 +20,11 @@ public class CoinWalletTests
             var host = Headless.Host;
             if (coins is not null)
             {
-                host.Settings.SetInt(NewCoinManager.COIN_KEY, coins.Value);
+                host.Settings.SetInt(SaveKeys.Coins.Name, coins.Value);
             }
             if (gift is not null)
             {
-                host.Settings.SetInt(NewCoinManager.FIRST_GIFT_KEY, gift.Value);
+                host.Settings.SetInt(SaveKeys.FirstCoinGift.Name, gift.Value);
             }
             host.Scenes.CreateScene("Test");
             Manager = Make(host, Announced);
@@ -58,8 +59,8 @@ public class CoinWalletTests
         using var w = new Wallet(stored, gift);
 
         Assert.Equal(1000, w.Manager.CurrentCoins);
-        Assert.Equal(1000, w.Saved.GetInt(NewCoinManager.COIN_KEY));
-        Assert.Equal(1, w.Saved.GetInt(NewCoinManager.FIRST_GIFT_KEY));
+        Assert.Equal(1000, w.Saved.GetInt(SaveKeys.Coins.Name));
+        Assert.Equal(1, w.Saved.GetInt(SaveKeys.FirstCoinGift.Name));
         Assert.Equal([1000, 1000], w.Announced);
         Assert.Single(w.Headless.Log.Lines, l => l.Level == LogLevel.Info && l.Text == "FIRST REWARD +1000");
     }
@@ -73,7 +74,7 @@ public class CoinWalletTests
         using var w = new Wallet(stored, gift: 1);
 
         Assert.Equal(0, w.Manager.CurrentCoins);
-        Assert.Equal(0, w.Saved.GetInt(NewCoinManager.COIN_KEY, -7));
+        Assert.Equal(0, w.Saved.GetInt(SaveKeys.Coins.Name, -7));
         Assert.Equal(0, w.Announced[^1]);
         Assert.Single(w.Headless.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == $"Coins: the saved balance {stored} is below zero; it loads as 0");
     }
@@ -88,7 +89,7 @@ public class CoinWalletTests
             {
                 first.Manager.AddCoins(5);
                 Assert.True(first.Manager.RemoveCoins(200));
-                Assert.Equal(805, first.Saved.GetInt(NewCoinManager.COIN_KEY));
+                Assert.Equal(805, first.Saved.GetInt(SaveKeys.Coins.Name));
             }
             using var second = new Wallet(folder: folder);
 
@@ -119,7 +120,7 @@ public class CoinWalletTests
         Assert.Equal(after, w.Manager.CurrentCoins);
         // A refusal saves nothing and tells no one.
         Assert.Equal(paid ? [after] : [], w.Announced);
-        Assert.Equal(paid ? after : balance, w.Saved.GetInt(NewCoinManager.COIN_KEY, balance));
+        Assert.Equal(paid ? after : balance, w.Saved.GetInt(SaveKeys.Coins.Name, balance));
     }
 
     [Theory]
@@ -134,7 +135,7 @@ public class CoinWalletTests
         w.Manager.AddCoins(amount);
 
         Assert.Equal(after, w.Manager.CurrentCoins);
-        Assert.Equal(after, w.Saved.GetInt(NewCoinManager.COIN_KEY));
+        Assert.Equal(after, w.Saved.GetInt(SaveKeys.Coins.Name));
     }
 
     [Fact]
@@ -146,7 +147,7 @@ public class CoinWalletTests
         w.Manager.ResetCoins();
         Assert.Equal(0, w.Manager.CurrentCoins);
         Assert.Equal([0], w.Announced);
-        Assert.False(w.Headless.Host.Settings.HasKey(NewCoinManager.COIN_KEY));
+        Assert.False(w.Headless.Host.Settings.HasKey(SaveKeys.Coins.Name));
 
         w.Headless.Host.Destroy(w.Manager.sceneObject);
         var again = Wallet.Make(w.Headless.Host, []);

@@ -1,4 +1,5 @@
 using Game.Flow;
+using Game.Saves;
 using Game.Tests.Content;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -88,7 +89,7 @@ public sealed class ContentMutationTests : IDisposable
     {
         using var headless = new HeadlessHost(rethrowExceptions: true);
         Game.Flow.GameContent.Loader(_copy).Load(headless.Host);
-        headless.Host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
+        headless.Host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
         foreach (var (scene, frames) in Scenes)
         {
             if (headless.Host.Scenes.IsRegistered(scene))

@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Game.Tests.Story;
@@ -28,11 +29,11 @@ public sealed class UnwritableDataFolderTests : IDisposable
     {
         var settings = Path.Combine(_folder, "settings.json");
         var saved = new SettingsStore(settings, DevLog.Silent);
-        saved.SetInt(ProgressManager.STEP_KEY, 3);
-        saved.SetInt(NewGameManager.INTRO_KEY, 1);
-        saved.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        saved.SetInt(NewCoinManager.COIN_KEY, 1234);
-        saved.SetString(FollowSave.KEY, "Teymoor");
+        saved.SetInt(SaveKeys.StoryStep.Name, 3);
+        saved.SetInt(SaveKeys.IntroFinished.Name, 1);
+        saved.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        saved.SetInt(SaveKeys.Coins.Name, 1234);
+        saved.SetString(SaveKeys.Followers.Name, "Teymoor");
         saved.Save();
         var bytes = File.ReadAllBytes(settings);
 
@@ -56,8 +57,8 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(settings));
         Assert.Single(Directory.GetFileSystemEntries(_folder));
         var next = new SettingsStore(settings, DevLog.Silent);
-        Assert.Equal(3, next.GetInt(ProgressManager.STEP_KEY));
-        Assert.Equal(1234, next.GetInt(NewCoinManager.COIN_KEY));
-        Assert.Equal("Teymoor", next.GetString(FollowSave.KEY));
+        Assert.Equal(3, next.GetInt(SaveKeys.StoryStep.Name));
+        Assert.Equal(1234, next.GetInt(SaveKeys.Coins.Name));
+        Assert.Equal("Teymoor", next.GetString(SaveKeys.Followers.Name));
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
-using Game.Player;
 using Game.Flow;
+using Game.Player;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Commands;
 using Game.Tests.Dialogue;
@@ -27,8 +28,8 @@ public sealed class FlowFixture : IDisposable
 {
     public FlowFixture(int step = 0, Action<BackgroundSceneController>? setup = null, bool withGameManager = true, int introFinished = 1)
     {
-        Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
-        Host.Settings.SetInt(NewGameManager.INTRO_KEY, introFinished);
+        Host.Settings.SetInt(SaveKeys.StoryStep.Name, step);
+        Host.Settings.SetInt(SaveKeys.IntroFinished.Name, introFinished);
         Fade = new FadeFixture(Headless);
         Host.BeginBatch();
         UiRoot = Host.CreateObject("GameplayUI");

@@ -3,6 +3,7 @@ using Game.Dialogue;
 using Game.Economy;
 using Game.Flow;
 using Game.Menu;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Game.Tests.Story;
@@ -10,8 +11,8 @@ using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Scenes;
-using Platform.Ui;
 using Platform.Storage;
+using Platform.Ui;
 
 namespace Game.Tests.Flow;
 
@@ -55,7 +56,7 @@ public sealed class FlowScenarioTests : IDisposable
             Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
             Assert.True(host.Scenes.Find("GameplayUI").Exists());
             player.Run(() => ScreenFadeController.Instance!.fadeImage!.sceneObject.activeSelf, 2, "clearing the screen");
-            Assert.Equal(1, Saved().GetInt(NewGameManager.INTRO_KEY));
+            Assert.Equal(1, Saved().GetInt(SaveKeys.IntroFinished.Name));
             var unexpected = first.Headless.Log.Lines.Where(l => l.Level != LogLevel.Info && l.Text != "TeymoorVisual not ready yet!").ToList();
             Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
 
@@ -68,7 +69,7 @@ public sealed class FlowScenarioTests : IDisposable
             Tap(first, "MenuUI/Column/Buttons/Settings");
             Tap(first, "MenuPanels/Settings/Card/MusicRow/Slider");
             Press(first, Key.Escape);
-            Assert.Equal(0.5f, host.Settings.GetFloat(AudioManager.Music_Key), 0.001f);
+            Assert.Equal(0.5f, host.Settings.GetFloat(SaveKeys.MusicVolume.Name), 0.001f);
             Assert.Null(host.Scenes.Find("MenuUI/Column/Buttons/Start"));
             PlayFromTheMenu(first, player, "Continue");
 
@@ -90,7 +91,7 @@ public sealed class FlowScenarioTests : IDisposable
         Assert.True(second.Headless.Log.Has(LogLevel.Info, "Gameplay Loaded"));
         Assert.Same(BackgroundSceneController.Instance!.gameplayCamera, second.Host.MainCamera);
         Assert.False(NewGameManager.Instance!.crashCutsceneRoot!.activeSelf);
-        Assert.Equal(Saved().GetInt(ProgressManager.STEP_KEY), ProgressManager.Instance!.CurrentStepID);
+        Assert.Equal(Saved().GetInt(SaveKeys.StoryStep.Name), ProgressManager.Instance!.CurrentStepID);
         Assert.Equal(MusicAtHalf, Music(second));
 
         // A new game, asked and confirmed: the intro again, from step 0, the music still at half.
@@ -103,9 +104,9 @@ public sealed class FlowScenarioTests : IDisposable
         Assert.Equal(1, StartsOfTheIntro(second));
         again.WaitForTheView("Crash");
         Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
-        Assert.Equal(0, Saved().GetInt(NewGameManager.INTRO_KEY));
+        Assert.Equal(0, Saved().GetInt(SaveKeys.IntroFinished.Name));
         Assert.Equal(MusicAtHalf, Music(second));
-        Assert.Equal(0.5f, Saved().GetFloat(AudioManager.Music_Key), 0.001f);
+        Assert.Equal(0.5f, Saved().GetFloat(SaveKeys.MusicVolume.Name), 0.001f);
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public sealed class FlowScenarioTests : IDisposable
         Assert.True(host.Scenes.Find("GameplayUI").Exists());
         player.TapThroughTheDialogue();
         Assert.Equal(5, ProgressManager.Instance.CurrentStepID);
-        Assert.Equal(5, Saved().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(5, Saved().GetInt(SaveKeys.StoryStep.Name));
     }
 
     [Theory]
@@ -162,16 +163,16 @@ public sealed class FlowScenarioTests : IDisposable
         Assert.True(host.Scenes.Find("GameplayUI").Exists());
         Assert.Equal(memory == 19, rain.activeSelf);
         player.TapThroughTheDialogue();
-        Assert.Equal(memory + 1, Saved().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(memory + 1, Saved().GetInt(SaveKeys.StoryStep.Name));
     }
 
     /// <summary>A game saved on the step, the intro seen, in the gameplay scene a few frames in.</summary>
     private ShippedContent SavedOn(int step, string followers)
     {
         var store = new SettingsStore(Path.Combine(_folder, "settings.json"), DevLog.Silent);
-        store.SetInt(ProgressManager.STEP_KEY, step);
-        store.SetInt(NewGameManager.INTRO_KEY, 1);
-        store.SetString(FollowSave.KEY, followers);
+        store.SetInt(SaveKeys.StoryStep.Name, step);
+        store.SetInt(SaveKeys.IntroFinished.Name, 1);
+        store.SetString(SaveKeys.Followers.Name, followers);
         store.Save();
         var content = ShippedContent.InFolder(_folder);
         content.Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
@@ -225,7 +226,7 @@ public sealed class FlowScenarioTests : IDisposable
         content.Headless.Log.Lines.Count(l => l.Level == LogLevel.Info && l.Text == "Start Intro ! ");
 
     private static float Music(ShippedContent content) =>
-        content.Host.Audio.Mixer.GetFloat(AudioManager.Music_Key, out var db) ? db : float.NaN;
+        content.Host.Audio.Mixer.GetFloat(SaveKeys.MusicVolume.Name, out var db) ? db : float.NaN;
 
     private static bool IsLoaded(Platform.Hosting.GameHost host, string scene) =>
         host.Scenes.loadedScenes.Any(s => s.name == scene);

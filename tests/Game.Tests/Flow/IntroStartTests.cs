@@ -1,4 +1,5 @@
 using Game.Flow;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Storage;
@@ -49,7 +50,7 @@ public class IntroStartTests
 
         f.Progress.Game.MarkIntroFinished();
 
-        Assert.Equal(1, new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetInt(NewGameManager.INTRO_KEY));
+        Assert.Equal(1, new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.IntroFinished.Name));
     }
 
     [Theory]
@@ -85,7 +86,7 @@ public class IntroStartTests
 
         Assert.True(cameras["hospital"].activeSelf);
         Assert.False(cameras["crash"].activeSelf);
-        Assert.Equal("Hospital", new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetString(IntroFlowManager.CAMERA_SAVE_KEY));
+        Assert.Equal("Hospital", new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent).GetString(SaveKeys.IntroStage.Name));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Game.Dialogue.Commands;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -214,12 +215,12 @@ public class SceneCommandTests
         Assert.False(f.Fade.Text.sceneObject.activeSelf);
         Assert.InRange(SecondsUntil(f, () => f.Fade.Opacity <= 0f), 0.48, 0.52);
         Held(f, input: true, line: true);
-        Assert.Equal(0, Saved(f).GetInt(NewGameManager.INTRO_KEY));
+        Assert.Equal(0, Saved(f).GetInt(SaveKeys.IntroFinished.Name));
         // A quarter second more, and a frame for each wait on a routine.
         Assert.InRange(SecondsUntil(f, () => !f.Runner.IsBlocked), 0.24, 0.33);
 
         Held(f, input: false, line: false);
-        Assert.Equal(1, Saved(f).GetInt(NewGameManager.INTRO_KEY));
+        Assert.Equal(1, Saved(f).GetInt(SaveKeys.IntroFinished.Name));
         Assert.InRange(SecondsUntil(f, () => f.Runner.currentDialogue is not null), 0.1, 0.2);
         Assert.Same(f.Progress.Step(0).startDialogue, f.Runner.currentDialogue);
     }

@@ -1,4 +1,5 @@
 using Game.Economy;
+using Game.Saves;
 using Game.Tests.Content;
 using Platform.Hosting;
 using Platform.Numbers;
@@ -50,7 +51,7 @@ public sealed class ApprenticeShopTests : IDisposable
 
         Assert.Equal(500, Coins);
         Assert.Equal(ShagerdType.Normal, Manager.CurrentShagerd.Type);
-        Assert.Equal("Normal", Host.Settings.GetString(Velm_NewShagerdManager.TypeKey));
+        Assert.Equal("Normal", Host.Settings.GetString(SaveKeys.ApprenticeKind.Name));
         Assert.Equal((false, "شاگرد توست"), Offer("Normal"));
         Assert.Equal((true, "استخدام با ۲۰۰۰ سکه"), Offer("VIP"));
         Assert.NotNull(Host.Scenes.Find(Panel + "Shagerd1Tick"));
@@ -76,10 +77,10 @@ public sealed class ApprenticeShopTests : IDisposable
     public void TheMenuCountsWhatTheApprenticeEarnedAwayAndTheSpecialOneOverHimPaysItOutFirst()
     {
         var clock = _headless.Clock;
-        Host.Settings.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        Host.Settings.SetInt(NewCoinManager.COIN_KEY, 3000);
-        Host.Settings.SetString(Velm_NewShagerdManager.TypeKey, "Normal");
-        Host.Settings.SetString(Velm_NewShagerdManager.TimeKey, ClockText.Format(clock.Now.AddHours(-1)));
+        Host.Settings.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        Host.Settings.SetInt(SaveKeys.Coins.Name, 3000);
+        Host.Settings.SetString(SaveKeys.ApprenticeKind.Name, "Normal");
+        Host.Settings.SetString(SaveKeys.ApprenticeSince.Name, ClockText.Format(clock.Now.AddHours(-1)));
 
         OpenApprentices();
         Assert.Equal(3600, Manager.CurrentShagerd.CollectedCoins);

@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
@@ -86,9 +87,9 @@ public sealed class MenuTests
 
         var saved = new SettingsStore(f.Host.Settings.FilePath, DevLog.Silent);
         Assert.Equal(balance, NewCoinManager.Instance!.CurrentCoins);
-        Assert.Equal(balance, saved.GetInt(NewCoinManager.COIN_KEY));
+        Assert.Equal(balance, saved.GetInt(SaveKeys.Coins.Name));
         Assert.Equal(apprentice, Velm_NewShagerdManager.Instance!.CurrentShagerd.Type);
-        Assert.Equal(apprentice == ShagerdType.None ? "" : apprentice.ToString(), saved.GetString(Velm_NewShagerdManager.TypeKey));
+        Assert.Equal(apprentice == ShagerdType.None ? "" : apprentice.ToString(), saved.GetString(SaveKeys.ApprenticeKind.Name));
     }
 
     public static TheoryData<string, (bool, bool, bool), (bool, bool, bool)> ShopCases => new()

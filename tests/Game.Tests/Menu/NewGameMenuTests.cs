@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Menu;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Platform.Hosting;
@@ -47,7 +48,7 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
 
     private void SavedGame()
     {
-        Store.SetInt(ProgressManager.STEP_KEY, 5);
+        Store.SetInt(SaveKeys.StoryStep.Name, 5);
         Store.SetInt("IntroFinished", 1);
         Store.SetString("FOLLOWERS", "Teymoor");
         Store.SetString("ShagerdType", "Normal");
@@ -110,7 +111,7 @@ public sealed class NewGameMenuTests : IClassFixture<ShippedContent>
         Tap("MenuPanels/NewGame/Card/No");
 
         Assert.Null(Find("MenuPanels/NewGame"));
-        Assert.Equal(5, Store.GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(5, Store.GetInt(SaveKeys.StoryStep.Name));
         Assert.Equal("Normal", Store.GetString("ShagerdType"));
         Assert.Equal(Game.Menu.Menu.SceneName, _content.Host.Scenes.activeScene?.name);
     }

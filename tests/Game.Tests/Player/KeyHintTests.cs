@@ -1,4 +1,5 @@
 using Game.Player;
+using Game.Saves;
 using Game.Tests.Dialogue;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -61,7 +62,7 @@ public sealed class KeyHintTests : IDisposable
         _f.Player.RightPointerUp();
         _f.Headless.StepSeconds(0.7f);
         Assert.False(_hint.sceneObject.activeSelf);
-        Assert.Equal(1, _f.Headless.Host.Preferences.GetInt(KeyHint.LEARNT_KEY));
+        Assert.Equal(1, _f.Headless.Host.Preferences.GetInt(SaveKeys.KeyHintLearnt.Name));
 
         using var again = new HeadlessHost(_f.Headless.DataFolder);
         var next = Hint(again.Host);
@@ -82,6 +83,6 @@ public sealed class KeyHintTests : IDisposable
         Assert.True(_hint.sceneObject.activeSelf);
         Assert.False(Walk.activeSelf);
         Assert.Equal(0f, Alpha);
-        Assert.False(_f.Headless.Host.Preferences.HasKey(KeyHint.LEARNT_KEY));
+        Assert.False(_f.Headless.Host.Preferences.HasKey(SaveKeys.KeyHintLearnt.Name));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
 using Game.Player;
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Hosting;
@@ -39,7 +40,7 @@ public sealed class InteractionFixture : IDisposable
             new CharacterSpawnData { character = Teymoor, spawnPointID = "Street", characterEventID = "teymoor", followPlayer = true },
             new CharacterSpawnData { character = Maryam, spawnPointID = "Street", characterEventID = "maryam", stopFollowing = true },
         ];
-        host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
+        host.Settings.SetInt(SaveKeys.StoryStep.Name, savedStep);
         Manager = Story.CreateManager();
 
         host.BeginBatch();

@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
 using Game.Economy;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Platform.Diagnostics;
@@ -63,7 +64,7 @@ public sealed class InteractionScenarioTests : IDisposable
                 Assert.False(Point.sceneObject.activeSelf);
                 DeliverALoad();
                 Assert.Equal(1025, NewCoinManager.Instance!.CurrentCoins);
-                Assert.Equal(1025, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
+                Assert.Equal(1025, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
             }
             else if (MemorySteps.Contains(step))
             {
@@ -80,8 +81,8 @@ public sealed class InteractionScenarioTests : IDisposable
                 PayAndTapThroughTheAfterPurchaseDialogue(200);
             }
             Assert.Equal(step + 1, Progress.CurrentStepID);
-            Assert.Equal(step + 1, Host.Settings.GetInt(ProgressManager.STEP_KEY));
-            Assert.Equal(step + 1, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(ProgressManager.STEP_KEY));
+            Assert.Equal(step + 1, Host.Settings.GetInt(SaveKeys.StoryStep.Name));
+            Assert.Equal(step + 1, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.StoryStep.Name));
             AfterStep(step, teymoor);
         }
 
@@ -118,7 +119,7 @@ public sealed class InteractionScenarioTests : IDisposable
                 break;
             case 12:
                 // Paid into the seller's tin; from here Teymoor carries his balloon.
-                Assert.Equal(825, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(NewCoinManager.COIN_KEY));
+                Assert.Equal(825, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
                 Assert.True(TeymoorVisual.Instance!.balloonModel!.activeSelf);
                 break;
             case 10:

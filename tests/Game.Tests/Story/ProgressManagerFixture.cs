@@ -1,4 +1,5 @@
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Dialogue;
 using Platform.Audio;
@@ -38,7 +39,7 @@ public sealed class ProgressManagerFixture : IDisposable
         Step(4).startDialogue = null;
         Host.Content.Add(Database);
         // Normal play: the intro has been seen.
-        Host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
+        Host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);
 
         Host.BeginBatch();
         var gameManager = Host.CreateObject("GameManager");

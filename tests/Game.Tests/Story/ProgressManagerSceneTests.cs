@@ -1,3 +1,4 @@
+using Game.Saves;
 using Game.Story;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -12,7 +13,7 @@ public class ProgressManagerSceneTests
         using var headless = new HeadlessHost();
         var scene = new ProgressManagerScene();
         headless.Host.Scenes.Register(ProgressManagerScene.Name, scene);
-        headless.Host.Settings.SetInt(ProgressManager.STEP_KEY, 21);
+        headless.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 21);
         headless.Host.Scenes.LoadSceneNow(ProgressManagerScene.Name);
         var manager = scene.Built;
         headless.Step();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Characters;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -20,7 +21,7 @@ public class ProgressManagerTests
         Assert.Equal(0, manager.CurrentStepID);
         Assert.Same(f.Step(0), manager.CurrentStepData);
         Assert.Equal([(0, f.Step(0))], f.Changes);
-        Assert.False(f.SavedStore().HasKey(ProgressManager.STEP_KEY));
+        Assert.False(f.SavedStore().HasKey(SaveKeys.StoryStep.Name));
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public class ProgressManagerTests
     public void TheDebugStepOverwritesTheSavedProgressOnCreation()
     {
         using var f = new ProgressManagerFixture();
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, 3);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 3);
         f.Host.Settings.Save();
 
         var manager = f.CreateManager(m =>
@@ -68,7 +69,7 @@ public class ProgressManagerTests
         Assert.Equal(7, manager.CurrentStepID);
         Assert.Equal(0, manager.PreviousStepID);
         Assert.Equal([(7, f.Step(7))], f.Changes);
-        Assert.Equal(7, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(7, f.SavedStore().GetInt(SaveKeys.StoryStep.Name));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public class ProgressManagerTests
 
         Assert.True(manager.dialoguePlayedForStep);
         Assert.Single(f.Changes);
-        Assert.False(f.SavedStore().HasKey(ProgressManager.STEP_KEY));
+        Assert.False(f.SavedStore().HasKey(SaveKeys.StoryStep.Name));
     }
 
     [Fact]
@@ -93,7 +94,7 @@ public class ProgressManagerTests
         var manager = f.CreateManager();
         f.StartStep();
         var heard = new List<(int Saved, int Previous, bool Played)>();
-        manager.OnStepChanged += (_, _) => heard.Add((f.SavedStore().GetInt(ProgressManager.STEP_KEY), manager.PreviousStepID, manager.dialoguePlayedForStep));
+        manager.OnStepChanged += (_, _) => heard.Add((f.SavedStore().GetInt(SaveKeys.StoryStep.Name), manager.PreviousStepID, manager.dialoguePlayedForStep));
 
         manager.SetStep(5);
 
@@ -110,7 +111,7 @@ public class ProgressManagerTests
 
         manager.SetStep(42);
 
-        Assert.Equal(42, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(42, f.SavedStore().GetInt(SaveKeys.StoryStep.Name));
         Assert.True(f.Headless.Log.Has(LogLevel.Warning, "Step Not Found: 42"));
         Assert.Null(manager.CurrentStepData);
         Assert.Equal(2, manager.PreviousStepID);
@@ -135,7 +136,7 @@ public class ProgressManagerTests
 
         manager.GoNextStep();
 
-        Assert.Equal(31, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(31, f.SavedStore().GetInt(SaveKeys.StoryStep.Name));
         Assert.Null(manager.CurrentStepData);
         Assert.Equal([new LogLine(LogLevel.Info, "The story is over: step 31 is its declared end.")], f.Headless.Log.Lines);
     }
@@ -156,14 +157,14 @@ public class ProgressManagerTests
             f.Database.stepMap = null;
         }
         f.Database.endStepID = story == "end 31" ? 31 : null;
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, saved);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, saved);
         f.Host.Settings.Save();
 
         var manager = f.CreateManager();
 
         Assert.Equal(expected, manager.CurrentStepID);
         Assert.Equal([(expected, f.Step(expected))], f.Changes);
-        Assert.Equal(expected, f.SavedStore().GetInt(ProgressManager.STEP_KEY));
+        Assert.Equal(expected, f.SavedStore().GetInt(SaveKeys.StoryStep.Name));
         LogLine[] told = story == "end 31"
             ? [new(LogLevel.Info, $"The story was played to its end (step 31); starting at its last step, 30.")]
             :
@@ -260,7 +261,7 @@ public class ProgressManagerTests
 
         Assert.Equal(6, f.Manager.CurrentStepID);
         Assert.True(follower.following);
-        Assert.Equal("Teymoor", f.Story.SavedStore().GetString(FollowSave.KEY));
+        Assert.Equal("Teymoor", f.Story.SavedStore().GetString(SaveKeys.Followers.Name));
     }
 
     [Fact]
@@ -344,7 +345,7 @@ public class ProgressManagerTests
             point.transform.position = new Vector3(x, 1, 0);
             return point.transform;
         }
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, step);
         var manager = f.CreateManager(m => m.stepSpawnPoints =
         [
             new() { stepID = 3 },
@@ -369,7 +370,7 @@ public class ProgressManagerTests
     {
         using var f = new ProgressManagerFixture();
         var looks = StepControllerFixture.AddPlayerLooks(f.Host, f.Dialogue.Player);
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, step);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, step);
         f.CreateManager();
 
         f.Headless.Step();
@@ -385,13 +386,13 @@ public class ProgressManagerTests
     public void SavedFollowersAreClearedAtStartOnlyWhenAsked(bool clear)
     {
         using var f = new ProgressManagerFixture();
-        f.Host.Settings.SetString(FollowSave.KEY, "teymoor");
+        f.Host.Settings.SetString(SaveKeys.Followers.Name, "teymoor");
         f.Host.Settings.Save();
         f.CreateManager(m => m.clearFollowersOnStart = clear);
 
         f.Headless.Step();
 
-        Assert.Equal(!clear, f.SavedStore().HasKey(FollowSave.KEY));
+        Assert.Equal(!clear, f.SavedStore().HasKey(SaveKeys.Followers.Name));
         Assert.Equal(clear, f.Headless.Log.Has(LogLevel.Info, "DEBUG: All saved followers cleared"));
     }
 
@@ -412,7 +413,7 @@ public class ProgressManagerTests
         manager.SetStep(8);
         manager.ResetProgress();
 
-        Assert.False(f.Host.Settings.HasKey(ProgressManager.STEP_KEY));
+        Assert.False(f.Host.Settings.HasKey(SaveKeys.StoryStep.Name));
         Assert.Equal((0, f.Step(0)), f.Changes[^1]);
         Assert.Same(f.Step(0), manager.CurrentStepData);
     }

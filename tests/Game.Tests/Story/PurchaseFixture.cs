@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Dialogue;
 using Game.Economy;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Dialogue;
 using Platform.Audio;
@@ -25,8 +26,8 @@ public sealed class PurchaseFixture : IDisposable
     {
         Interaction = new InteractionFixture(savedStep);
         var host = Host;
-        host.Settings.SetInt(NewCoinManager.FIRST_GIFT_KEY, 1);
-        host.Settings.SetInt(NewCoinManager.COIN_KEY, coins);
+        host.Settings.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+        host.Settings.SetInt(SaveKeys.Coins.Name, coins);
         host.Settings.Save();
         host.BeginBatch();
         Wallet = host.CreateObject("CoinManager").AddComponent<NewCoinManager>();

@@ -1,5 +1,6 @@
 using Game.Dialogue.Commands;
 using Game.Economy;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Dialogue;
 using Platform.Diagnostics;
@@ -26,7 +27,7 @@ public class PurchaseTests
         f.TapPay();
 
         Assert.Equal(after, f.Wallet.CurrentCoins);
-        Assert.Equal(after, f.Story.SavedStore().GetInt(NewCoinManager.COIN_KEY));
+        Assert.Equal(after, f.Story.SavedStore().GetInt(SaveKeys.Coins.Name));
         Assert.Equal(paid ? CostlyStep + 1 : CostlyStep, f.Progress.CurrentStepID);
         Assert.Equal(!paid, f.Shown);
         Assert.Equal(!paid, f.Refused);
@@ -70,7 +71,7 @@ public class PurchaseTests
 
         Assert.Equal([0], announced);
         Assert.Equal(CostlyStep + 1, f.Progress.CurrentStepID);
-        Assert.True(f.Story.SavedStore().HasKey(NewCoinManager.COIN_KEY));
+        Assert.True(f.Story.SavedStore().HasKey(SaveKeys.Coins.Name));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Game.Characters;
 using Game.Dialogue;
 using Game.Economy;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Platform.Diagnostics;
@@ -29,8 +30,8 @@ public sealed class SecondHalfScenarioTests : IDisposable
     public SecondHalfScenarioTests(ITestOutputHelper output)
     {
         _output = output;
-        Host.Settings.SetInt(ProgressManager.STEP_KEY, FirstStep);
-        Host.Settings.SetString(FollowSave.KEY, "Teymoor");
+        Host.Settings.SetInt(SaveKeys.StoryStep.Name, FirstStep);
+        Host.Settings.SetString(SaveKeys.Followers.Name, "Teymoor");
         Host.Settings.SetInt("IntroFinished", 1);
         Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
         Headless.Step(3);

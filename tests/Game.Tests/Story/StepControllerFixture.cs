@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Player;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Drawing;
@@ -29,7 +30,7 @@ public sealed class StepControllerFixture : IDisposable
             }
         });
         MaryamCharacter = Character("Maryam", obj => obj.AddComponent<Animator>());
-        host.Settings.SetInt(ProgressManager.STEP_KEY, savedStep);
+        host.Settings.SetInt(SaveKeys.StoryStep.Name, savedStep);
         Manager = Story.CreateManager();
 
         host.BeginBatch();

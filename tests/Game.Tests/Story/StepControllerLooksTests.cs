@@ -1,5 +1,6 @@
 using Game.Characters;
 using Game.Dialogue;
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Scenes;
@@ -13,7 +14,7 @@ public class StepControllerLooksTests
     {
         using var f = new StepControllerFixture(withCast: true);
         f.Story.Step(13).spawnCharacters = [new CharacterSpawnData { character = f.TeymoorCharacter, spawnPointID = "Street" }];
-        f.Story.Host.Settings.SetString(FollowSave.KEY, "Maryam");
+        f.Story.Host.Settings.SetString(SaveKeys.Followers.Name, "Maryam");
         var seen = new List<string>();
         void Look()
         {

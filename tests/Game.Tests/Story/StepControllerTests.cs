@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Platform.Diagnostics;
 using Platform.Drawing;
@@ -18,7 +19,7 @@ public class StepControllerTests
         f.Headless.Step(3);
         Assert.Equal(0, f.Headless.Log.Lines.Count(l => l.Text.StartsWith("STEP REFRESHED", StringComparison.Ordinal)));
 
-        f.Host.Settings.SetInt(ProgressManager.STEP_KEY, 6);
+        f.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 6);
         f.CreateManager();
         f.Headless.Step(3);
 

@@ -1,3 +1,4 @@
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Scenes;
@@ -42,7 +43,7 @@ public sealed class TimeOfDayTests : IDisposable
     [Fact]
     public void TheStreetStartsInTheLookOfTheSavedStepAtOnce()
     {
-        _story.Host.Settings.SetInt(ProgressManager.STEP_KEY, 6);
+        _story.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 6);
         _story.CreateManager();
         _story.Headless.Step(2);
 
@@ -54,7 +55,7 @@ public sealed class TimeOfDayTests : IDisposable
     [Fact]
     public void AStepOfAnotherTimeBlendsTheLightTheLampsAndTheSkyAndTheSameTimeChangesNothing()
     {
-        _story.Host.Settings.SetInt(ProgressManager.STEP_KEY, 3);
+        _story.Host.Settings.SetInt(SaveKeys.StoryStep.Name, 3);
         _story.CreateManager();
         _story.Headless.Step(2);
         _story.Manager.SetStep(4);

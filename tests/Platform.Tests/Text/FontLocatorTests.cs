@@ -43,7 +43,7 @@ public class FontLocatorTests : IDisposable
         };
         if (setting.Length > 0)
         {
-            _settings.SetString(FontLocator.SettingKey, files[setting]);
+            _settings.SetString(FontLocator.Setting.Name, files[setting]);
         }
 
         var found = FontLocator.Find(commandLine.Length > 0 ? files[commandLine] : null, _settings, _log);
@@ -75,7 +75,7 @@ public class FontLocatorTests : IDisposable
         var inSetting = Damaged(what, "saved.ttf");
 
         var given = await Task.Run(() => FontLocator.Find(onCommandLine, _settings, _log));
-        _settings.SetString(FontLocator.SettingKey, inSetting);
+        _settings.SetString(FontLocator.Setting.Name, inSetting);
         var saved = await Task.Run(() => FontLocator.Find(null, _settings, _log));
 
         Assert.Equal(system, Paths(given));

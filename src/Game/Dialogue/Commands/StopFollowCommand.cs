@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Saves;
 using Platform.Scenes;
 
 namespace Game.Dialogue.Commands;
@@ -9,7 +10,7 @@ public sealed class StopFollowCommand : IInstantCommand
     public void Run(NewDialogueManager runner, string key)
     {
         var host = runner.Host;
-        host.Settings.DeleteKey(FollowSave.KEY);
+        host.Settings.DeleteKey(SaveKeys.Followers);
         host.Settings.Save();
         host.Log.Info("HandleStopFollow CALLED ");
         var controller = DialogueSpawnController.Instance;

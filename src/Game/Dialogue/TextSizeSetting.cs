@@ -1,10 +1,10 @@
-using Game.Dialogue;
+using Game.Saves;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Ui;
 
-namespace Game.Menu;
+namespace Game.Dialogue;
 
 /// <summary>
 /// The settings' three text sizes: a button each (normal, large, extra large, in that order), the chosen
@@ -12,8 +12,6 @@ namespace Game.Menu;
 /// </summary>
 public sealed class TextSizeSetting : Component
 {
-    public const string TEXT_SIZE_KEY = "TextSize";
-
     public List<Image> buttons = [];
     public List<RtlTextLabel> labels = [];
     public Color chosenColor = Color.White;
@@ -24,7 +22,7 @@ public sealed class TextSizeSetting : Component
     /// <summary>The stored size; anything but the three sizes (a hand-edited file) reads as normal.</summary>
     public static TextSize Stored(GameHost host)
     {
-        var value = host.Preferences.GetInt(TEXT_SIZE_KEY, (int)TextSize.Normal);
+        var value = host.Preferences.Get(SaveKeys.TextSize);
         return Enum.IsDefined((TextSize)value) ? (TextSize)value : TextSize.Normal;
     }
 
@@ -38,7 +36,7 @@ public sealed class TextSizeSetting : Component
 
     private void Choose(TextSize size)
     {
-        Host.Preferences.SetInt(TEXT_SIZE_KEY, (int)size);
+        Host.Preferences.Set(SaveKeys.TextSize, (int)size);
         Host.Preferences.Save();
         ShowChosen(size);
     }
