@@ -90,6 +90,12 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     // A purchase asked for this many coins and was closed to earn them; 0 while none waits.
     private int _coinsNeeded;
 
+    // Packages delivered in the whole run, and how many of them and when the earning for a purchase began.
+    private int _delivered;
+    private int _deliveredBeforeEarning;
+    private float _earningSince;
+    private bool _earning;
+
     // The apprentice was asked for his coins since the purchase was closed.
     private bool _apprenticeAsked;
 
@@ -201,6 +207,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             if (parcels < _parcels)
             {
                 _deliveredOnStep++;
+                _delivered++;
             }
             else
             {
@@ -360,6 +367,12 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
                 // Without a cost to read, a refusal asks for more than there is.
                 _coinsNeeded = cost >= 0 ? cost : _coins + 1;
                 _apprenticeAsked = false;
+                if (!_earning)
+                {
+                    _earning = true;
+                    _earningSince = screen.Now;
+                    _deliveredBeforeEarning = _delivered;
+                }
                 Say($"has {_coins} of the {_coinsNeeded} coins asked: closes the purchase to earn the rest");
                 _hands.Press(Key.Escape);
                 _panelClosedUntil = screen.Now + PanelCloseWait;
@@ -370,11 +383,23 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         Intend("paying at the purchase panel");
         if (screen.Now >= _payPressedUntil)
         {
+            Paying(cost);
             Press(pay);
             _payPressedUntil = screen.Now + PayWait;
             _coinsNeeded = 0;
         }
         return true;
+    }
+
+    /// <summary>The pace of the game's economy, as a player would tell it: what the purchase took to earn.</summary>
+    private void Paying(int cost)
+    {
+        var deliveries = _earning ? _delivered - _deliveredBeforeEarning : 0;
+        var minutes = _earning ? (_screen!.Now - _earningSince) / 60f : 0f;
+        _earning = false;
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"pays {cost} of its {_coins} coins on step {_step}, {_screen!.Now / 60f:0.0} minutes in, {_delivered} packages delivered so far; " +
+            $"earning them took {deliveries} deliveries and {minutes:0.0} minutes"));
     }
 
     /// <summary>A panel it has no use for (opened by a stray key, say) is closed with Escape, as a player would.</summary>

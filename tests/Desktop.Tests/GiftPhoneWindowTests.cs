@@ -83,7 +83,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
             Step(host, 5);
             var shot = Capture(host, renderer, "phone-gift.png");
 
-            Assert.Equal("500 سکه", section.itemNameText!.text);
+            Assert.Equal("۵۰۰ سکه", section.itemNameText!.text);
             var card = Screen(section.rootObject!.transform.parent!.sceneObject);
             var mean = shot.Mean(card);
             Assert.True(mean.R > 200 && mean.G > 185, $"the gift card is not the light card: {mean}");

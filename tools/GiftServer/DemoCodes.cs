@@ -13,8 +13,8 @@ public static class DemoCodes
     public static IReadOnlyList<NewCode> All { get; } =
     [
         new("*55#", [new Gift(Coins, 500, "هدیه‌ی شروع کار\nبرای اولین روزت در محله")], MaxPerPlayer: 1),
-        new("*702#", [new Gift(NormalApprentice, 0, "یک شاگرد برای مغازه\nتا نیستی برایت سکه جمع می‌کند")], MaxPerPlayer: 1),
-        new("*703#", [new Gift(VipApprentice, 0, "شاگرد ویژه\nتندتر از همه سکه جمع می‌کند")], MaxPerPlayer: 1),
+        new("*702#", [new Gift(NormalApprentice, 0, "یک شاگرد برای مغازه\nتا نیستی هر ثانیه یک سکه برایت جمع می‌کند")], MaxPerPlayer: 1),
+        new("*703#", [new Gift(VipApprentice, 0, "شاگرد ویژه\nهر ثانیه یک سکه، و تا ۵۰٬۰۰۰ سکه نگه می‌دارد")], MaxPerPlayer: 1),
         new("*88#",
         [
             new Gift(Coins, 100, "عیدی امسال\nسال نو مبارک!"),

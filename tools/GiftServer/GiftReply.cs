@@ -28,7 +28,10 @@ public static class GiftReply
         return reply.ToString();
     }
 
-    /// <summary>Only "done" carries gifts; the game shows "no gifts" for every other word.</summary>
+    /// <summary>
+    /// Only "done" carries gifts. The phone tells the player apart a code this player has already used
+    /// ("limit") from one everybody has used up ("used"); every other word is "no gift".
+    /// </summary>
     public static string Status(RedeemOutcome outcome) => outcome switch
     {
         RedeemOutcome.Done => "done",

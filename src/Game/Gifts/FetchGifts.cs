@@ -20,6 +20,11 @@ public sealed class FetchGifts : Component
     public string noInternetErrorMessage = "";
     public string serverNotAvailableErrorMessage = "";
     public string generalErrorMessage = "";
+
+    /// <summary>Shown when a reply holds no gift: for any code, for one this player has used, for one used up by all.</summary>
+    public string noGiftsMessage = "";
+    public string usedByYouMessage = "";
+    public string usedUpMessage = "";
     public Phone? phone;
     public bool initialized;
 

@@ -13,21 +13,23 @@ public static class GiftReplyReader
 
     /// <summary>
     /// Fills <paramref name="slots"/> (emptied first) with the reply's gifts, at most its length;
-    /// a status other than "done" leaves them empty. False, with the slots emptied and the reason
-    /// in <paramref name="problem"/>, for a reply that breaks the format.
+    /// a status other than "done" leaves them empty. <paramref name="status"/> is the status line,
+    /// trimmed and lower-cased, which says why there is no gift. False, with the slots emptied and the
+    /// reason in <paramref name="problem"/>, for a reply that breaks the format.
     /// </summary>
-    public static bool TryRead(string? body, GiftStruct[] slots, out string problem)
+    public static bool TryRead(string? body, GiftStruct[] slots, out string status, out string problem)
     {
         Array.Clear(slots);
         problem = "";
+        status = "";
         if (string.IsNullOrEmpty(body))
         {
             problem = "the reply is empty";
             return false;
         }
         using var reader = new StringReader(body);
-        string status = reader.ReadLine()!;
-        if (!status.Trim().ToLowerInvariant().StartsWith("done", StringComparison.Ordinal))
+        status = reader.ReadLine()!.Trim().ToLowerInvariant();
+        if (!status.StartsWith("done", StringComparison.Ordinal))
         {
             return true;
         }

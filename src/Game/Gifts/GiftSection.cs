@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Text;
 using Platform.Scenes;
 using Platform.Ui;
@@ -37,7 +36,7 @@ public sealed class GiftSection : Component
         }
         if (itemNameText.Exists())
         {
-            itemNameText.text = category is null ? "" : category.textFormat.Replace("{0}", itemID.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            itemNameText.text = category is null ? "" : category.textFormat.Replace("{0}", PersianDigits.Of(itemID), StringComparison.Ordinal);
         }
         if (reasonText.Exists())
         {

@@ -19,6 +19,10 @@ public sealed class GiftsWindow : Component
 
     private const int MaxShown = GiftReplyReader.MaxGifts;
 
+    /// <summary>The server's status for a code this player has already used, and for one everybody has used up.</summary>
+    public const string UsedByYouStatus = "limit";
+    public const string UsedUpStatus = "used";
+
     public SceneObject? rootObject;
     public SceneObject? downloadingObject;
     public SceneObject? errorSectionObject;
@@ -26,6 +30,9 @@ public sealed class GiftsWindow : Component
     public SceneObject? closeButtonObject;
     public GiftSection? giftSection;
     public RtlTextLabel? errorText;
+
+    /// <summary>Says why there is no gift: the code used already, used up, or simply giving nothing.</summary>
+    public RtlTextLabel? noGiftsText;
     public Button? retryButton;
     public Button? closeButton;
 
@@ -33,6 +40,9 @@ public sealed class GiftsWindow : Component
     public string code = "";
     public int currentGiftIndex;
     public GiftStruct[]? gifts;
+
+    /// <summary>The last reply's status line, trimmed and lower-cased.</summary>
+    public string replyStatus = "";
 
     private Action? _retry;
     private Action? _close;
@@ -151,7 +161,7 @@ public sealed class GiftsWindow : Component
             yield break;
         }
         var received = new GiftStruct[GiftReplyReader.MaxGifts];
-        var readable = GiftReplyReader.TryRead(request.Text, received, out var problem);
+        var readable = GiftReplyReader.TryRead(request.Text, received, out replyStatus, out var problem);
         gifts = received;
         if (!readable)
         {
@@ -178,9 +188,29 @@ public sealed class GiftsWindow : Component
         }
         else
         {
+            if (noGiftsText.Exists())
+            {
+                noGiftsText.text = NoGiftMessage(replyStatus);
+            }
             Show(noGiftsObject, true);
         }
         Show(closeButtonObject, true);
+    }
+
+    /// <summary>Why a reply holds no gift, in the player's words.</summary>
+    public static string NoGiftMessage(string status)
+    {
+        var fetch = FetchGifts.Instance;
+        if (!fetch.Exists())
+        {
+            return "";
+        }
+        return status switch
+        {
+            UsedByYouStatus => fetch.usedByYouMessage,
+            UsedUpStatus => fetch.usedUpMessage,
+            _ => fetch.noGiftsMessage,
+        };
     }
 
     private void _DownloadGiftsFailed(string error)

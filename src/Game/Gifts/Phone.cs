@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Drawing;
 using Platform.Input;
 using Platform.Scenes;
 using Platform.Ui;
@@ -22,10 +23,17 @@ public sealed class Phone : Component
     public Button? dialButton;
     public Button? closeButton;
 
+    /// <summary>The line under the screen: how to dial, or why a dial did nothing.</summary>
+    public RtlTextLabel? hintText;
+    public string emptyCodeMessage = "کد را وارد کنید";
+    public Color warningColor = new(1f, 0.72f, 0.45f, 1f);
+
     private Action? _backSpace;
     private Action? _reset;
     private Action? _dial;
     private Action? _close;
+    private string _hint = "";
+    private Color _hintColor = Color.White;
 
     /// <summary>A number dialled that is no gift code. Nothing in the game listens.</summary>
     public event Action<string>? OnDial;
@@ -46,6 +54,7 @@ public sealed class Phone : Component
             return;
         }
         screenText.text += character;
+        ShowHint();
         PlayKeySound(character);
     }
 
@@ -68,6 +77,17 @@ public sealed class Phone : Component
     public void DialButton_Click()
     {
         var number = Screen;
+        if (number.Length == 0)
+        {
+            // Nothing to send: said where the eye already is, under the empty screen.
+            if (hintText.Exists())
+            {
+                hintText.text = emptyCodeMessage;
+                hintText.color = warningColor;
+            }
+            PlayKeySound();
+            return;
+        }
         if (number.StartsWith('*'))
         {
             if (giftsWindow.Exists())
@@ -90,6 +110,7 @@ public sealed class Phone : Component
             giftsWindow.Deactivate();
         }
         SetScreen("");
+        ShowHint();
         if (rootObject.Exists())
         {
             rootObject.SetActive(true);
@@ -110,6 +131,11 @@ public sealed class Phone : Component
 
     protected override void Awake()
     {
+        if (hintText.Exists())
+        {
+            _hint = hintText.text;
+            _hintColor = hintText.color;
+        }
         _backSpace = BackSpaceButton_Click;
         _reset = ResetButton_Click;
         _dial = DialButton_Click;
@@ -173,6 +199,16 @@ public sealed class Phone : Component
         if (dialButtonSoundEffect.Exists())
         {
             dialButtonSoundEffect.Play();
+        }
+    }
+
+    /// <summary>The authored hint again, once the player has done something about the warning.</summary>
+    private void ShowHint()
+    {
+        if (hintText.Exists() && hintText.text != _hint)
+        {
+            hintText.text = _hint;
+            hintText.color = _hintColor;
         }
     }
 

@@ -1,28 +1,30 @@
 using Game.Economy;
 using Game.Text;
 using Platform.Audio;
-using Platform.Routines;
 using Platform.Scenes;
 using Platform.Ui;
 
 namespace Game.Story;
 
 /// <summary>
-/// The panel that asks for a step's coins: its cost, a pay and a close button, and a short refusal when
-/// the wallet holds too little. A payment is reported to the progress manager. The latest instance wins.
+/// The panel that asks for a step's coins: what they buy, its cost, a pay and a close button, and, when
+/// the wallet holds too little, a refusal with how coins are earned, which stays while the panel is open.
+/// A payment is reported to the progress manager. The latest instance wins.
 /// </summary>
 public sealed class PurchasePanelManager : Component
 {
-    private const float ErrorSeconds = 2f;
-
     public const string NotEnoughCoins = "سکه کافی نیست";
 
     public static PurchasePanelManager? Instance { get; private set; }
 
     public SceneObject? panel;
     public Image? icon;
+    public RtlTextLabel? itemText;
     public RtlTextLabel? costText;
     public RtlTextLabel? errorText;
+
+    /// <summary>Shown with the refusal: where coins come from.</summary>
+    public RtlTextLabel? hintText;
     public Button? buyButton;
     public Button? closeButton;
     public AudioSource? purchaseSound;
@@ -39,14 +41,15 @@ public sealed class PurchasePanelManager : Component
         {
             panel.SetActive(true);
         }
+        if (itemText.Exists())
+        {
+            itemText.text = data.item;
+        }
         if (costText.Exists())
         {
             costText.text = PersianDigits.Of(data.cost);
         }
-        if (errorText.Exists())
-        {
-            errorText.sceneObject.SetActive(false);
-        }
+        ShowRefusal(false);
         if (buyButton.Exists())
         {
             // Removing first leaves exactly one handler however often the panel is shown.
@@ -78,7 +81,7 @@ public sealed class PurchasePanelManager : Component
         }
         if (!wallet.HasEnough(currentData.cost))
         {
-            StartRoutine(ShowError());
+            Refuse();
             return;
         }
         if (purchaseSound.Exists())
@@ -91,26 +94,6 @@ public sealed class PurchasePanelManager : Component
         if (ProgressManager.Instance.Exists())
         {
             ProgressManager.Instance.OnPurchaseCompleted();
-        }
-    }
-
-    /// <summary>Each refusal waits on its own; the first to end hides the text.</summary>
-    public IEnumerator<Wait> ShowError()
-    {
-        if (refusalSound.Exists())
-        {
-            refusalSound.Play();
-        }
-        if (!errorText.Exists())
-        {
-            yield break;
-        }
-        errorText.text = NotEnoughCoins;
-        errorText.sceneObject.SetActive(true);
-        yield return Wait.ForSeconds(ErrorSeconds);
-        if (errorText.Exists())
-        {
-            errorText.sceneObject.SetActive(false);
         }
     }
 
@@ -136,6 +119,32 @@ public sealed class PurchasePanelManager : Component
         if (buyButton.Exists())
         {
             buyButton.onClick -= OnBuyClicked;
+        }
+    }
+
+    /// <summary>The refusal and its hint stay until the panel is shown again; the sound is heard each time.</summary>
+    private void Refuse()
+    {
+        if (refusalSound.Exists())
+        {
+            refusalSound.Play();
+        }
+        if (errorText.Exists())
+        {
+            errorText.text = NotEnoughCoins;
+        }
+        ShowRefusal(true);
+    }
+
+    private void ShowRefusal(bool shown)
+    {
+        if (errorText.Exists())
+        {
+            errorText.sceneObject.SetActive(shown);
+        }
+        if (hintText.Exists())
+        {
+            hintText.sceneObject.SetActive(shown);
         }
     }
 }

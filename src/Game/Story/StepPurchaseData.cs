@@ -7,5 +7,8 @@ public sealed class StepPurchaseData
 {
     public bool hasPurchase;
     public int cost;
+
+    /// <summary>What the coins buy, as the panel names it.</summary>
+    public string item = "";
     public NewDialogueData? afterPurchaseDialogue;
 }

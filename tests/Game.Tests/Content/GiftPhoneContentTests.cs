@@ -61,7 +61,7 @@ public sealed class GiftPhoneContentTests : IDisposable
         _headless.Step();
         var section = Phone.giftsWindow!.giftSection!;
         Assert.True(section.IsShown);
-        Assert.Equal("500 سکه", section.itemNameText!.text);
+        Assert.Equal("۵۰۰ سکه", section.itemNameText!.text);
         Assert.Equal("gift_icon_coins", section.itemImage!.art!.id);
 
         Tap(section.collectButton!.sceneObject);

@@ -67,7 +67,7 @@ public sealed class GiftReplyPropertyTests
         Gen.OneOf(RandomBody, MutatedBody).Sample(body =>
         {
             var slots = new GiftStruct[GiftReplyReader.MaxGifts];
-            var ok = GiftReplyReader.TryRead(body, slots, out var problem);
+            var ok = GiftReplyReader.TryRead(body, slots, out _, out var problem);
 
             var filled = slots.TakeWhile(s => s.isFull).Count();
             Assert.All(slots.Skip(filled), s => Assert.False(s.isFull));
@@ -86,7 +86,7 @@ public sealed class GiftReplyPropertyTests
         {
             var slots = new GiftStruct[GiftReplyReader.MaxGifts];
 
-            Assert.True(GiftReplyReader.TryRead(reply.Body, slots, out _));
+            Assert.True(GiftReplyReader.TryRead(reply.Body, slots, out _, out _));
 
             var expected = reply.Gifts.Take(10).ToArray();
             Assert.Equal(expected.Length, slots.Count(s => s.isFull));

@@ -21,6 +21,10 @@ public sealed class GiftsFixture : IDisposable
     public const string NoInternet = "اینترنت وصل نیست";
     public const string NoServer = "سرور در دسترس نیست";
     public const string General = "دریافت هدیه نشد";
+    public const string NoGifts = "هدیه‌ای نیست";
+    public const string UsedByYou = "قبلاً گرفته‌ای";
+    public const string UsedUp = "تمام شده";
+    public const string DialHint = "با * شروع کن";
 
     public static readonly Art CoinIcon = new() { id = "coin" };
     public static readonly Art ApprenticeIcon = new() { id = "apprentice" };
@@ -43,6 +47,9 @@ public sealed class GiftsFixture : IDisposable
         Fetch.noInternetErrorMessage = NoInternet;
         Fetch.serverNotAvailableErrorMessage = NoServer;
         Fetch.generalErrorMessage = General;
+        Fetch.noGiftsMessage = NoGifts;
+        Fetch.usedByYouMessage = UsedByYou;
+        Fetch.usedUpMessage = UsedUp;
         Fetch.categories =
         [
             new RewardCategory { id = "coins", categoryIndex = -1, icon = CoinIcon, textFormat = "{0} سکه" },
@@ -58,6 +65,8 @@ public sealed class GiftsFixture : IDisposable
         phoneKeys.keepKeys = [Key.Backspace];
         Phone.rootObject = phonePanel;
         Phone.screenText = host.CreateObject("Screen", phonePanel.transform).AddComponent<TextLabel>();
+        Phone.hintText = host.CreateObject("Hint", phonePanel.transform).AddComponent<RtlTextLabel>();
+        Phone.hintText.text = DialHint;
         KeySound = host.CreateObject("KeySound", phonePanel.transform).AddComponent<AudioSource>();
         KeySound.clip = new AudioClip { id = "key", length = 0.1f };
         Phone.dialButtonSoundEffect = KeySound;
@@ -89,6 +98,7 @@ public sealed class GiftsFixture : IDisposable
         Window.errorText = host.CreateObject("Text", Window.errorSectionObject.transform).AddComponent<RtlTextLabel>();
         Window.retryButton = ButtonIn("Retry", Window.errorSectionObject);
         Window.noGiftsObject = host.CreateObject("NoGifts", windowPanel.transform);
+        Window.noGiftsText = host.CreateObject("Text", Window.noGiftsObject.transform).AddComponent<RtlTextLabel>();
         Window.closeButton = ButtonIn("Close", windowPanel);
         Window.closeButtonObject = Window.closeButton.sceneObject;
         windowKeys.closeButton = Window.closeButton;
@@ -128,6 +138,12 @@ public sealed class GiftsFixture : IDisposable
     public List<(int Category, int Item)> Collected { get; } = [];
 
     public string Screen => Phone.screenText!.text;
+
+    /// <summary>The line under the phone's screen.</summary>
+    public string Hint => Phone.hintText!.text;
+
+    /// <summary>Why the window shows no gift.</summary>
+    public string NoGiftsSaid => Window.noGiftsText!.text;
 
     /// <summary>What the window shows: "closed", "waiting", "error", "no gifts" or "gift".</summary>
     public string State

@@ -40,14 +40,7 @@ public sealed class GiftsOnTheWireTests : IDisposable
         using var f = new GiftsFixture(new HttpClientTransport());
         f.Fetch.webserviceUrl = server.RedeemUrl;
 
-        f.Dial("*55#");
-        var clock = Stopwatch.StartNew();
-        while (f.State == "waiting")
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "no reply from the gift server");
-            Thread.Sleep(5);
-            f.Headless.Step();
-        }
+        DialAndWait(f, "*55#");
 
         var (method, path, headers, sent) = Assert.Single(seen);
         Assert.Equal("POST", method);
@@ -55,7 +48,59 @@ public sealed class GiftsOnTheWireTests : IDisposable
         Assert.Equal("email=%2A55%23", sent);
         Assert.Equal(["Content-Length", "Content-Type", "Host"], headers);
         Assert.Equal("gift", f.State);
-        Assert.Equal("500 سکه", f.Section.itemNameText!.text);
+        Assert.Equal("۵۰۰ سکه", f.Section.itemNameText!.text);
         Assert.Equal(GiftsFixture.Shaped(DemoCodes.All[0].Gifts[0].Reason), f.Section.reasonText!.text);
+    }
+
+    /// <summary>
+    /// Nothing typed asks for the code and sends nothing; a code this player has redeemed, and one that
+    /// another player has used up, are each said as the server tells them apart.
+    /// </summary>
+    [Fact]
+    public async Task AnEmptyCodeACodeUsedAlreadyAndACodeUsedUpAreEachSaidInTheirOwnWords()
+    {
+        var database = Path.Combine(_folder, "gifts.db");
+        await using var server = await RunningGiftServer.StartAsync(new GiftServerOptions
+        {
+            DatabasePath = database,
+            Urls = ["http://127.0.0.1:0"],
+            LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+        });
+        var store = new GiftStore(database);
+        Assert.True(store.AddCode(new NewCode("*4040#", [new Gift(DemoCodes.Coins, 40, "")], MaxRedemptions: 1)));
+        Assert.Equal(RedeemOutcome.Done, store.Redeem("*4040#", "203.0.113.9", DateTimeOffset.UtcNow).Outcome);
+        using var f = new GiftsFixture(new HttpClientTransport());
+        f.Fetch.webserviceUrl = server.RedeemUrl;
+
+        f.Dial("");
+        Assert.Equal("کد را وارد کنید", f.Hint);
+        Assert.Equal("closed", f.State);
+
+        DialAndWait(f, "*55#");
+        Assert.Equal("gift", f.State);
+        f.Section.CollectButton_Click();
+        DialAndWait(f, "*55#");
+        Assert.Equal("no gifts", f.State);
+        Assert.Equal(GiftsFixture.UsedByYou, f.NoGiftsSaid);
+
+        DialAndWait(f, "*4040#");
+        Assert.Equal("no gifts", f.State);
+        Assert.Equal(GiftsFixture.UsedUp, f.NoGiftsSaid);
+
+        DialAndWait(f, "*999#");
+        Assert.Equal(GiftsFixture.NoGifts, f.NoGiftsSaid);
+        Assert.Equal([(DemoCodes.Coins, 500)], f.Collected);
+    }
+
+    private static void DialAndWait(GiftsFixture f, string code)
+    {
+        f.Dial(code);
+        var clock = Stopwatch.StartNew();
+        while (f.State == "waiting")
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "no reply from the gift server");
+            Thread.Sleep(5);
+            f.Headless.Step();
+        }
     }
 }

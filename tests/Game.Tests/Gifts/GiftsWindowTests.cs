@@ -19,7 +19,7 @@ public sealed class GiftsWindowTests
         Assert.Equal("gift", f.State);
         Assert.True(f.CloseShown);
         Assert.Same(CoinIcon, f.Section.itemImage!.art);
-        Assert.Equal("100 سکه", f.Section.itemNameText!.text);
+        Assert.Equal("۱۰۰ سکه", f.Section.itemNameText!.text);
         Assert.Equal(Shaped("عیدی امسال\nسال نو مبارک"), f.Section.reasonText!.text);
         Assert.Equal(2, f.Section.reasonText.text.Split('\n').Length);
         Assert.Empty(f.Collected);
@@ -30,7 +30,7 @@ public sealed class GiftsWindowTests
         Assert.True(f.Headless.Log.Has(LogLevel.Info, "InFetch -1 100"));
         Assert.Equal("gift", f.State);
         Assert.Same(VipIcon, f.Section.itemImage.art);
-        Assert.Equal("شاگرد ویژه 0", f.Section.itemNameText.text);
+        Assert.Equal("شاگرد ویژه ۰", f.Section.itemNameText.text);
         Assert.Equal("", f.Section.reasonText.text);
 
         f.Section.collectButton.Click();
@@ -55,6 +55,26 @@ public sealed class GiftsWindowTests
 
         Assert.Equal(Enumerable.Range(1, 10).Select(i => (-1, i)), f.Collected);
         Assert.Equal("closed", f.State);
+    }
+
+    /// <summary>The status line says why there is no gift, in any case and with spaces around it.</summary>
+    [Theory]
+    [InlineData("unknown", GiftsFixture.NoGifts)]
+    [InlineData("disabled", GiftsFixture.NoGifts)]
+    [InlineData("done", GiftsFixture.NoGifts)]
+    [InlineData(" LIMIT \r\n", GiftsFixture.UsedByYou)]
+    [InlineData("limit", GiftsFixture.UsedByYou)]
+    [InlineData("used", GiftsFixture.UsedUp)]
+    [InlineData("Used\n", GiftsFixture.UsedUp)]
+    public void AReplyWithoutGiftsSaysWhyByItsStatus(string reply, string said)
+    {
+        using var f = new GiftsFixture();
+        f.Dial("*55#");
+
+        f.Answer(reply);
+
+        Assert.Equal("no gifts", f.State);
+        Assert.Equal(said, f.NoGiftsSaid);
     }
 
     [Theory]
@@ -171,7 +191,7 @@ public sealed class GiftsWindowTests
 
         f.Transport!.Answer(1, Reply("done", (-1, 7, "")));
         f.Headless.Step();
-        Assert.Equal("7 سکه", f.Section.itemNameText!.text);
+        Assert.Equal("۷ سکه", f.Section.itemNameText!.text);
 
         f.Transport.Answer(0, "nothing");
         f.Headless.Step();
@@ -207,7 +227,7 @@ public sealed class GiftsWindowTests
 
         f.Section.collectButton!.Click();
 
-        Assert.Equal("1 سکه", f.Section.itemNameText.text);
+        Assert.Equal("۱ سکه", f.Section.itemNameText.text);
         f.Section.collectButton.Click();
         Assert.Equal([(702, 0), (-1, 1)], f.Collected);
         Assert.Equal("closed", f.State);

@@ -88,6 +88,23 @@ public sealed class PhoneTests
         Assert.Equal("1234", f.Screen);
     }
 
+    /// <summary>An empty screen dialled says so under the screen, sends nothing, and the first key typed brings the hint back.</summary>
+    [Fact]
+    public void DiallingAnEmptyScreenAsksForTheCodeUntilAKeyIsTyped()
+    {
+        using var f = new GiftsFixture();
+
+        f.Dial("");
+
+        Assert.Equal("کد را وارد کنید", f.Hint);
+        Assert.Equal(0, f.Transport!.Count);
+        Assert.Equal("closed", f.State);
+        Assert.True(f.KeySound.isPlaying);
+
+        f.Keys['*'].Click();
+        Assert.Equal(GiftsFixture.DialHint, f.Hint);
+    }
+
     [Fact]
     public void DiallingACodeSendsItOnceWithATenSecondTimeOutAndKeepsTheScreen()
     {

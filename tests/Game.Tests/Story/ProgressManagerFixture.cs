@@ -35,7 +35,7 @@ public sealed class ProgressManagerFixture : IDisposable
                 startDialogue = DialogueFixture.DialogueOf(DialogueFixture.Line("سلام")),
             });
         }
-        Step(3).purchase = new StepPurchaseData { hasPurchase = true, cost = 300 };
+        Step(3).purchase = new StepPurchaseData { hasPurchase = true, item = "بادکنک", cost = 300 };
         Step(4).startDialogue = null;
         Host.Content.Add(Database);
         // Normal play: the intro has been seen.

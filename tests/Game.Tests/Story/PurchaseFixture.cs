@@ -13,7 +13,7 @@ namespace Game.Tests.Story;
 /// <summary>
 /// The story and interaction point of <see cref="InteractionFixture"/> on the saved step, with the wallet
 /// holding the given coins, the player's normal and thief looks, the runner's black image for its flash, and
-/// the purchase panel as in the gameplay scene: its cost and refusal labels, the pay button at the canvas's
+/// the purchase panel as in the gameplay scene: its item, cost, refusal and hint labels, the pay button at the canvas's
 /// (960, 400) and the close button at (960, 700), both 300 × 100, and the pay and refusal sounds. Step 3
 /// costs 300 coins.
 /// </summary>
@@ -37,14 +37,18 @@ public sealed class PurchaseFixture : IDisposable
         Panel = host.CreateObject("Panel", root.transform);
         var whole = Panel.AddComponent<UiRect>();
         (whole.anchorMin, whole.anchorMax, whole.sizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        ItemText = host.CreateObject("Item", Panel.transform).AddComponent<RtlTextLabel>();
         CostText = host.CreateObject("Cost", Panel.transform).AddComponent<RtlTextLabel>();
         ErrorText = host.CreateObject("Refusal", Panel.transform).AddComponent<RtlTextLabel>();
+        HintText = host.CreateObject("Hint", Panel.transform).AddComponent<RtlTextLabel>();
         Pay = ButtonAt(host, Panel, "Pay", PayAt);
         Close = ButtonAt(host, Panel, "Close", CloseAt);
         Manager = root.AddComponent<PurchasePanelManager>();
         Manager.panel = Panel;
+        Manager.itemText = ItemText;
         Manager.costText = CostText;
         Manager.errorText = ErrorText;
+        Manager.hintText = HintText;
         Manager.buyButton = Pay;
         Manager.closeButton = Close;
         Manager.purchaseSound = root.AddComponent<AudioSource>();
@@ -71,8 +75,10 @@ public sealed class PurchaseFixture : IDisposable
     public PlayerSwitcher Looks { get; }
     public PurchasePanelManager Manager { get; }
     public SceneObject Panel { get; }
+    public RtlTextLabel ItemText { get; }
     public RtlTextLabel CostText { get; }
     public RtlTextLabel ErrorText { get; }
+    public RtlTextLabel HintText { get; }
     public Button Pay { get; }
     public Button Close { get; }
 
@@ -81,7 +87,8 @@ public sealed class PurchaseFixture : IDisposable
 
     public bool Shown => Panel.activeSelf;
 
-    public bool Refused => ErrorText.sceneObject.activeSelf;
+    /// <summary>The refusal shows, and with it where coins come from.</summary>
+    public bool Refused => ErrorText.sceneObject.activeSelf && HintText.sceneObject.activeSelf;
 
     /// <summary>Taps the point and plays the step's start dialogue to its end; the panel is then up.</summary>
     public void PlayTheStep()

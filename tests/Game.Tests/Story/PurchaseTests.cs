@@ -21,6 +21,7 @@ public class PurchaseTests
 
         f.PlayTheStep();
         Assert.True(f.Shown);
+        Assert.Equal("بادکنک", f.ItemText.text);
         Assert.Equal("۳۰۰", f.CostText.text);
         Assert.False(f.Refused);
         Assert.Same(f.Story.Step(CostlyStep), f.Progress.pendingStep);
@@ -39,8 +40,9 @@ public class PurchaseTests
         }
     }
 
+    /// <summary>A refusal says how coins are earned for as long as the panel is open, and is gone when it opens again.</summary>
     [Fact]
-    public void TheRefusalShowsForTwoSecondsFromTheFirstOfTwoRefusedClicks()
+    public void TheRefusalAndItsHintStayUntilThePanelClosesAndAreGoneWhenItOpensAgain()
     {
         using var f = new PurchaseFixture(CostlyStep, 10);
         f.PlayTheStep();
@@ -48,14 +50,18 @@ public class PurchaseTests
         f.TapPay();
         f.Headless.StepSeconds(1f);
         f.TapPay();
+        f.Headless.StepSeconds(30f);
         Assert.True(f.Refused);
-        f.Headless.StepSeconds(0.9f);
-        Assert.True(f.Refused);
-        f.Headless.StepSeconds(0.1f);
-
-        Assert.False(f.Refused);
         Assert.True(f.Shown);
         Assert.Equal(10, f.Wallet.CurrentCoins);
+
+        f.TapClose();
+        f.Interaction.TapPoint();
+        f.Headless.StepSeconds(5f);
+
+        Assert.True(f.Shown);
+        Assert.False(f.ErrorText.sceneObject.activeSelf);
+        Assert.False(f.HintText.sceneObject.activeSelf);
     }
 
     [Fact]
