@@ -62,13 +62,14 @@ public sealed class GiftsOnTheWireTests : IDisposable
         var database = Path.Combine(_folder, "gifts.db");
         await using var server = await RunningGiftServer.StartAsync(new GiftServerOptions
         {
-            DatabasePath = database,
+            Database = database,
             Urls = ["http://127.0.0.1:0"],
             LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         });
-        var store = new GiftStore(database);
+        var store = GiftStores.Open(database);
         Assert.True(store.AddCode(new NewCode("*4040#", [new Gift(DemoCodes.Coins, 40, "")], MaxRedemptions: 1)));
-        Assert.Equal(RedeemOutcome.Done, store.Redeem("*4040#", "203.0.113.9", DateTimeOffset.UtcNow).Outcome);
+        var other = await store.RedeemAsync("*4040#", "203.0.113.9", DateTimeOffset.UtcNow, CancellationToken.None);
+        Assert.Equal(RedeemOutcome.Done, other.Outcome);
         using var f = new GiftsFixture(new HttpClientTransport());
         f.Fetch.webserviceUrl = server.RedeemUrl;
 
