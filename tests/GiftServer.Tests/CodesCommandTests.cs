@@ -53,7 +53,10 @@ public sealed class CodesCommandTests : IDisposable
     [InlineData(1, "add", "*55#", "--gift", "-1:5")]
     public void AWrongCommandSaysWhyAndChangesNothing(int exitCode, params string[] args)
     {
-        new SqliteGiftStore(Database).EnsureCreated(seedDemoCodes: true);
+        using (var store = new SqliteGiftStore(Database))
+        {
+            store.Migrate(seedDemoCodes: true);
+        }
 
         Assert.Equal(exitCode, Run(out string output, out string errors, args));
 

@@ -9,10 +9,11 @@ public sealed class RedeemTests
 {
     private static readonly Gift Coins = new(-1, 250, "");
 
-    [Fact]
-    public async Task RepliesAreTheGamesFormatByteForByte()
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task RepliesAreTheGamesFormatByteForByte(string store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: store);
         server.Store.AddCode(new NewCode("*9#", [new Gift(5, -7, "")]));
         server.Store.AddCode(new NewCode("*8#", [Coins], MaxRedemptions: 1));
         server.Store.AddCode(new NewCode("*7#", [Coins]));
@@ -82,15 +83,24 @@ public sealed class RedeemTests
         Assert.Equal(HttpStatusCode.MethodNotAllowed, await server.GetAsync());
     }
 
-    [Theory]
-    [InlineData("*1' OR '1'='1")]
-    [InlineData("*1'; DROP TABLE codes; --")]
-    [InlineData("*55#' --")]
-    [InlineData("*\" OR 1=1 --")]
-    [InlineData("*55#; DELETE FROM redemptions")]
-    public async Task SqlInTheCodeIsRefusedAndHarmsNothing(string attempt)
+    public static TheoryData<string, string> SqlAttempts()
     {
-        await using var server = await TestServer.StartAsync();
+        var attempts = new TheoryData<string, string>();
+        foreach (string store in new[] { TestServer.Sqlite, TestServer.Postgres })
+        {
+            foreach (string attempt in new[] { "*1' OR '1'='1", "*1'; DROP TABLE codes; --", "*55#' --", "*\" OR 1=1 --", "*55#; DELETE FROM redemptions" })
+            {
+                attempts.Add(store, attempt);
+            }
+        }
+        return attempts;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(SqlAttempts))]
+    public async Task SqlInTheCodeIsRefusedAndHarmsNothing(string store, string attempt)
+    {
+        await using var server = await TestServer.StartAsync(store: store);
         await server.RedeemAsync("*702#");
         IReadOnlyList<CodeSummary> before = server.Store.ListCodes();
 
@@ -103,10 +113,11 @@ public sealed class RedeemTests
         Assert.Equal("done\n", (await server.RedeemAsync("*55#")).Text[..5]);
     }
 
-    [Fact]
-    public async Task TextThatLooksLikeSqlIsStoredAndSentBackAsItIs()
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task TextThatLooksLikeSqlIsStoredAndSentBackAsItIs(string kind)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: kind);
         const string reason = "'); DROP TABLE codes; --\nRobert'); DELETE FROM redemptions; --";
         const string player = "x' OR '1'='1";
         var store = server.Store;
@@ -138,10 +149,11 @@ public sealed class RedeemTests
         Assert.Equal(0, server.Store.ListCodes().Single(c => c.Code == "*702#").Redemptions);
     }
 
-    [Fact]
-    public async Task ACodeGivesOutNoMoreThanItsLimitsAllow()
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task ACodeGivesOutNoMoreThanItsLimitsAllow(string store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: store);
         server.Store.AddCode(new NewCode("*2024#", [Coins], MaxRedemptions: 3, MaxPerPlayer: 2));
 
         (string From, string Status)[] sequence =
@@ -160,10 +172,11 @@ public sealed class RedeemTests
         Assert.Equal(3, server.Store.ListCodes().Single(c => c.Code == "*2024#").Redemptions);
     }
 
-    [Fact]
-    public async Task SimultaneousRequestsCannotTakeMoreThanTheLastRedemption()
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task SimultaneousRequestsCannotTakeMoreThanTheLastRedemption(string store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: store);
         server.Store.AddCode(new NewCode("*1#", [Coins], MaxRedemptions: 5));
 
         var replies = await Task.WhenAll(Enumerable.Range(2, 20).Select(i => server.RedeemAsync("*1#", $"127.0.0.{i}")));
@@ -172,10 +185,11 @@ public sealed class RedeemTests
         Assert.Equal(15, replies.Count(r => r.Text == "used\n"));
     }
 
-    [Fact]
-    public async Task ARestartedServerKeepsItsRedemptionsAndItsDisabledCodes()
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Stores), MemberType = typeof(TestServer))]
+    public async Task ARestartedServerKeepsItsRedemptionsAndItsDisabledCodes(string store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store: store);
         Assert.StartsWith("done\n", (await server.RedeemAsync("*55#")).Text);
         server.Store.DisableCode("*703#");
 

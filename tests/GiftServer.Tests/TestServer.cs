@@ -7,14 +7,19 @@ using GiftServer;
 namespace GiftServer.Tests;
 
 /// <summary>
-/// A gift server on a free loopback port with a database in a folder of its own, and clients that
-/// reach it from a chosen loopback address (127.0.0.2, 127.0.0.3, ...), so each is another player.
+/// A gift server on a free loopback port with a database of its own (a SQLite file in a folder of its
+/// own, or a database in the test PostgreSQL cluster), and clients that reach it from a chosen loopback
+/// address (127.0.0.2, 127.0.0.3, ...), so each is another player.
 /// </summary>
 public sealed class TestServer : IAsyncDisposable
 {
     public const string Form = "application/x-www-form-urlencoded";
 
+    public const string Sqlite = "SQLite";
+    public const string Postgres = "PostgreSQL";
+
     private readonly Dictionary<string, HttpClient> _clients = [];
+    private readonly Lazy<IGiftStore> _store;
     private RunningGiftServer _server;
 
     private TestServer(string folder, RunningGiftServer server, GiftServerOptions options)
@@ -22,25 +27,37 @@ public sealed class TestServer : IAsyncDisposable
         Folder = folder;
         _server = server;
         Options = options;
+        _store = new(() => GiftStores.Open(options.Database));
     }
+
+    /// <summary>The stores every test of the server runs against.</summary>
+    public static TheoryData<string> Stores => [Sqlite, Postgres];
 
     public string Folder { get; }
     public GiftServerOptions Options { get; }
     public string DatabasePath => Options.Database;
-    public IGiftStore Store => GiftStores.Open(DatabasePath);
 
-    public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true)
+    /// <summary>The server's store, opened a second time, as an operator's command would.</summary>
+    public IGiftStore Store => _store.Value;
+
+    public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true, string store = Sqlite)
     {
         string folder = Directory.CreateTempSubdirectory("gift-server-test-").FullName;
         var options = new GiftServerOptions
         {
-            Database = Path.Combine(folder, "gifts.db"),
+            Database = store == Postgres ? await NewPostgresDatabaseAsync() : Path.Combine(folder, "gifts.db"),
             Urls = ["http://127.0.0.1:0"],
             SeedDemoCodes = seedDemoCodes,
             RequestsPerWindow = requestsPerWindow,
             LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         };
         return new TestServer(folder, await RunningGiftServer.StartAsync(options), options);
+    }
+
+    public static async Task<string> NewPostgresDatabaseAsync()
+    {
+        Servers.PostgresCluster cluster = await Servers.PostgresCluster.GetAsync();
+        return cluster.WithPassword(await cluster.CreateDatabaseAsync());
     }
 
     /// <summary>Stops the server and starts another on the same database.</summary>
@@ -78,6 +95,10 @@ public sealed class TestServer : IAsyncDisposable
             client.Dispose();
         }
         await _server.DisposeAsync();
+        if (_store.IsValueCreated)
+        {
+            _store.Value.Dispose();
+        }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(Folder, recursive: true);
     }

@@ -94,8 +94,8 @@ public static class CodesCommand
                     return Mistake(errors, $"unknown option {arg}");
             }
         }
-        IGiftStore store = GiftStores.Open(database);
-        store.EnsureCreated(seedDemoCodes);
+        using IGiftStore store = GiftStores.Open(database);
+        store.Migrate(seedDemoCodes);
         switch (args[0])
         {
             case "add":

@@ -32,7 +32,7 @@ public static class GiftServerApp
         }
         // The framework's own request lines would repeat ours; its warnings and errors still come through.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton(_ => store);
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -53,9 +53,14 @@ public static class GiftServerApp
 
         WebApplication app = builder.Build();
         ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GiftServer");
-        if (store.EnsureCreated(options.SeedDemoCodes))
+        SchemaUpgrade upgrade = store.Migrate(options.SeedDemoCodes);
+        if (upgrade.Created)
         {
             ServerLog.DatabaseCreated(log, store.Name, options.SeedDemoCodes);
+        }
+        else if (upgrade.From < upgrade.To)
+        {
+            ServerLog.SchemaUpgraded(log, store.Name, upgrade.From, upgrade.To);
         }
         app.UseRateLimiter();
         app.MapPost(RedeemEndpoint.Path, RedeemEndpoint.HandleAsync);

@@ -1,7 +1,8 @@
 namespace GiftServer;
 
-/// <summary>Opens the store a "--db" value names.</summary>
+/// <summary>Opens the store a "--db" value names: a PostgreSQL connection string, else a SQLite file.</summary>
 public static class GiftStores
 {
-    public static IGiftStore Open(string database) => new SqliteGiftStore(database);
+    public static IGiftStore Open(string database) =>
+        PostgresGiftStore.IsConnectionString(database) ? new PostgresGiftStore(database) : new SqliteGiftStore(database);
 }

@@ -4,29 +4,40 @@ namespace GiftServer;
 /// Where the codes, their gifts and every redemption are kept. Each store enforces a code's limits
 /// itself, so any number of servers over one store stay within them together.
 /// </summary>
-public interface IGiftStore
+public interface IGiftStore : IDisposable
 {
     /// <summary>What the log names the store by: a file, or a server and database without the password.</summary>
     string Name { get; }
 
+    /// <summary>The schema version this server writes.</summary>
+    int LatestVersion { get; }
+
     /// <summary>
     /// Creates the tables of a new store (then the demo codes when asked) or brings an older one up to
-    /// date. Codes added, redeemed or disabled before stay as they were.
+    /// date, one step at a time in one transaction. Codes added, redeemed or disabled before stay as they were.
     /// </summary>
-    /// <returns>True when the store was new.</returns>
-    bool EnsureCreated(bool seedDemoCodes);
+    SchemaUpgrade Migrate(bool seedDemoCodes);
 
     /// <summary>Adds a code; false when a code with the same text is already stored.</summary>
     bool AddCode(NewCode code);
+
+    /// <summary>Adds a code with its state and redemptions, as another store exported it; false when a code with the same text is already stored.</summary>
+    bool Import(StoredCode code);
 
     /// <summary>Refuses further redemptions of a code; false when there is no such code.</summary>
     bool DisableCode(string code);
 
     IReadOnlyList<CodeSummary> ListCodes();
 
+    /// <summary>Every code with its state and redemptions, read in one snapshot.</summary>
+    IReadOnlyList<StoredCode> Export();
+
     /// <summary>
     /// Redeems a code for a player within its limits; a redemption answered "done" is on disk before
     /// the answer comes.
     /// </summary>
     Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct);
+
+    /// <summary>Throws when the store cannot be reached or read.</summary>
+    Task PingAsync(CancellationToken ct);
 }

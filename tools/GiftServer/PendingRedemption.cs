@@ -1,7 +1,5 @@
 namespace GiftServer;
 
-/// <summary>A redemption waiting for the next transaction of the store, and the answer it gets once that is committed.</summary>
-public sealed record PendingRedemption(string Code, string Player, DateTimeOffset Now)
-{
-    public TaskCompletionSource<RedeemResult> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-}
+/// <summary>A redemption that a look without a transaction found possible, to be written with the limits checked again.</summary>
+/// <param name="MaxPerPlayer">The code's limit for one player as that look found it; null for none.</param>
+public sealed record PendingRedemption(long CodeId, int? MaxPerPlayer, string Player, DateTimeOffset Now);

@@ -28,4 +28,7 @@ public static partial class ServerLog
 
     [LoggerMessage(7, LogLevel.Information, "Database {Database} created, demo codes: {Seeded}")]
     public static partial void DatabaseCreated(ILogger logger, string database, bool seeded);
+
+    [LoggerMessage(8, LogLevel.Information, "Database {Database} brought from schema {From} to {To}")]
+    public static partial void SchemaUpgraded(ILogger logger, string database, int from, int to);
 }
