@@ -51,6 +51,10 @@ public sealed class CodesCommandTests : IDisposable
     [InlineData(2, "disable")]
     [InlineData(1, "disable", "*404#")]
     [InlineData(1, "add", "*55#", "--gift", "-1:5")]
+    [InlineData(2, "list", "--db", "Host=127.0.0.1;Database=gifts;Password=hunter2")]
+    [InlineData(2, "list", "--db", "x.db", "--db-file", "y")]
+    [InlineData(2, "import")]
+    [InlineData(1, "import", "/no/such/codes.json")]
     public void AWrongCommandSaysWhyAndChangesNothing(int exitCode, params string[] args)
     {
         using (var store = new SqliteGiftStore(Database))

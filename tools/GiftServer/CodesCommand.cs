@@ -14,21 +14,26 @@ public static class CodesCommand
           GiftServer codes add CODE --gift CATEGORY:ITEM [--reason LINE]... [--gift ...] [--max N] [--per-player N]
           GiftServer codes list
           GiftServer codes disable CODE
-        each with [--db PATH] [--no-demo-codes], as for the server.
+          GiftServer codes export [FILE]
+          GiftServer codes import FILE
+        each with [--db PATH | --db CONNECTION | --db-file FILE] [--no-demo-codes], as for the server.
 
         CODE is what the player types: "*" first, then digits, "*" and "#" (20 characters at most).
         Each --gift adds a gift (category -1 coins with ITEM the amount, 702 the apprentice, 703 the
         VIP apprentice); each --reason adds a line to the reason of the gift before it. --max limits
         the redemptions of the code, --per-player those of one player (one client address).
+        export writes every code with its state and redemptions as JSON (to FILE, else to the output);
+        import adds those of such a file that the store does not hold yet: it moves codes between stores.
         """;
 
     public static int Run(IReadOnlyList<string> args, string defaultDatabase, TextWriter output, TextWriter errors)
     {
         if (args.Count == 0)
         {
-            return Mistake(errors, "codes needs add, list or disable");
+            return Mistake(errors, "codes needs add, list, disable, export or import");
         }
-        string database = defaultDatabase;
+        string? database = null;
+        string? databaseFile = null;
         bool seedDemoCodes = true;
         string? code = null;
         int? max = null;
@@ -60,6 +65,9 @@ public static class CodesCommand
             {
                 case "--db":
                     database = value;
+                    break;
+                case "--db-file":
+                    databaseFile = value;
                     break;
                 case "--gift":
                     string[] parts = value.Split(':');
@@ -94,7 +102,12 @@ public static class CodesCommand
                     return Mistake(errors, $"unknown option {arg}");
             }
         }
-        using IGiftStore store = GiftStores.Open(database);
+        string? resolved = Secrets.Database(database, databaseFile, defaultDatabase, out string problem);
+        if (resolved is null)
+        {
+            return Mistake(errors, problem);
+        }
+        using IGiftStore store = GiftStores.Open(resolved);
         store.Migrate(seedDemoCodes);
         switch (args[0])
         {
@@ -136,9 +149,62 @@ public static class CodesCommand
                     output.WriteLine(Describe(summary));
                 }
                 return 0;
+            case "export":
+                if (code is null)
+                {
+                    CodeTransfer.Write(store.Export(), output);
+                }
+                else
+                {
+                    using var file = new StreamWriter(code);
+                    CodeTransfer.Write(store.Export(), file);
+                }
+                return 0;
+            case "import":
+                if (code is null)
+                {
+                    return Mistake(errors, "import needs the file that export wrote");
+                }
+                return Import(store, code, output, errors);
             default:
                 return Mistake(errors, $"unknown command codes {args[0]}");
         }
+    }
+
+    private static int Import(IGiftStore store, string path, TextWriter output, TextWriter errors)
+    {
+        IReadOnlyList<StoredCode> codes;
+        try
+        {
+            using var file = new StreamReader(path);
+            codes = CodeTransfer.Read(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            errors.WriteLine($"{path} cannot be imported: {e.Message}");
+            return 1;
+        }
+        int added = 0;
+        foreach (StoredCode code in codes)
+        {
+            try
+            {
+                if (store.Import(code))
+                {
+                    added++;
+                }
+                else
+                {
+                    errors.WriteLine($"{code.Code.Code} is already stored; left as it is.");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                errors.WriteLine($"{code.Code.Code} was not imported: {e.Message}");
+            }
+        }
+        output.WriteLine($"Imported {added} of {codes.Count} code(s).");
+        return added == codes.Count ? 0 : 1;
     }
 
     private static string Describe(CodeSummary code)

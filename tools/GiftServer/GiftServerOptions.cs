@@ -9,7 +9,7 @@ public sealed class GiftServerOptions
 
     public const int DefaultRequestsPerWindow = 20;
 
-    /// <summary>The store: a SQLite file's path.</summary>
+    /// <summary>The store: a SQLite file's path, or a PostgreSQL connection string.</summary>
     public required string Database { get; init; }
 
     /// <summary>Where to listen; port 0 takes a free port.</summary>
@@ -22,6 +22,12 @@ public sealed class GiftServerOptions
     public int RequestsPerWindow { get; init; } = DefaultRequestsPerWindow;
 
     public TimeSpan RateWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>A StackExchange.Redis configuration ("host:port,password=..."): the rate limit is kept there, shared by every server that names it. Empty: in this process.</summary>
+    public string Redis { get; init; } = "";
+
+    /// <summary>Reverse proxies whose X-Forwarded-For header names the client; every other sender is the client itself.</summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
 
     /// <summary>Where the log goes; none given, JSON lines on the console.</summary>
     public ILoggerProvider? LogProvider { get; init; }

@@ -233,8 +233,14 @@ public abstract class SqlGiftStore : IGiftStore
         command.Parameters.Add(parameter);
     }
 
-    /// <summary>A time as the database keeps it, in UTC.</summary>
-    protected virtual object Timestamp(DateTimeOffset at) => at.ToUniversalTime();
+    /// <summary>A time as the database keeps it: in UTC, to the microsecond (as fine as PostgreSQL keeps it, so a code moved between stores keeps its times).</summary>
+    protected virtual object Timestamp(DateTimeOffset at) => ToMicroseconds(at);
+
+    protected static DateTimeOffset ToMicroseconds(DateTimeOffset at)
+    {
+        DateTimeOffset utc = at.ToUniversalTime();
+        return utc.AddTicks(-(utc.Ticks % TimeSpan.TicksPerMicrosecond));
+    }
 
     private static DateTimeOffset ReadTimestamp(DbDataReader reader, int column) =>
         reader.GetFieldType(column) == typeof(string)

@@ -130,7 +130,7 @@ public sealed class SqliteGiftStore : SqlGiftStore
     protected override void WriteVersion(DbConnection connection, DbTransaction transaction, int version) =>
         Execute(connection, transaction, $"PRAGMA user_version = {version.ToString(CultureInfo.InvariantCulture)};");
 
-    protected override object Timestamp(DateTimeOffset at) => at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
+    protected override object Timestamp(DateTimeOffset at) => ToMicroseconds(at).ToString("O", CultureInfo.InvariantCulture);
 
     private async Task WriteWaitingAsync()
     {

@@ -43,7 +43,9 @@ public sealed class RedisServer : IAsyncDisposable
         // The configuration comes on standard input ("-"), so the password is on no command line.
         start.ArgumentList.Add("-");
         Process process = Process.Start(start)!;
-        MachineServers.CleanUpAfterTheRun(["kill", "-9", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], null);
+        // Only while that number is still this server: it names itself by its address.
+        MachineServers.CleanUpAfterTheRun(["sh", "-c", "grep -aq \"127.0.0.1:$1\" /proc/$2/cmdline 2>/dev/null && kill -9 $2", "stop",
+            port.ToString(System.Globalization.CultureInfo.InvariantCulture), process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)], null);
         await process.StandardInput.WriteAsync($"port {port}\nbind 127.0.0.1\nsave \"\"\nappendonly no\nrequirepass {password}\n");
         process.StandardInput.Close();
         Task<string> log = process.StandardOutput.ReadToEndAsync();
