@@ -5,26 +5,6 @@ namespace Desktop;
 /// <summary>The executable's command line.</summary>
 public sealed class LaunchOptions
 {
-    public const string Usage =
-        """
-        Usage: Desktop [options]
-          --data-dir DIR        where progress, settings and the log are kept
-          --content DIR         the content folder (default: content/ beside the executable)
-          --scene NAME          the scene to start in
-          --frames N            run N frames, then exit
-          --fast-forward N      with --frames: run the first N frames without drawing them
-          --screenshot FILE     with --frames: save the last frame as a PNG file
-          --check-content       load all content, print every error, exit non-zero if there is any
-          --font PATH           the font file for Persian text
-          --window WxH          the window's size in pixels (default: as it was left, first 1280x720; at most the display's)
-          --verbose             every log line on the console, not only warnings and errors
-          --seed N              seed the random numbers: the same seed and input play the same game
-          --autoplay            the game plays itself from wherever it is to the story's end and the menu
-          --speed N             time runs N times as fast in the window (0.1 to 100, default 1)
-          --headless            no window: runs as fast as the machine allows (needs --autoplay or --frames)
-          --help                this text
-        """;
-
     /// <summary>The smallest window that still shows the game; the largest is what the display allows.</summary>
     public const int MinWindowSide = 64;
 
@@ -68,6 +48,45 @@ public sealed class LaunchOptions
     /// <summary>Injected keys, for the window tests ("--press-key KEY@FRAME" or "KEY@FROM-TO" held, repeatable).</summary>
     public List<ScriptedKey> KeyPresses { get; } = [];
 
+    /// <summary>Every option, in the order --help lists them.</summary>
+    public static readonly LaunchOption[] Options =
+    [
+        new("--data-dir", "DIR", "where progress, settings and the log are kept", static (o, v) => Took(o.DataDir = v)),
+        new("--content", "DIR", "the content folder (default: content/ beside the executable)", static (o, v) => Took(o.ContentDir = v)),
+        new("--scene", "NAME", "the scene to start in", static (o, v) => Took(o.Scene = v)),
+        new("--frames", "N", "run N frames, then exit", static (o, v) =>
+            TryWhole(v, NumberStyles.None, out var frames) && frames >= 1 ? Took(o.Frames = frames)
+                : $"--frames needs a whole number of at least 1, not \"{v}\""),
+        new("--fast-forward", "N", "with --frames: run the first N frames without drawing them", static (o, v) =>
+            TryWhole(v, NumberStyles.None, out var skipped) ? Took(o.FastForward = skipped)
+                : $"--fast-forward needs a whole number of frames, not \"{v}\""),
+        new("--screenshot", "FILE", "with --frames: save the last frame as a PNG file", static (o, v) =>
+            v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Took(o.Screenshot = v)
+                : $"--screenshot needs a .png file, not \"{v}\""),
+        new("--check-content", null, "load all content, print every error, exit non-zero if there is any", static (o, _) => Took(o.CheckContent = true)),
+        new("--font", "PATH", "the font file for Persian text", static (o, v) => Took(o.FontPath = v)),
+        new("--window", "WxH", "the window's size in pixels (default: as it was left, first 1280x720; at most the display's)", static (o, v) =>
+            TryParseSize(v, out var width, out var height) ? Took((o.WindowWidth, o.WindowHeight, o.WindowSizeGiven) = (width, height, true))
+                : $"--window needs WIDTHxHEIGHT in pixels, each at least {MinWindowSide}, not \"{v}\""),
+        new("--verbose", null, "every log line on the console, not only warnings and errors", static (o, _) => Took(o.Verbose = true)),
+        new("--seed", "N", "seed the random numbers: the same seed and input play the same game", static (o, v) =>
+            TryWhole(v, NumberStyles.AllowLeadingSign, out var seed) ? Took(o.Seed = seed) : $"--seed needs a whole number, not \"{v}\""),
+        new("--autoplay", null, "the game plays itself from wherever it is to the story's end and the menu", static (o, _) => Took(o.Autoplay = true)),
+        new("--speed", "N", FormattableString.Invariant($"time runs N times as fast in the window ({MinSpeed} to {MaxSpeed}, default 1)"), static (o, v) =>
+            float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var speed) && speed >= MinSpeed && speed <= MaxSpeed
+                ? Took(o.Speed = speed)
+                : $"--speed needs a number from {MinSpeed} to {MaxSpeed}, not \"{v}\""),
+        new("--headless", null, "no window: runs as fast as the machine allows (needs --autoplay or --frames)", static (o, _) => Took(o.Headless = true)),
+        new("--click-at", "X,Y@FRAME", null, static (o, v) =>
+            ScriptedClick.TryParse(v, out var click) ? Took(o.Clicks.Add, click) : $"--click-at needs X,Y@FRAME, not \"{v}\""),
+        new("--press-key", "KEY@FRAME", null, static (o, v) =>
+            ScriptedKey.TryParse(v, out var key) ? Took(o.KeyPresses.Add, key) : $"--press-key needs KEY@FRAME or KEY@FROM-TO, not \"{v}\""),
+        new("--help", null, "this text", static (o, _) => Took(o.Help = true), Short: "-h"),
+    ];
+
+    /// <summary>What --help prints: a line for each option players use.</summary>
+    public static readonly string Usage = UsageText();
+
     /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
@@ -76,122 +95,32 @@ public sealed class LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            switch (arg)
+            var option = Array.Find(Options, o => o.Name == arg || o.Short == arg);
+            if (option is null)
             {
-                case "--check-content":
-                    options.CheckContent = true;
-                    continue;
-                case "--help" or "-h":
-                    options.Help = true;
-                    continue;
-                case "--verbose":
-                    options.Verbose = true;
-                    continue;
-                case "--autoplay":
-                    options.Autoplay = true;
-                    continue;
-                case "--headless":
-                    options.Headless = true;
-                    continue;
-                case "--data-dir" or "--content" or "--scene" or "--frames" or "--fast-forward" or "--screenshot" or "--font" or "--window" or "--seed" or "--click-at" or "--press-key" or "--speed":
-                    break;
-                default:
-                    error = $"Unknown option: {arg}";
+                error = $"Unknown option: {arg}";
+                return null;
+            }
+            var value = "";
+            if (option.Value is not null)
+            {
+                // "--data-dir --frames 5" is a forgotten value, not a folder named "--frames".
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{arg} needs a value";
                     return null;
+                }
+                value = args[++i];
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = $"{arg} needs a value, not an empty one";
+                    return null;
+                }
             }
-            // "--data-dir --frames 5" is a forgotten value, not a folder named "--frames".
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (option.Read(options, value) is { } refused)
             {
-                error = $"{arg} needs a value";
+                error = refused;
                 return null;
-            }
-            var value = args[++i];
-            if (string.IsNullOrWhiteSpace(value))
-            {
-                error = $"{arg} needs a value, not an empty one";
-                return null;
-            }
-            switch (arg)
-            {
-                case "--data-dir":
-                    options.DataDir = value;
-                    break;
-                case "--content":
-                    options.ContentDir = value;
-                    break;
-                case "--scene":
-                    options.Scene = value;
-                    break;
-                case "--screenshot":
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot needs a .png file, not \"{value}\"";
-                        return null;
-                    }
-                    options.Screenshot = value;
-                    break;
-                case "--font":
-                    options.FontPath = value;
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not \"{value}\"";
-                        return null;
-                    }
-                    options.Frames = frames;
-                    break;
-                case "--speed":
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var speed) ||
-                        !(speed >= MinSpeed && speed <= MaxSpeed))
-                    {
-                        error = $"--speed needs a number from {MinSpeed} to {MaxSpeed}, not \"{value}\"";
-                        return null;
-                    }
-                    options.Speed = speed;
-                    break;
-                case "--fast-forward":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var skipped))
-                    {
-                        error = $"--fast-forward needs a whole number of frames, not \"{value}\"";
-                        return null;
-                    }
-                    options.FastForward = skipped;
-                    break;
-                case "--window":
-                    if (!TryParseSize(value, out var width, out var height))
-                    {
-                        error = $"--window needs WIDTHxHEIGHT in pixels, each at least {MinWindowSide}, not \"{value}\"";
-                        return null;
-                    }
-                    options.WindowWidth = width;
-                    options.WindowHeight = height;
-                    options.WindowSizeGiven = true;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number, not \"{value}\"";
-                        return null;
-                    }
-                    options.Seed = seed;
-                    break;
-                case "--click-at":
-                    if (!ScriptedClick.TryParse(value, out var click))
-                    {
-                        error = $"--click-at needs X,Y@FRAME, not \"{value}\"";
-                        return null;
-                    }
-                    options.Clicks.Add(click);
-                    break;
-                case "--press-key":
-                    if (!ScriptedKey.TryParse(value, out var key))
-                    {
-                        error = $"--press-key needs KEY@FRAME or KEY@FROM-TO, not \"{value}\"";
-                        return null;
-                    }
-                    options.KeyPresses.Add(key);
-                    break;
             }
         }
         if (options.Screenshot is not null && options.Frames == 0)
@@ -225,6 +154,32 @@ public sealed class LaunchOptions
         }
         return "";
     }
+
+    private static string UsageText()
+    {
+        var lines = new List<string> { "Usage: Desktop [options]" };
+        foreach (var option in Options)
+        {
+            if (option.Help is not null)
+            {
+                var name = option.Value is null ? option.Name : option.Name + " " + option.Value;
+                lines.Add("  " + name.PadRight(22) + option.Help);
+            }
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    // A row's read sets what it read in an expression, then says it took the value.
+    private static string? Took<T>(T _) => null;
+
+    private static string? Took<T>(Action<T> add, T item)
+    {
+        add(item);
+        return null;
+    }
+
+    private static bool TryWhole(string text, NumberStyles style, out int value) =>
+        int.TryParse(text, style, CultureInfo.InvariantCulture, out value);
 
     private static bool TryParseSize(string text, out int width, out int height)
     {
