@@ -74,10 +74,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether a drawing is in the atlas pages now.</summary>
     public bool Holds(Platform.Drawing.Art art) => _arts?.Holds(art) ?? false;
 
-    /// <summary>Atlas pages made and bytes of pictures and glyphs in them.</summary>
+    /// <summary>Atlas pages made and their bytes.</summary>
     public int Pages => _pages.Count;
     public long PageBytes => _pages.BytesAllocated;
-    public long PictureBytes => _pages.BytesUsed;
 
     public BakeStore? Store => _store;
 

@@ -69,22 +69,22 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
                 sim.Step();
             }
             Assert.False(starter.blackScreen!.sceneObject.activeSelf);
-            var crashAt = FrameOf(sim.Host);
+            var crashAt = ScenePlaces.FrameOf(sim.Host);
             var bodies = (Amir: CarBody(sim.Host, "Backgrounds/Crash/AmirCar"), Other: CarBody(sim.Host, "Backgrounds/Crash/OtherCar"));
             while (runner.currentDialogue?.id != "bg-zirvan")
             {
                 sim.Step();
             }
             TypedOut(sim);
-            var zirvanAt = FrameOf(sim.Host);
+            var zirvanAt = ScenePlaces.FrameOf(sim.Host);
             TapUntil(sim, clicks, () => ScreenFadeController.Instance!.timeSkipText!.sceneObject.activeSelf);
             sim.Step(20);
-            return (crashAt, bodies, zirvanAt, FrameOf(sim.Host), Screen(sim.Host, ScreenFadeController.Instance!.timeSkipText!.sceneObject));
+            return (crashAt, bodies, zirvanAt, ScenePlaces.FrameOf(sim.Host), Screen(sim.Host, ScreenFadeController.Instance!.timeSkipText!.sceneObject));
         });
 
         var road = Shot("crash", crash, ["--scene", Scene, "--data-dir", FirstLaunch(), .. clicks]);
-        Assert.True(road.Count(cars.Amir, Teal) > Area(cars.Amir) / 3, $"Amir's car is not at {cars.Amir}");
-        Assert.True(road.Count(cars.Other, DarkRed) > Area(cars.Other) / 4, $"the other car is not at {cars.Other}");
+        Assert.True(road.Count(cars.Amir, Teal) > ScenePlaces.Area(cars.Amir) / 3, $"Amir's car is not at {cars.Amir}");
+        Assert.True(road.Count(cars.Other, DarkRed) > ScenePlaces.Area(cars.Other) / 4, $"the other car is not at {cars.Other}");
         Assert.True(road.Count(new RectF(0, 0, Width, 200), Indigo) > Width * 150, "no night sky over the road");
 
         var mist = Shot("zirvan", zirvan, ["--scene", Scene, "--data-dir", FirstLaunch(), .. clicks]);
@@ -106,10 +106,10 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
         {
             sim.Step(Settled);
             var runner = NewDialogueManager.Instance!;
-            Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
+            ScenePlaces.Click(sim, clicks, sim.WorldToScreen(StepInteractionButton.Instance!.transform.position));
             TapUntil(sim, clicks, () => runner.currentDialogue?.id == "bg-field");
             TypedOut(sim);
-            return FrameOf(sim.Host);
+            return ScenePlaces.FrameOf(sim.Host);
         });
 
         var field = Shot("field", shown, ["--scene", Scene, "--data-dir", saved, .. clicks]);
@@ -117,7 +117,7 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
         // The strip of pitch between the boards and the name plate and buttons on the panel's top edge.
         Assert.True(field.Count(new RectF(300, 428, 680, 18), Grass) > 680 * 18 / 2, "no pitch above the dialogue panel");
         var crowd = new RectF(200, 240, 880, 120);
-        Assert.True(field.DistinctColors() > 3000 && field.Count(crowd, Grass) < Area(crowd) / 4, "no crowd in the stands");
+        Assert.True(field.DistinctColors() > 3000 && field.Count(crowd, Grass) < ScenePlaces.Area(crowd) / 4, "no crowd in the stands");
         var corner = field.Mean(new RectF(0, 0, 40, 40));
         var middle = field.Mean(new RectF(620, 100, 40, 40));
         Assert.True(corner.R + corner.G + corner.B < middle.R + middle.G + middle.B, "the memory's edges are not darkened");
@@ -135,7 +135,7 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
             Assert.True(sim.Host.Time.time < limit, "the intro did not get there");
             if (runner.currentDialogue is not null && !runner.ignoreInput && !runner.IsBlocked && !runner.isTyping)
             {
-                Click(sim, clicks, DialogueTap);
+                ScenePlaces.Click(sim, clicks, DialogueTap);
             }
             else
             {
@@ -212,20 +212,6 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
         }
     }
 
-    private static void Click(HeadlessHost sim, List<string> clicks, Vector2 at)
-    {
-        var x = (int)MathF.Round(at.X);
-        var y = (int)MathF.Round(at.Y);
-        clicks.Add("--click-at");
-        clicks.Add(string.Create(CultureInfo.InvariantCulture, $"{x},{y}@{FrameOf(sim.Host)}"));
-        sim.PressAtScreen(new Vector2(x, y));
-        sim.Step();
-        sim.ReleasePointer();
-        sim.Step();
-    }
-
-    private static int FrameOf(GameHost host) => (int)host.Time.frameCount;
-
     /// <summary>The window pixels of a car's body around the middle of its object, a little inside its outline.</summary>
     private static RectF CarBody(GameHost host, string path)
     {
@@ -238,7 +224,5 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
 
     private static RectF Screen(GameHost host, Platform.Scenes.SceneObject obj) => CanvasToScreen(obj.GetComponent<UiRect>()!.CanvasRect);
 
-    private static RectF CanvasToScreen(RectF canvas) => ViewGeometry.CanvasToScreen(ViewGeometry.Letterbox(Width, Height), canvas);
-
-    private static int Area(RectF r) => (int)(r.Width * r.Height);
+    private static RectF CanvasToScreen(RectF canvas) => ScenePlaces.ToScreen(canvas, Width, Height);
 }

@@ -38,8 +38,7 @@ public sealed unsafe class AtlasPages : IDisposable
     /// <summary>Which pages what is asked for now goes to: the renderer says before each pass.</summary>
     public AtlasGroup Group { get; set; }
 
-    /// <summary>Bytes of the images in the pages, and of the pages themselves.</summary>
-    public long BytesUsed { get; private set; }
+    /// <summary>Bytes of the pages.</summary>
     public long BytesAllocated { get; private set; }
 
     /// <summary>Images put in the late-comers' pages since the last layout (not those in the room left for them).</summary>
@@ -142,7 +141,7 @@ public sealed unsafe class AtlasPages : IDisposable
         Array.Clear(_last);
         Array.Clear(_late);
         WhiteTexels.Clear();
-        BytesUsed = BytesAllocated = 0;
+        BytesAllocated = 0;
         LateImages = 0;
         _order = 0;
     }
@@ -228,7 +227,6 @@ public sealed unsafe class AtlasPages : IDisposable
         var w = (float)page.Texture.Width;
         var h = (float)page.Texture.Height;
         image.Placed(new AtlasSlot(page.Texture.Id, (x + 1f) / w, (y + 1f) / h, (x + 1f + width) / w, (y + 1f + height) / h));
-        BytesUsed += (long)rowBytes * (height + 2);
     }
 
     private static int RoundUp(int height) => Math.Min(Side, (height + HeightStep - 1) / HeightStep * HeightStep);

@@ -82,9 +82,6 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
     /// <summary>Width in canvas units of a display-order line at a font size (an em of that many units).</summary>
     public float Measure(string displayText, float fontSize) => Metrics.Measure(displayText, fontSize);
 
-    /// <summary>The pixels to the em a glyph drawn at this size is rendered at.</summary>
-    public static float RenderedEm(float pixelsPerEm) => SmallestEm * MathF.Pow(Step, StepOf(pixelsPerEm));
-
     /// <summary>
     /// Draws glyphs from <paramref name="left"/> on the baseline <paramref name="baseline"/>, an em being
     /// <paramref name="pixelsPerEm"/> pixels. Gives the pen position after the last glyph.

@@ -11,17 +11,15 @@ using Platform.Ui;
 namespace Game.Dialogue;
 
 /// <summary>
-/// Plays a dialogue in the panel: types each line (paced by its voice clip), shows the speaker's
-/// portrait, plays voice and background sounds, and waits for taps to skip or go on. While it runs
-/// the player stands still and the camera is in dialogue mode.
+/// Plays a dialogue in the panel: shows each line (its typing, portrait, voice and background sounds are
+/// <see cref="DialoguePresentation"/>'s), waits for taps to skip or go on, and runs the lines' commands.
+/// While it runs the player stands still and the camera is in dialogue mode.
 /// </summary>
 public sealed class NewDialogueManager : Component
 {
     private const float FirstLineDelay = 0.3f;
     private const float StartInputBlock = 0.5f;
     private const float ClosingDelay = 0.3f;
-    private const float MinVoicedLetterDelay = 0.01f;
-    private const float MaxVoicedLetterDelay = 0.15f;
 
     public static NewDialogueManager? Instance { get; private set; }
 
@@ -57,6 +55,7 @@ public sealed class NewDialogueManager : Component
     // Restarting within the first line's delay must show line 0 once, not once per start.
     private Routine? _startLineRoutine;
     private DialoguePanel? _view;
+    private DialoguePresentation? _presentation;
 
     public void StartDialogue(NewDialogueData? dialogue)
     {
@@ -96,7 +95,7 @@ public sealed class NewDialogueManager : Component
             DeliveryPointManager.Instance.RestoreAfterDialogue();
         }
         StopLines();
-        HidePortraits();
+        Presentation.HidePortraits();
         LeaveDialogueCamera();
         IsDialogueActive = false;
         OnDialogueFinished?.Invoke();
@@ -157,69 +156,31 @@ public sealed class NewDialogueManager : Component
             return;
         }
         var line = currentDialogue.lines[index];
-        foreach (var ambient in line.ambientSounds)
-        {
-            if (ambient.clip is null)
-            {
-                continue;
-            }
-            var source = sceneObject.AddComponent<AudioSource>();
-            source.clip = ambient.clip;
-            source.volume = ambient.volume;
-            source.loop = ambient.loop;
-            source.Play();
-            activeAmbientSources.Add(source);
-        }
-        if (line.stopAllAmbientSounds)
-        {
-            StopAllAmbientSounds();
-        }
+        Presentation.PlaySounds(line);
         View?.ShowLine(line);
         // The text size may have changed in the pause since the last line.
         FrameSpeakersOverPanel();
         OnLineShown?.Invoke();
-        StartRoutine(ShowCharacter(line));
+        StartRoutine(Presentation.ShowPortrait(line));
         typingRoutine?.Stop();
-        typingRoutine = StartRoutine(TypeText(line));
-        if (line.voiceClip is not null && voiceSource.Exists())
-        {
-            voiceSource.Stop();
-            voiceSource.clip = line.voiceClip;
-            voiceSource.Play();
-        }
+        typingRoutine = StartRoutine(Presentation.Type(line));
+        Presentation.PlayVoice(line);
     }
 
     public void SkipTyping()
     {
         typingRoutine?.Stop();
-        if (currentDialogue is not null && dialogueText.Exists())
+        if (currentDialogue is not null)
         {
-            dialogueText.text = currentDialogue.lines[index].text;
+            Presentation.ShowWhole(currentDialogue.lines[index]);
         }
         isTyping = false;
     }
 
-    public void StopAllAmbientSounds()
-    {
-        foreach (var source in activeAmbientSources)
-        {
-            if (source.Exists())
-            {
-                source.Stop();
-                Host.Destroy(source);
-            }
-        }
-        activeAmbientSources.Clear();
-    }
+    public void StopAllAmbientSounds() => Presentation.StopAmbientSounds();
 
     /// <summary>The emotion's picture, which may be missing: there is no fall-back to the idle face.</summary>
-    public Art? GetEmotionSprite(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => emotion switch
-    {
-        NewDialogueEmotion.Asabani => portrait.angry,
-        NewDialogueEmotion.Khoshal => portrait.happy,
-        NewDialogueEmotion.Narahat => portrait.sad,
-        _ => portrait.idle,
-    };
+    public Art? GetEmotionSprite(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => DialoguePresentation.EmotionPicture(portrait, emotion);
 
     public void EnterCutsceneUI()
     {
@@ -276,7 +237,7 @@ public sealed class NewDialogueManager : Component
     protected override void Awake()
     {
         Instance = this;
-        HidePortraits();
+        Presentation.HidePortraits();
     }
 
     protected override void Update()
@@ -363,6 +324,8 @@ public sealed class NewDialogueManager : Component
     }
 
     /// <summary>The panel's own stage for a line (text beside the portrait, the go-on mark), when the panel has one.</summary>
+    private DialoguePresentation Presentation => _presentation ??= new DialoguePresentation(this);
+
     private DialoguePanel? View => _view.Exists() ? _view : _view = panel.Exists() ? panel.GetComponent<DialoguePanel>() : null;
 
     /// <summary>The interaction point cannot be tapped while a dialogue plays; its own dialogue-end listener shows it again.</summary>
@@ -403,49 +366,6 @@ public sealed class NewDialogueManager : Component
         ShowLine();
     }
 
-    private IEnumerator<Wait> TypeText(NewDialogueLine line)
-    {
-        isTyping = true;
-        ClearText();
-        var text = line.text;
-        var delay = typeSpeed;
-        if (line.voiceClip is not null && text.Length > 0)
-        {
-            delay = Math.Clamp(line.voiceClip.length / text.Length, MinVoicedLetterDelay, MaxVoicedLetterDelay);
-        }
-        if (dialogueText.Exists())
-        {
-            dialogueText.BeginTyping(text);
-        }
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (dialogueText.Exists())
-            {
-                dialogueText.text = dialogueText.TypedPrefix(i);
-            }
-            yield return Wait.ForSeconds(delay);
-        }
-        isTyping = false;
-    }
-
-    private IEnumerator<Wait> ShowCharacter(NewDialogueLine line)
-    {
-        HidePortraits();
-        yield return Wait.NextFrame;
-        var portrait = portraitDB?.Get(line.speaker);
-        if (portrait is null)
-        {
-            yield break;
-        }
-        var picture = GetEmotionSprite(portrait, line.emotion);
-        var slot = line.side == NewDialogueSide.Left ? leftPortrait : rightPortrait;
-        if (slot.Exists())
-        {
-            slot.art = picture;
-            slot.sceneObject.SetActive(true);
-        }
-    }
-
     private IEnumerator<Wait> FinishDialogueVisuals()
     {
         yield return Wait.ForSeconds(ClosingDelay);
@@ -475,12 +395,8 @@ public sealed class NewDialogueManager : Component
     private void StopLines()
     {
         currentDialogue = null;
-        ClearText();
-        if (voiceSource.Exists())
-        {
-            voiceSource.Stop();
-        }
-        StopAllAmbientSounds();
+        Presentation.ClearText();
+        Presentation.StopSounds();
         SetPanelShown(false);
     }
 
@@ -489,26 +405,6 @@ public sealed class NewDialogueManager : Component
         if (panelAnimation.Exists())
         {
             panelAnimation.SetBool("Show", shown);
-        }
-    }
-
-    private void HidePortraits()
-    {
-        if (leftPortrait.Exists())
-        {
-            leftPortrait.sceneObject.SetActive(false);
-        }
-        if (rightPortrait.Exists())
-        {
-            rightPortrait.sceneObject.SetActive(false);
-        }
-    }
-
-    private void ClearText()
-    {
-        if (dialogueText.Exists())
-        {
-            dialogueText.text = "";
         }
     }
 
