@@ -40,16 +40,20 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>The server's store, opened a second time, as an operator's command would.</summary>
     public IGiftStore Store => _store.Value;
 
-    public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true, string store = Sqlite)
+    /// <param name="database">A store another server uses too; else a new one of the kind <paramref name="store"/> names.</param>
+    public static async Task<TestServer> StartAsync(int requestsPerWindow = 1000, bool seedDemoCodes = true, string store = Sqlite,
+        string? database = null, string redis = "", IReadOnlyList<IPNetwork>? trustedProxies = null, Microsoft.Extensions.Logging.ILoggerProvider? log = null)
     {
         string folder = Directory.CreateTempSubdirectory("gift-server-test-").FullName;
         var options = new GiftServerOptions
         {
-            Database = store == Postgres ? await NewPostgresDatabaseAsync() : Path.Combine(folder, "gifts.db"),
+            Database = database ?? (store == Postgres ? await NewPostgresDatabaseAsync() : Path.Combine(folder, "gifts.db")),
             Urls = ["http://127.0.0.1:0"],
             SeedDemoCodes = seedDemoCodes,
             RequestsPerWindow = requestsPerWindow,
-            LogProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+            Redis = redis,
+            TrustedProxies = trustedProxies ?? [],
+            LogProvider = log ?? Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         };
         return new TestServer(folder, await RunningGiftServer.StartAsync(options), options);
     }
@@ -67,25 +71,32 @@ public sealed class TestServer : IAsyncDisposable
         _server = await RunningGiftServer.StartAsync(Options);
     }
 
-    /// <summary>Posts a code as the game does, from 127.0.0.1.</summary>
-    public Task<Reply> RedeemAsync(string code, string from = "127.0.0.1") =>
-        PostAsync("email=" + Uri.EscapeDataString(code), Form, from);
+    /// <summary>Posts a code as the game does, from 127.0.0.1, or as a proxy does for the client it names in X-Forwarded-For.</summary>
+    public Task<Reply> RedeemAsync(string code, string from = "127.0.0.1", string? forwardedFor = null) =>
+        PostAsync("email=" + Uri.EscapeDataString(code), Form, from, forwardedFor);
 
-    public async Task<Reply> PostAsync(string body, string? contentType, string from = "127.0.0.1")
+    public async Task<Reply> PostAsync(string body, string? contentType, string from = "127.0.0.1", string? forwardedFor = null)
     {
         using var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
         if (contentType is not null)
         {
             content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
         }
-        using HttpResponseMessage response = await Client(from).PostAsync(_server.RedeemUrl, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, _server.RedeemUrl) { Content = content };
+        if (forwardedFor is not null)
+        {
+            request.Headers.Add(ClientAddress.Header, forwardedFor);
+        }
+        using HttpResponseMessage response = await Client(from).SendAsync(request);
         return new Reply(response.StatusCode, response.Content.Headers.ContentType?.ToString() ?? "", await response.Content.ReadAsByteArrayAsync());
     }
 
-    public async Task<HttpStatusCode> GetAsync()
+    public async Task<HttpStatusCode> GetAsync() => (await GetAsync(RedeemEndpoint.Path)).Status;
+
+    public async Task<(HttpStatusCode Status, string Text)> GetAsync(string path)
     {
-        using HttpResponseMessage response = await Client("127.0.0.1").GetAsync(_server.RedeemUrl);
-        return response.StatusCode;
+        using HttpResponseMessage response = await Client("127.0.0.1").GetAsync(_server.BaseUrl + path);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
     public async ValueTask DisposeAsync()

@@ -1,15 +1,12 @@
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Logging.Console;
 
 namespace GiftServer;
 
-/// <summary>Builds the gift server: its database, its limits, its log and its one endpoint.</summary>
+/// <summary>Builds the gift server: its store, its rate limit, its log, its endpoint and the operator's.</summary>
 public static class GiftServerApp
 {
     public static WebApplication Create(GiftServerOptions options)
     {
-        IGiftStore store = GiftStores.Open(options.Database);
         WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -32,27 +29,15 @@ public static class GiftServerApp
         }
         // The framework's own request lines would repeat ours; its warnings and errors still come through.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        var metrics = new GiftMetrics();
+        builder.Services.AddSingleton(metrics);
+        IGiftStore store = GiftStores.Open(options.Database);
+        // Made by the container, so it is let go with it.
         builder.Services.AddSingleton(_ => store);
-        builder.Services.AddRateLimiter(limiter =>
-        {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetFixedWindowLimiter(RedeemEndpoint.Player(context), _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.RequestsPerWindow,
-                    Window = options.RateWindow,
-                    QueueLimit = 0,
-                }));
-            limiter.OnRejected = (rejected, _) =>
-            {
-                ILogger logger = rejected.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("GiftServer.RateLimit");
-                ServerLog.RateLimited(logger, RedeemEndpoint.Player(rejected.HttpContext));
-                return ValueTask.CompletedTask;
-            };
-        });
 
         WebApplication app = builder.Build();
-        ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("GiftServer");
+        ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
+        ILogger log = logs.CreateLogger("GiftServer");
         SchemaUpgrade upgrade = store.Migrate(options.SeedDemoCodes);
         if (upgrade.Created)
         {
@@ -62,9 +47,21 @@ public static class GiftServerApp
         {
             ServerLog.SchemaUpgraded(log, store.Name, upgrade.From, upgrade.To);
         }
-        app.UseRateLimiter();
-        app.MapPost(RedeemEndpoint.Path, RedeemEndpoint.HandleAsync);
-        app.Lifetime.ApplicationStarted.Register(() => ServerLog.Listening(log, string.Join(" ", app.Urls), store.Name));
+        (IClientLimit limit, string limitKeptIn) = options.Redis.Length == 0
+            ? (new MemoryClientLimit(options.RequestsPerWindow, options.RateWindow), "this process")
+            : Redis(options, metrics, logs.CreateLogger("GiftServer.RateLimit"));
+        app.Lifetime.ApplicationStopped.Register(limit.Dispose);
+        var redeem = new RedeemEndpoint(store, new ClientAddress(options.TrustedProxies), limit, metrics, logs.CreateLogger("GiftServer.Redeem"));
+        app.MapPost(RedeemEndpoint.Path, redeem.HandleAsync);
+        OperatorEndpoints.Map(app, store, limit, metrics, log);
+        app.Lifetime.ApplicationStarted.Register(() =>
+            ServerLog.Listening(log, string.Join(" ", app.Urls), store.Name, options.RequestsPerWindow, options.RateWindow.TotalSeconds, limitKeptIn));
         return app;
+    }
+
+    private static (IClientLimit, string) Redis(GiftServerOptions options, GiftMetrics metrics, ILogger log)
+    {
+        RedisClientLimit redis = RedisClientLimit.Connect(options.Redis, options.RequestsPerWindow, options.RateWindow, metrics, log);
+        return (redis, redis.Name);
     }
 }

@@ -1,4 +1,4 @@
-using System.Net;
+using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
@@ -7,9 +7,9 @@ namespace GiftServer;
 
 /// <summary>
 /// The one request the game makes: a URL-encoded form whose only field, "email", holds the code as
-/// typed. Anything else is refused before the database sees it.
+/// typed. A client past its rate limit is refused first, and anything else malformed before the store sees it.
 /// </summary>
-public static class RedeemEndpoint
+public sealed class RedeemEndpoint
 {
     public const string Path = "/redeem";
     public const string Field = "email";
@@ -27,67 +27,102 @@ public static class RedeemEndpoint
         BufferBody = false,
     };
 
-    public static async Task<IResult> HandleAsync(HttpContext context, IGiftStore store, ILoggerFactory logs)
+    private readonly IGiftStore _store;
+    private readonly ClientAddress _clients;
+    private readonly IClientLimit _limit;
+    private readonly GiftMetrics _metrics;
+    private readonly ILogger _log;
+
+    public RedeemEndpoint(IGiftStore store, ClientAddress clients, IClientLimit limit, GiftMetrics metrics, ILogger log)
     {
-        ILogger logger = logs.CreateLogger("GiftServer.Redeem");
-        string player = Player(context);
+        _store = store;
+        _clients = clients;
+        _limit = limit;
+        _metrics = metrics;
+        _log = log;
+    }
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string player = _clients.Of(context);
+        if (!await _limit.TryTakeAsync(player).ConfigureAwait(false))
+        {
+            ServerLog.RateLimited(_log, player);
+            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            _metrics.Answered("rate_limited", started);
+            return;
+        }
         if (!MediaTypeHeaderValue.TryParse(context.Request.ContentType, out MediaTypeHeaderValue? type) ||
             !type.MediaType.Equals(FormType, StringComparison.OrdinalIgnoreCase))
         {
-            return Refuse(logger, player, StatusCodes.Status415UnsupportedMediaType, "not a URL-encoded form");
+            await RefuseAsync(context, started, player, StatusCodes.Status415UnsupportedMediaType, "not a URL-encoded form").ConfigureAwait(false);
+            return;
         }
         IFormCollection form;
         try
         {
-            form = await new FormFeature(context.Request, FormLimits).ReadFormAsync(context.RequestAborted);
+            form = await new FormFeature(context.Request, FormLimits).ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
         }
         catch (InvalidDataException)
         {
-            return Refuse(logger, player, StatusCodes.Status400BadRequest, "the form is over its limits");
+            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "the form is over its limits").ConfigureAwait(false);
+            return;
         }
         catch (BadHttpRequestException e)
         {
-            return Refuse(logger, player, e.StatusCode, "unreadable body: " + e.Message);
+            await RefuseAsync(context, started, player, e.StatusCode, "unreadable body: " + e.Message).ConfigureAwait(false);
+            return;
         }
         if (form.Count != 1 || !form.TryGetValue(Field, out var values) || values.Count != 1)
         {
-            return Refuse(logger, player, StatusCodes.Status400BadRequest, "the form must hold exactly one \"email\" field");
+            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "the form must hold exactly one \"email\" field").ConfigureAwait(false);
+            return;
         }
         string code = values[0] ?? "";
         if (!GiftRules.IsWellFormedCode(code))
         {
-            return Refuse(logger, player, StatusCodes.Status400BadRequest, $"not a code ({code.Length} characters)");
+            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, $"not a code ({code.Length} characters)").ConfigureAwait(false);
+            return;
         }
-        RedeemResult result = await store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), context.RequestAborted);
+        RedeemResult result;
+        try
+        {
+            result = await _store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException && !context.RequestAborted.IsCancellationRequested)
+        {
+            // Nothing was redeemed; the phone shows its error and its retry.
+            _metrics.StoreError();
+            ServerLog.StoreFailed(_log, player, e.Message);
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            _metrics.Answered("store_error", started);
+            return;
+        }
         switch (result.Outcome)
         {
             case RedeemOutcome.Done:
-                ServerLog.Redeemed(logger, result.CodeId, player, result.Gifts.Count);
+                ServerLog.Redeemed(_log, result.CodeId, player, result.Gifts.Count);
+                _metrics.Redeemed(result.CodeId);
                 break;
             case RedeemOutcome.Unknown:
-                ServerLog.UnknownCode(logger, code.Length, player);
+                ServerLog.UnknownCode(_log, code.Length, player);
                 break;
             default:
-                ServerLog.Refused(logger, result.CodeId, player, result.Outcome);
+                ServerLog.Refused(_log, result.CodeId, player, result.Outcome);
                 break;
         }
-        return Results.Text(GiftReply.Format(result), GiftReply.ContentType);
+        context.Response.ContentType = GiftReply.ContentType;
+        await context.Response.WriteAsync(GiftReply.Format(result), context.RequestAborted).ConfigureAwait(false);
+        _metrics.Answered(GiftReply.Status(result.Outcome), started);
     }
 
-    /// <summary>A player is told apart by the address the request comes from: the request names no one.</summary>
-    public static string Player(HttpContext context)
+    private async Task RefuseAsync(HttpContext context, long started, string player, int status, string problem)
     {
-        IPAddress? address = context.Connection.RemoteIpAddress;
-        if (address is null)
-        {
-            return "unknown";
-        }
-        return (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
-    }
-
-    private static IResult Refuse(ILogger logger, string player, int status, string problem)
-    {
-        ServerLog.BadRequest(logger, player, problem);
-        return Results.Text(problem + "\n", GiftReply.ContentType, statusCode: status);
+        ServerLog.BadRequest(_log, player, problem);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = GiftReply.ContentType;
+        await context.Response.WriteAsync(problem + "\n", context.RequestAborted).ConfigureAwait(false);
+        _metrics.Answered("bad_request", started);
     }
 }

@@ -8,8 +8,8 @@ namespace GiftServer;
 /// </summary>
 public static partial class ServerLog
 {
-    [LoggerMessage(1, LogLevel.Information, "Gift server listening on {Urls}, database {Database}")]
-    public static partial void Listening(ILogger logger, string urls, string database);
+    [LoggerMessage(1, LogLevel.Information, "Gift server listening on {Urls}, database {Database}, {Limit} requests a client each {Window} s, counted in {LimitKeptIn}")]
+    public static partial void Listening(ILogger logger, string urls, string database, int limit, double window, string limitKeptIn);
 
     [LoggerMessage(2, LogLevel.Information, "Code {CodeId} redeemed by {Player}: {GiftCount} gifts")]
     public static partial void Redeemed(ILogger logger, long codeId, string player, int giftCount);
@@ -31,4 +31,16 @@ public static partial class ServerLog
 
     [LoggerMessage(8, LogLevel.Information, "Database {Database} brought from schema {From} to {To}")]
     public static partial void SchemaUpgraded(ILogger logger, string database, int from, int to);
+
+    [LoggerMessage(9, LogLevel.Warning, "{Redis} cannot be reached, so this server keeps the rate limit by itself until it can: {Problem}")]
+    public static partial void RedisUnreachable(ILogger logger, string redis, string problem);
+
+    [LoggerMessage(10, LogLevel.Information, "{Redis} reached again: the rate limit is shared again")]
+    public static partial void RedisBack(ILogger logger, string redis);
+
+    [LoggerMessage(11, LogLevel.Error, "The store failed a request from {Player}, answered 503: {Problem}")]
+    public static partial void StoreFailed(ILogger logger, string player, string problem);
+
+    [LoggerMessage(12, LogLevel.Warning, "Not ready: {Problem}")]
+    public static partial void NotReady(ILogger logger, string problem);
 }
