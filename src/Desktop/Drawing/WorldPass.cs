@@ -159,14 +159,52 @@ public sealed class WorldPass
         {
             return;
         }
+        // The props of a pose go in among the bones by their order: a phone before the face, a parcel behind the arm.
+        var pose = skeleton.Pose;
+        var leaving = skeleton.LeavingPose;
+        var poseTint = tint with { a = tint.a * skeleton.PoseWeight };
+        var leavingTint = tint with { a = tint.a * skeleton.LeavingWeight };
+        var poseProps = 0;
+        var leavingProps = 0;
         foreach (var b in BoneOrder(rig))
         {
+            var order = bones[b].order;
+            poseProps = DrawProps(pose, skeleton.PropLocal, poseProps, order, toScreen, poseTint);
+            leavingProps = DrawProps(leaving, skeleton.LeavingPropLocal, leavingProps, order, toScreen, leavingTint);
             var art = bones[b].art;
             if (art is not null)
             {
                 DrawArtNearView(art, poses[b] * toScreen, tint);
             }
         }
+        DrawProps(pose, skeleton.PropLocal, poseProps, int.MaxValue, toScreen, poseTint);
+        DrawProps(leaving, skeleton.LeavingPropLocal, leavingProps, int.MaxValue, toScreen, leavingTint);
+    }
+
+    /// <summary>
+    /// Draws the props of a pose not drawn yet (a mask of those drawn) that go behind a bone of the given order;
+    /// returns the mask with them.
+    /// </summary>
+    private int DrawProps(RigPose? pose, Matrix3x2[] places, int drawn, int beforeOrder, Matrix3x2 toScreen, Platform.Drawing.Color tint)
+    {
+        if (pose is null || tint.a <= 0f)
+        {
+            return drawn;
+        }
+        var props = pose.props;
+        for (var i = 0; i < props.Count && i < places.Length && i < 31; i++)
+        {
+            if ((drawn & (1 << i)) != 0 || props[i].order >= beforeOrder)
+            {
+                continue;
+            }
+            drawn |= 1 << i;
+            if (props[i].art is { } art)
+            {
+                DrawArtNearView(art, places[i] * toScreen, tint);
+            }
+        }
+        return drawn;
     }
 
     /// <summary>Bone indices by their order inside the rig, equal orders as listed.</summary>

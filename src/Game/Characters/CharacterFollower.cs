@@ -18,6 +18,9 @@ public sealed class CharacterFollower : Component
     public bool shouldStopFollow;
     public Transform? target;
     public float followDistance = 2f;
+
+    /// <summary>How close it keeps while a pose holds it to the player (hand in hand); 0 keeps <see cref="followDistance"/>.</summary>
+    public float poseDistance;
     public bool following;
     public NewPlayerMovement? player;
     public Animator? anim;
@@ -116,7 +119,7 @@ public sealed class CharacterFollower : Component
         }
         var position = transform.position;
         var dx = target.position.X - position.X;
-        if (MathF.Abs(dx) <= followDistance)
+        if (MathF.Abs(dx) <= (poseDistance > 0f ? poseDistance : followDistance))
         {
             UpdateAnimation(false, false);
             return;

@@ -1,3 +1,4 @@
+using Game.Player;
 using Platform.Scenes;
 
 namespace Game.Characters;
@@ -8,6 +9,20 @@ namespace Game.Characters;
 /// </summary>
 public static class Facing
 {
+    /// <summary>Turns a character; the player turns through its own facing, so that it keeps it.</summary>
+    public static void TurnCharacter(SceneObject character, bool right)
+    {
+        var movement = character.GetComponentInParent<NewPlayerMovement>();
+        if (movement is not null)
+        {
+            movement.SetFacing(right ? 1 : -1);
+        }
+        else
+        {
+            Turn(character.transform, right);
+        }
+    }
+
     public static void Turn(Transform transform, bool right)
     {
         var scale = transform.localScale;

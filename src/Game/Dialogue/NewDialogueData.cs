@@ -19,6 +19,14 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
             {
                 errors.Error($"lines[{i}].eventKey", $"dialogue \"{id}\", line {i}: bad key \"{key}\": {problem}");
             }
+            var acts = lines[i]?.acts ?? [];
+            for (var k = 0; k < acts.Count; k++)
+            {
+                if (DialogueCommandTable.CheckActKey(acts[k]) is { } wrong)
+                {
+                    errors.Error($"lines[{i}].acts[{k}]", $"dialogue \"{id}\", line {i}: bad act \"{acts[k]}\": {wrong}");
+                }
+            }
         }
     }
 }

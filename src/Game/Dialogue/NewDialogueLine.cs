@@ -18,4 +18,7 @@ public sealed class NewDialogueLine
 
     /// <summary>Run when the player leaves the line; empty or missing means none.</summary>
     public string? eventKey;
+
+    /// <summary>Run as the line is shown, in order: what the characters do while it is said (a pose, a prop's named event).</summary>
+    public List<string> acts = [];
 }

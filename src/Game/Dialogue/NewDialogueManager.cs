@@ -157,6 +157,7 @@ public sealed class NewDialogueManager : Component
         }
         var line = currentDialogue.lines[index];
         Presentation.PlaySounds(line);
+        Act(line);
         View?.ShowLine(line);
         // The text size may have changed in the pause since the last line.
         FrameSpeakersOverPanel();
@@ -275,6 +276,23 @@ public sealed class NewDialogueManager : Component
         else if (RunCommand(row, key))
         {
             GoNext();
+        }
+    }
+
+    /// <summary>What the characters do as the line is said: its pose commands and named events, in order.</summary>
+    private void Act(NewDialogueLine line)
+    {
+        foreach (var key in line.acts)
+        {
+            var row = DialogueCommandTable.Find(key);
+            if (row is null)
+            {
+                NewDialogueEvents.Invoke(key);
+            }
+            else if (row is { Acts: true, InstantHandler: { } handler })
+            {
+                handler.Run(this, key);
+            }
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class StoryReferenceCheck
     private readonly HashSet<string> _characters = new(StringComparer.Ordinal);
     private readonly HashSet<string> _events = new(StringComparer.Ordinal);
     private readonly List<NewDialogueData> _sceneDialogues = [];
+    private readonly Dictionary<string, List<Rig>> _rigs = new(StringComparer.Ordinal);
     private CharacterDatabase? _database;
     private DialoguePortraitDatabase? _portraits;
 
@@ -47,13 +48,13 @@ public sealed class StoryReferenceCheck
         var scene = manager.sceneObject.scene;
         for (var i = 0; i < scene.rootCount; i++)
         {
-            check.Collect(scene.GetRoot(i), "");
+            check.Collect(scene.GetRoot(i), "", []);
         }
         check.Check(manager.progressDatabase);
     }
 
     /// <summary>What an active object of the scene (as authored) offers: its names, points, views and database.</summary>
-    private void Collect(SceneObject obj, string parentPath)
+    private void Collect(SceneObject obj, string parentPath, List<string> lineage)
     {
         // A background view waits hidden, its camera on its root, and is shown whole with its dialogue.
         if (!obj.activeSelf && obj.GetComponent<Camera>() is null)
@@ -63,9 +64,11 @@ public sealed class StoryReferenceCheck
         var path = parentPath + "/" + obj.name;
         // Commands find an object by the end of its path of names ("Door", "Houses/Door"), or by the whole of it from "/".
         _sceneObjects.Add(path);
+        var names = new List<string>(lineage);
         for (var cut = 0; cut >= 0; cut = path.IndexOf('/', cut + 1))
         {
             _sceneObjects.Add(path[(cut + 1)..]);
+            names.Add(path[(cut + 1)..]);
         }
         var components = new List<Component>();
         obj.GetComponents(components);
@@ -75,6 +78,13 @@ public sealed class StoryReferenceCheck
             {
                 case SpawnPoint point:
                     _points.Add(point.pointID);
+                    break;
+                case Skeleton { rig: { } rig }:
+                    // A pose command names the object or one above it, and poses every rig under it.
+                    foreach (var name in names)
+                    {
+                        AddRig(name, rig);
+                    }
                     break;
                 case BackgroundSceneController views:
                     foreach (var view in views.cameras)
@@ -118,7 +128,19 @@ public sealed class StoryReferenceCheck
         }
         for (var i = 0; i < obj.transform.childCount; i++)
         {
-            Collect(obj.transform.GetChild(i).sceneObject, path);
+            Collect(obj.transform.GetChild(i).sceneObject, path, names);
+        }
+    }
+
+    private void AddRig(string name, Rig rig)
+    {
+        if (!_rigs.TryGetValue(name, out var rigs))
+        {
+            _rigs[name] = rigs = [];
+        }
+        if (!rigs.Contains(rig))
+        {
+            rigs.Add(rig);
         }
     }
 
@@ -150,6 +172,10 @@ public sealed class StoryReferenceCheck
             {
                 everyone.Add(character);
                 _characters.Add(character.characterID);
+                if (character.characterTemplate is { RootName: { } root } template)
+                {
+                    template.Records<Rig>().ForEach(rig => AddRig(root, rig));
+                }
             }
         }
         var steps = new List<ProgressStepData>();
@@ -188,7 +214,7 @@ public sealed class StoryReferenceCheck
             everyCast.UnionWith(cast);
             var keys = StepKeys(step, started);
             standing.AddRange(WalkIns(keys));
-            var references = new CommandReferences($"step {step.stepID}", cast, _characters, _points, Names(standing), _views, _events);
+            var references = new CommandReferences($"step {step.stepID}", cast, _characters, _points, Names(standing), _views, _events, _rigs);
             foreach (var (record, field, key, onStep) in keys)
             {
                 var row = onStep ? DialogueCommandTable.FindStepCommand(key) : DialogueCommandTable.Find(key);
@@ -282,7 +308,7 @@ public sealed class StoryReferenceCheck
     /// <summary>The dialogues of the scene's parts that no step starts, against every cast and character of the story.</summary>
     private void CheckOtherDialogues(HashSet<NewDialogueData> started, HashSet<string> everyCast, List<GameplayCharacterData> everyone)
     {
-        var references = new CommandReferences("any step", everyCast, _characters, _points, Names(everyone), _views, _events);
+        var references = new CommandReferences("any step", everyCast, _characters, _points, Names(everyone), _views, _events, _rigs);
         foreach (var dialogue in _sceneDialogues)
         {
             if (!started.Add(dialogue))
@@ -294,6 +320,11 @@ public sealed class StoryReferenceCheck
                 if (dialogue.lines[i]?.eventKey is { Length: > 0 } key)
                 {
                     Report(dialogue, $"lines[{i}].eventKey", key, DialogueCommandTable.Find(key), references, "");
+                }
+                var acts = dialogue.lines[i]?.acts ?? [];
+                for (var k = 0; k < acts.Count; k++)
+                {
+                    Report(dialogue, $"lines[{i}].acts[{k}]", acts[k], DialogueCommandTable.Find(acts[k]), references, "");
                 }
             }
         }
@@ -320,6 +351,11 @@ public sealed class StoryReferenceCheck
             started.Add(dialogue);
             for (var i = 0; i < dialogue.lines.Count; i++)
             {
+                var acts = dialogue.lines[i]?.acts ?? [];
+                for (var k = 0; k < acts.Count; k++)
+                {
+                    keys.Add((dialogue, $"lines[{i}].acts[{k}]", acts[k], false));
+                }
                 if (dialogue.lines[i]?.eventKey is { Length: > 0 } key)
                 {
                     keys.Add((dialogue, $"lines[{i}].eventKey", key, false));

@@ -223,7 +223,7 @@ internal sealed class ContentLoadPass
             return;
         }
         var tree = new ContentTree(file, isTemplate: true, _errors, _host.Content, _types);
-        _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate, () => tree.RootName));
+        _host.Content.AddTemplate(new ObjectTemplate(id, tree.Instantiate, () => tree.RootName, tree.Records));
         _trees.Add((tree, rootObject.Value, "$.root"));
     }
 

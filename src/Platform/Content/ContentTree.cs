@@ -62,6 +62,21 @@ internal sealed class ContentTree : ISceneBuilder
     /// <summary>A template's root object's name, once the tree is read.</summary>
     public string RootName => _roots.Count > 0 ? _roots[0].Name : "";
 
+    /// <summary>The records that its components' fields name directly (a skeleton's rig), without building it.</summary>
+    public IEnumerable<DataAsset> Records()
+    {
+        foreach (var component in _components)
+        {
+            foreach (var field in component.Fields)
+            {
+                if (typeof(DataAsset).IsAssignableFrom(field.Field.FieldType) && field.Make(null) is DataAsset record)
+                {
+                    yield return record;
+                }
+            }
+        }
+    }
+
     public SceneObject Instantiate(GameHost host, Transform? parent)
     {
         var build = NewBuild();

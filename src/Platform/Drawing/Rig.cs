@@ -8,6 +8,9 @@ public sealed class Rig : DataAsset, IContentValidator
     public List<RigBone> bones = [];
     public List<RigClip> clips = [];
 
+    /// <summary>The poses it can take (<see cref="Pose"/>).</summary>
+    public List<RigPoseSet> poseSets = [];
+
     private RigGait? _gait;
 
     /// <summary>How its clips cover ground, measured on first use.</summary>
@@ -41,6 +44,7 @@ public sealed class Rig : DataAsset, IContentValidator
                 errors.Error(at + nameof(RigBone.parent), $"\"{bone.parent}\" is this bone or listed after it: a bone hangs from one listed before it");
             }
             DrawingNumbers.Check(errors, at + nameof(RigBone.pivot), bone.pivot);
+            DrawingNumbers.Check(errors, at + nameof(RigBone.rotation), bone.rotation);
         }
         for (var c = 0; c < clips.Count; c++)
         {
@@ -52,12 +56,63 @@ public sealed class Rig : DataAsset, IContentValidator
                 {
                     errors.Error(at + nameof(RigChannel.bone), $"names no bone of this rig: \"{channel.bone}\"");
                 }
-                DrawingNumbers.Check(errors, at + nameof(RigChannel.rotate), channel.rotate);
-                DrawingNumbers.Check(errors, at + nameof(RigChannel.rotateBias), channel.rotateBias);
-                DrawingNumbers.Check(errors, at + nameof(RigChannel.moveX), channel.moveX);
-                DrawingNumbers.Check(errors, at + nameof(RigChannel.moveY), channel.moveY);
-                DrawingNumbers.Check(errors, at + nameof(RigChannel.scaleY), channel.scaleY);
+                RigChannelNumbers.Check(errors, at, channel);
             }
+        }
+        for (var s = 0; s < poseSets.Count; s++)
+        {
+            CheckPoses(errors, s);
+        }
+    }
+
+    /// <summary>A pose of a set moves bones this rig has, and its props hang from them.</summary>
+    private void CheckPoses(ContentErrorSink errors, int set)
+    {
+        var poses = poseSets[set]?.poses;
+        if (poses is null)
+        {
+            return;
+        }
+        var at = $"{nameof(poseSets)}[{set}]";
+        foreach (var pose in poses)
+        {
+            foreach (var channel in pose.channels)
+            {
+                if (IndexOf(channel.bone) < 0)
+                {
+                    errors.Error(at, $"the pose \"{pose.name}\" of \"{poseSets[set].id}\" moves a bone this rig lacks: \"{channel.bone}\"");
+                }
+            }
+            foreach (var prop in pose.props)
+            {
+                if (IndexOf(prop.parent) < 0)
+                {
+                    errors.Error(at, $"the pose \"{pose.name}\" of \"{poseSets[set].id}\" hangs its prop \"{prop.name}\" from a bone this rig lacks: \"{prop.parent}\"");
+                }
+            }
+        }
+    }
+
+    /// <summary>The pose of that name from its sets (the first set that has it), or null when it cannot take it.</summary>
+    public RigPose? Pose(string poseName)
+    {
+        foreach (var set in poseSets)
+        {
+            if (set?.Find(poseName) is { } pose)
+            {
+                return pose;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>How high its hips stand above its feet: a pose's moves are measured in it.</summary>
+    public float HipHeight
+    {
+        get
+        {
+            var hips = IndexOf("hips");
+            return hips >= 0 ? MathF.Max(0.1f, bones[hips].pivot.Y) : 1f;
         }
     }
 

@@ -13,6 +13,9 @@ public sealed class RigBone
     /// <summary>Where this bone's pivot sits in its parent's space (in the rig's space for the root).</summary>
     public Vector2 pivot;
 
+    /// <summary>A constant turn in degrees (a prop held at an angle).</summary>
+    public float rotation;
+
     /// <summary>Drawn with its (0, 0) at the pivot.</summary>
     public Art? art;
 

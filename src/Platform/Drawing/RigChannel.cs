@@ -13,6 +13,9 @@ public sealed class RigChannel
     public float moveY;
     public float moveX;
 
+    /// <summary>A constant move added to it (in a pose, in the rig's hip heights).</summary>
+    public System.Numerics.Vector2 offset;
+
     /// <summary>Stretch of the bone's height (a breath), as a fraction.</summary>
     public float scaleY;
 

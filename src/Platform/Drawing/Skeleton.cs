@@ -8,7 +8,8 @@ namespace Platform.Drawing;
 /// the walk clip, else "idle"; switching clips blends briefly. A walk or run goes through its cycle as
 /// far as the body has moved, so its feet keep to the ground at any speed; standing still (or moved by
 /// a jump) it keeps its own time. A walk as fast as a run is drawn as the run: at that speed walking
-/// legs would have to blur.
+/// legs would have to blur. A pose (<see cref="SetPose"/>) is laid over the motion, blended in and out over
+/// its own time, with the props it holds; walking clears a pose that cannot walk.
 /// </summary>
 public sealed class Skeleton : Component
 {
@@ -37,11 +38,53 @@ public sealed class Skeleton : Component
     private float _blend = 1f;
     private bool _advanced;
     private float _lastX;
+    private RigPose? _pose;
+    private float _poseIn;
+    private RigPose? _leaving;
+    private float _leavingIn;
+    private float _posePhase;
 
     /// <summary>Each bone's placement relative to the object, parents first; read by the renderer.</summary>
     public Matrix3x2[] BoneLocal { get; private set; } = [];
 
     public int CurrentClip => _clip;
+
+    /// <summary>The pose it is in or going into; null once cleared (it may still be blending out).</summary>
+    public RigPose? Pose => _pose;
+
+    /// <summary>How far the pose is in, 0 to 1, eased.</summary>
+    public float PoseWeight => Eased(_pose, _poseIn);
+
+    /// <summary>The pose it is leaving, blending out, and how much of it is left.</summary>
+    public RigPose? LeavingPose => _leaving;
+
+    public float LeavingWeight => Eased(_leaving, _leavingIn);
+
+    /// <summary>Where the props of <see cref="Pose"/> and of <see cref="LeavingPose"/> are, relative to the object; read by the renderer.</summary>
+    public Matrix3x2[] PropLocal { get; private set; } = [];
+
+    public Matrix3x2[] LeavingPropLocal { get; private set; } = [];
+
+    /// <summary>Goes into the rig's pose of that name from where it is; false when the rig has no such pose.</summary>
+    public bool SetPose(string poseName)
+    {
+        var pose = rig?.Pose(poseName);
+        if (pose is null)
+        {
+            return false;
+        }
+        if (pose != _pose)
+        {
+            Leave();
+            _pose = pose;
+            _poseIn = 0f;
+            PropLocal = pose.props.Count > 0 ? new Matrix3x2[pose.props.Count] : [];
+        }
+        return true;
+    }
+
+    /// <summary>Blends out of the pose it is in, back to its motions.</summary>
+    public void ClearPose() => Leave();
 
     /// <summary>How many times a foot has come down in a walk or run so far; footsteps count on it.</summary>
     public int Footfalls { get; private set; }
@@ -71,11 +114,13 @@ public sealed class Skeleton : Component
         {
             Prepare();
         }
+        var dt = Host.Time.deltaTime;
         if (animator is null || animator.enabled)
         {
-            Advance(Host.Time.deltaTime);
+            Advance(dt);
         }
-        Pose();
+        BlendPoses(dt);
+        Lay();
     }
 
     private void Prepare()
@@ -90,7 +135,17 @@ public sealed class Skeleton : Component
         _previousClip = -1;
         _blend = 1f;
         _advanced = false;
-        Pose();
+        // A look changed in a pose keeps it when its rig has it too.
+        var pose = _pose;
+        _pose = null;
+        _leaving = null;
+        if (pose is not null && rig?.Pose(pose.name) is { } same)
+        {
+            _pose = same;
+            _poseIn = 1f;
+            PropLocal = new Matrix3x2[same.props.Count];
+        }
+        Lay();
     }
 
     private void Advance(float dt)
@@ -105,6 +160,10 @@ public sealed class Skeleton : Component
         var gait = rig!.Gait;
         var scale = MathF.Abs(transform.localToWorldMatrix.M11);
         var wanted = Wanted(gait, dt > 0f ? moved / dt : 0f, scale);
+        if (wanted != _idle && _pose is { walks: false })
+        {
+            Leave();
+        }
         if (!_advanced)
         {
             // Its first frame in view: already in the motion it was set to, not blending in from standing.
@@ -162,7 +221,7 @@ public sealed class Skeleton : Component
         }
     }
 
-    private void Pose()
+    private void Lay()
     {
         if (_poser is null)
         {
@@ -171,7 +230,65 @@ public sealed class Skeleton : Component
         _poser.Begin();
         _poser.Add(_clip, _clip >= 0 ? _phase[_clip] : 0f, _blend);
         _poser.Add(_previousClip, _previousClip >= 0 ? _phase[_previousClip] : 0f, 1f - _blend);
+        if (_leaving is not null)
+        {
+            _poser.Lay(_leaving, _posePhase, LeavingWeight);
+        }
+        if (_pose is not null)
+        {
+            _poser.Lay(_pose, _posePhase, PoseWeight);
+        }
         _poser.End(BoneLocal);
+        if (_pose is { props.Count: > 0 })
+        {
+            _poser.PlaceProps(_pose, BoneLocal, PropLocal);
+        }
+        if (_leaving is { props.Count: > 0 })
+        {
+            _poser.PlaceProps(_leaving, BoneLocal, LeavingPropLocal);
+        }
+    }
+
+    private void Leave()
+    {
+        if (_pose is null)
+        {
+            return;
+        }
+        _leaving = _pose;
+        _leavingIn = _poseIn;
+        (LeavingPropLocal, PropLocal) = (PropLocal, LeavingPropLocal);
+        _pose = null;
+    }
+
+    private void BlendPoses(float dt)
+    {
+        if (_pose is not null)
+        {
+            _poseIn = MathF.Min(1f, _poseIn + Step(_pose, dt));
+            _posePhase = (_posePhase + dt / _pose.cycle) % 1f;
+        }
+        if (_leaving is not null)
+        {
+            _leavingIn -= Step(_leaving, dt);
+            if (_leavingIn <= 0f)
+            {
+                _leaving = null;
+            }
+        }
+    }
+
+    private static float Step(RigPose pose, float dt) => pose.blendSeconds > 0f ? dt / pose.blendSeconds : 1f;
+
+    /// <summary>Eased in and out, so a pose starts and settles softly.</summary>
+    private static float Eased(RigPose? pose, float t)
+    {
+        if (pose is null)
+        {
+            return 0f;
+        }
+        var x = Math.Clamp(t, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     private int ClipIndex(string clipName)

@@ -1,3 +1,5 @@
+using Platform.Drawing;
+
 namespace Game.Dialogue.Commands;
 
 /// <summary>
@@ -18,11 +20,14 @@ public sealed class CommandReferences
     private readonly IReadOnlySet<string> _objects;
     private readonly IReadOnlySet<string> _views;
     private readonly IReadOnlySet<string> _events;
+    private readonly IReadOnlyDictionary<string, List<Rig>> _rigs;
 
     /// <param name="step">"step 3", or "any step" for a dialogue no step starts.</param>
     public CommandReferences(string step, IReadOnlySet<string> cast, IReadOnlySet<string> characters,
-        IReadOnlySet<string> points, IReadOnlySet<string> objects, IReadOnlySet<string> views, IReadOnlySet<string> events)
+        IReadOnlySet<string> points, IReadOnlySet<string> objects, IReadOnlySet<string> views, IReadOnlySet<string> events,
+        IReadOnlyDictionary<string, List<Rig>>? rigs = null)
     {
+        _rigs = rigs ?? new Dictionary<string, List<Rig>>();
         _step = step;
         _cast = cast;
         _characters = characters;
@@ -62,7 +67,40 @@ public sealed class CommandReferences
 
     public void Object(string name) => Need(_objects, name, $"no object \"{name}\" in the scene or among the characters there on {_step}", null);
 
+    /// <summary>Every rig the object can show (each of its looks) must have the pose, or the line would show it standing.</summary>
+    public void Pose(string objectName, string pose)
+    {
+        if (!_rigs.TryGetValue(objectName, out var rigs) || rigs.Count == 0)
+        {
+            if (_objects.Contains(objectName))
+            {
+                Problems.Add($"the pose \"{pose}\" for \"{objectName}\", which has no rig");
+            }
+            return;
+        }
+        foreach (var rig in rigs)
+        {
+            if (rig.Pose(pose) is null)
+            {
+                Problems.Add($"the pose \"{pose}\", which the rig \"{rig.id}\" of \"{objectName}\" lacks ({PosesOf(rig)})");
+            }
+        }
+    }
+
     public void View(string viewID) => Need(_views, viewID, $"no background view \"{viewID}\" in the scene", "the views");
+
+    private static string PosesOf(Rig rig)
+    {
+        var names = new List<string>();
+        foreach (var set in rig.poseSets)
+        {
+            foreach (var pose in set?.poses ?? [])
+            {
+                names.Add(pose.name);
+            }
+        }
+        return names.Count == 0 ? "it has no poses" : "its poses: " + string.Join(", ", names);
+    }
 
     private void Need(IReadOnlySet<string> there, string name, string missing, string? listName)
     {

@@ -29,6 +29,8 @@ public static class DialogueCommandParser
     public const string HideCutCharPrefix = "HIDE_CUT_CHAR:";
     public const string StopFollowPrefix = "STOP_FOLLOW:";
     public const string BackgroundBlackWord = "BG_BLACK";
+    public const string PosePrefix = "POSE:";
+    public const string PoseClearPrefix = "POSE_CLEAR:";
 
     public const string LeftSide = "left";
     public const float DefaultMoveSpeed = 2f;
@@ -174,6 +176,45 @@ public static class DialogueCommandParser
         return true;
     }
 
+    /// <summary>"POSE:who:pose" or "POSE:who:pose:partner": an object, a pose of its rig, and whom it takes it beside.</summary>
+    public static bool TryParsePose(string key, out string objectName, out string pose, out string partner, out string problem)
+    {
+        var fields = Arguments(key, PosePrefix).Split(FieldSeparator);
+        objectName = fields[0];
+        pose = fields.Length > 1 ? fields[1] : "";
+        partner = fields.Length > 2 ? fields[2] : "";
+        if (fields.Length < 2 || fields.Length > 3)
+        {
+            problem = "needs an object and a pose, and may name a partner (who:pose or who:pose:partner)";
+            return false;
+        }
+        if (objectName.Length == 0 || (fields.Length == 3 && partner.Length == 0))
+        {
+            problem = "an object name is empty";
+            return false;
+        }
+        if (pose.Length == 0 || !IsWord(pose))
+        {
+            problem = "the pose \"" + pose + "\" is not a pose name (letters only)";
+            return false;
+        }
+        if (partner == objectName)
+        {
+            problem = "takes a pose beside itself";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>"POSE_CLEAR:who": one object, back to its motions.</summary>
+    public static bool TryParsePoseClear(string key, out string objectName, out string problem)
+    {
+        objectName = Arguments(key, PoseClearPrefix);
+        problem = objectName.Length == 0 ? "names no object" : objectName.Contains(FieldSeparator) ? "names one object and nothing more" : "";
+        return problem.Length == 0;
+    }
+
     /// <summary>The screen fade's time in seconds.</summary>
     public static bool TryParseFade(string key, out float seconds, out string problem)
     {
@@ -200,6 +241,10 @@ public static class DialogueCommandParser
     public static string? CheckFadeChar(string key) => TryParseFadeChar(key, out _, out _, out var problem) ? null : problem;
 
     public static string? CheckFaceRel(string key) => TryParseFaceRel(key, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckPose(string key) => TryParsePose(key, out _, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckPoseClear(string key) => TryParsePoseClear(key, out _, out var problem) ? null : problem;
 
     public static string? CheckFade(string key) => TryParseFade(key, out _, out var problem) ? null : problem;
 
@@ -251,6 +296,27 @@ public static class DialogueCommandParser
         }
     }
 
+    public static void NamesOfPose(string key, CommandReferences names)
+    {
+        if (TryParsePose(key, out var objectName, out var pose, out var partner, out _))
+        {
+            names.Object(objectName);
+            names.Pose(objectName, pose);
+            if (partner.Length > 0)
+            {
+                names.Object(partner);
+            }
+        }
+    }
+
+    public static void NamesOfPoseClear(string key, CommandReferences names)
+    {
+        if (TryParsePoseClear(key, out var objectName, out _))
+        {
+            names.Object(objectName);
+        }
+    }
+
     public static void NamesOfFadeChar(string key, CommandReferences names)
     {
         TryParseFadeChar(key, out var faded, out _, out _);
@@ -270,6 +336,18 @@ public static class DialogueCommandParser
 
     /// <summary>The log line of a key that the content check should have refused.</summary>
     public static string InvalidKey(string key, string problem) => "Invalid Command Key: " + key + " (" + problem + ")";
+
+    private static bool IsWord(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiLetter(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static string? NamesAView(string key, string prefix) => Arguments(key, prefix).Length == 0 ? "names no background view" : null;
 

@@ -31,6 +31,9 @@ public sealed class DialogueCommandRow
     /// <summary>Hands what a key of this command names (characters, points, objects, views) to the content check's references.</summary>
     public Action<string, CommandReferences>? Names { get; }
 
+    /// <summary>It may stand among a line's acts, run as the line is shown: it changes what a character does, not where anyone stands.</summary>
+    public bool Acts { get; private init; }
+
     public IInstantCommand? InstantHandler { get; private init; }
     public IRoutineCommand? RoutineHandler { get; private init; }
     public CommandHold Holds { get; private init; }
@@ -42,8 +45,8 @@ public sealed class DialogueCommandRow
     public bool Matches(string key) => IsWord ? key == Key : key.StartsWith(Key, StringComparison.Ordinal);
 
     public static DialogueCommandRow Instant(string key, IInstantCommand handler, Func<string, string?>? check = null,
-        Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>
-        new(key, word, step, check, names) { InstantHandler = handler };
+        Action<string, CommandReferences>? names = null, bool word = false, bool step = false, bool acts = false) =>
+        new(key, word, step, check, names) { InstantHandler = handler, Acts = acts };
 
     public static DialogueCommandRow Routine(string key, CommandHold holds, bool goesOn, IRoutineCommand handler,
         Func<string, string?>? check = null, Action<string, CommandReferences>? names = null, bool word = false, bool step = false) =>

@@ -46,6 +46,8 @@ public static class DialogueCommandTable
         DialogueCommandRow.Instant(HideCutCharPrefix, new HideCutCharCommand(),
             names: static (key, names) => NamesOfObjectList(key, HideCutCharPrefix, names)),
         DialogueCommandRow.Instant(StopFollowPrefix, new StopFollowCommand(), names: NamesOfStopFollow),
+        DialogueCommandRow.Instant(PosePrefix, new PoseCommand(), CheckPose, NamesOfPose, acts: true),
+        DialogueCommandRow.Instant(PoseClearPrefix, new PoseClearCommand(), CheckPoseClear, NamesOfPoseClear, acts: true),
         DialogueCommandRow.Routine(BackgroundBlackWord, CommandHold.None, goesOn: false, new BackgroundBlackCommand(), word: true, step: true),
     ];
 
@@ -73,6 +75,17 @@ public static class DialogueCommandTable
 
     /// <summary>What is wrong with a dialogue line's key, or null when it can run as written.</summary>
     public static string? CheckLineKey(string? key) => Find(key)?.Check?.Invoke(key!);
+
+    /// <summary>What is wrong with a key among a line's acts, or null: a pose command or a named event (a prop shown), checked as a line's key is.</summary>
+    public static string? CheckActKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return "is empty";
+        }
+        var row = Find(key);
+        return row is null ? null : !row.Acts ? "is no act (a line's acts are poses and named events; other commands go in its eventKey)" : row.Check?.Invoke(key);
+    }
 
     /// <summary>What is wrong with a story step's interaction or after-purchase key, or null.</summary>
     public static string? CheckStepEvent(string? key)

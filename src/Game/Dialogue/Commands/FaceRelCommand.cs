@@ -1,5 +1,4 @@
 using Game.Characters;
-using Game.Player;
 
 namespace Game.Dialogue.Commands;
 
@@ -20,15 +19,6 @@ public sealed class FaceRelCommand : IInstantCommand
         {
             return;
         }
-        var right = b.transform.position.X > a.transform.position.X;
-        var movement = a.GetComponentInParent<NewPlayerMovement>();
-        if (movement is not null)
-        {
-            movement.SetFacing(right ? 1 : -1);
-        }
-        else
-        {
-            Facing.Turn(a.transform, right);
-        }
+        Facing.TurnCharacter(a, b.transform.position.X > a.transform.position.X);
     }
 }
