@@ -34,6 +34,9 @@ public sealed class RigPose
     /// <summary>Following in this pose, it keeps this close (hand in hand); 0 keeps its own distance.</summary>
     public float followDistance;
 
+    /// <summary>Seated, how high the seat is above its feet in world units (a bench, a kerb): its hips rest on it. 0 stands.</summary>
+    public float seat;
+
     /// <summary>Cycle of the swings, in seconds.</summary>
     public float cycle = 2.4f;
 }

@@ -42,6 +42,7 @@ public sealed class RigPoseSet : DataAsset, IContentValidator
                 errors.Error(at + nameof(RigPose.cycle), "a pose's cycle lasts longer than 0 seconds");
             }
             DrawingNumbers.Check(errors, at + nameof(RigPose.partnerDistance), pose.partnerDistance);
+            DrawingNumbers.Check(errors, at + nameof(RigPose.seat), pose.seat);
             for (var k = 0; k < pose.channels.Count; k++)
             {
                 RigChannelNumbers.Check(errors, $"{at}{nameof(RigPose.channels)}[{k}].", pose.channels[k]);

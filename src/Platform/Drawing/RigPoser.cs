@@ -17,6 +17,7 @@ public sealed class RigPoser
     private readonly int[] _laidBy;
     private readonly Dictionary<RigPose, int[]> _poseBones = [];
     private readonly Dictionary<RigPose, int[]> _propParents = [];
+    private readonly int _hips;
     private int _lay;
 
     public RigPoser(Rig rig)
@@ -42,6 +43,7 @@ public sealed class RigPoser
         _offset = new Vector2[bones.Count];
         _stretch = new float[bones.Count];
         _laidBy = new int[bones.Count];
+        _hips = rig.IndexOf("hips");
     }
 
     public Rig Rig => _rig;
@@ -112,6 +114,10 @@ public sealed class RigPoser
             _rotation[bone] += weight * (ch.rotateBias + ch.rotate * wave);
             _offset[bone] += weight * hip * new Vector2(ch.moveX * wave + ch.offset.X, ch.moveY * wave + ch.offset.Y);
             _stretch[bone] += weight * ch.scaleY * wave;
+        }
+        if (pose.seat > 0f && _hips >= 0)
+        {
+            _offset[_hips].Y += weight * (pose.seat - hip);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Content;
 using Platform.Scenes;
 
 namespace Platform.Drawing;
@@ -11,7 +12,7 @@ namespace Platform.Drawing;
 /// legs would have to blur. A pose (<see cref="SetPose"/>) is laid over the motion, blended in and out over
 /// its own time, with the props it holds; walking clears a pose that cannot walk.
 /// </summary>
-public sealed class Skeleton : Component
+public sealed class Skeleton : Component, IContentValidator
 {
     private const float BlendSeconds = 0.15f;
 
@@ -27,6 +28,9 @@ public sealed class Skeleton : Component
 
     /// <summary>Defaults to the animator on the same object.</summary>
     public Animator? animator;
+
+    /// <summary>A pose of its rig it is already in when it wakes (one seated from the start); empty for none.</summary>
+    public string startPose = "";
 
     private RigPoser? _poser;
     private float[] _phase = [];
@@ -65,6 +69,15 @@ public sealed class Skeleton : Component
 
     public Matrix3x2[] LeavingPropLocal { get; private set; } = [];
 
+    /// <summary>A start pose its rig lacks would leave it standing.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        if (startPose.Length > 0 && rig is not null && rig.Pose(startPose) is null)
+        {
+            errors.Error(nameof(startPose), $"\"{startPose}\" is no pose of the rig \"{rig.id}\"");
+        }
+    }
+
     /// <summary>Goes into the rig's pose of that name from where it is; false when the rig has no such pose.</summary>
     public bool SetPose(string poseName)
     {
@@ -93,6 +106,11 @@ public sealed class Skeleton : Component
     {
         animator ??= GetComponent<Animator>();
         Prepare();
+        if (startPose.Length > 0 && SetPose(startPose))
+        {
+            _poseIn = 1f;
+            Lay();
+        }
     }
 
     protected internal override void OnEnable()
