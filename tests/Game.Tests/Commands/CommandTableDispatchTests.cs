@@ -32,6 +32,8 @@ public class CommandTableDispatchTests
         "END_GAME",
         "HIDE_CUT_CHAR:Father",
         "STOP_FOLLOW:Teymoor",
+        "POSE:Mother:sit:Father",
+        "POSE_CLEAR:Mother",
         "BG_BLACK",
     ];
 

@@ -54,6 +54,36 @@ public class DialogueCommandParserTests
         }
     }
 
+    [Theory]
+    [InlineData("POSE:Teymoor:sit", null)]
+    [InlineData("POSE:Teymoor:sleepOnShoulder:Player", null)]
+    [InlineData("POSE_CLEAR:Teymoor", null)]
+    [InlineData("POSE:Teymoor", "needs an object and a pose, and may name a partner (who:pose or who:pose:partner)")]
+    [InlineData("POSE:Teymoor:sit:Player:Abbas", "needs an object and a pose, and may name a partner (who:pose or who:pose:partner)")]
+    [InlineData("POSE::sit", "an object name is empty")]
+    [InlineData("POSE:Teymoor:sit:", "an object name is empty")]
+    [InlineData("POSE:Teymoor:", "the pose \"\" is not a pose name (letters only)")]
+    [InlineData("POSE:Teymoor:sit down", "the pose \"sit down\" is not a pose name (letters only)")]
+    [InlineData("POSE:Teymoor:hug:Teymoor", "takes a pose beside itself")]
+    [InlineData("POSE_CLEAR:", "names no object")]
+    [InlineData("POSE_CLEAR:Teymoor:sit", "names one object and nothing more")]
+    public void APoseNamesWhoAPoseOfLettersAndMaybeAPartnerAndAClearOnlyWho(string key, string? problem)
+    {
+        // The same check whether the key stands as a line's command or among its acts.
+        Assert.Equal(problem, DialogueCommandTable.CheckLineKey(key));
+        Assert.Equal(problem, DialogueCommandTable.CheckActKey(key));
+    }
+
+    [Theory]
+    [InlineData("prop_shown", null)]
+    [InlineData("", "is empty")]
+    [InlineData("FACE_REL:Player:Teymoor", "is no act (a line's acts are poses and named events; other commands go in its eventKey)")]
+    [InlineData("INSTANTSPAWN:teymoor", "is no act (a line's acts are poses and named events; other commands go in its eventKey)")]
+    public void ALinesActsArePosesAndNamedEventsOnly(string key, string? problem)
+    {
+        Assert.Equal(problem, DialogueCommandTable.CheckActKey(key));
+    }
+
     [Fact]
     public void AFadeOfCharactersTrimsItsNamesAndNeedsSeconds()
     {

@@ -7,6 +7,7 @@ namespace Game.Tests.Story;
 /// What a step's commands and cast name must be there on that step: a small street with one point, a shop
 /// whose sign goes up and down on named events, music by id, a hidden object and the view "Field" (hidden until
 /// shown, with a ball in it); Nahid in the database and on step 1's cast, Teymoor following from step 0 on.
+/// Nahid's template shows two looks, each a rig that can sit; only one of them can also wave.
 /// </summary>
 public class StoryReferenceCheckTests
 {
@@ -31,8 +32,19 @@ public class StoryReferenceCheckTests
         {"records": [
           {"type": "GameplayCharacterData", "id": "nahid.character", "characterID": "Nahid", "characterTemplate": "Nahid"},
           {"type": "GameplayCharacterData", "id": "teymoor.character", "characterID": "Teymoor", "characterTemplate": "Teymoor"},
-          {"type": "CharacterDatabase", "id": "characters", "characters": ["nahid.character", "teymoor.character"]}
+          {"type": "CharacterDatabase", "id": "characters", "characters": ["nahid.character", "teymoor.character"]},
+          {"type": "RigPoseSet", "id": "seated", "poses": [{"name": "sit"}]},
+          {"type": "RigPoseSet", "id": "waving", "poses": [{"name": "handRaised"}]},
+          {"type": "Rig", "id": "nahid.rig", "poseSets": ["seated", "waving"], "bones": [{"name": "root"}]},
+          {"type": "Rig", "id": "nahid_coat.rig", "poseSets": ["seated"], "bones": [{"name": "root"}]}
         ]}
+        """;
+
+    private const string Nahid = """
+        {"id": "Nahid", "root": {"name": "Nahid", "children": [
+          {"name": "Body", "components": [{"type": "Skeleton", "rig": "nahid.rig"}]},
+          {"name": "Coat", "active": false, "components": [{"type": "Skeleton", "rig": "nahid_coat.rig"}]}
+        ]}}
         """;
 
     private const string Steps = """
@@ -70,6 +82,24 @@ public class StoryReferenceCheckTests
         { "line", "FADE_CHAR:Nahid, Hidden:1", [Line("\"FADE_CHAR:Nahid, Hidden:1\" names no object \"Hidden\" in the scene or among the characters there on step 1")] },
         { "line", "SPAWN:Maryam:left:door", [Line("\"SPAWN:Maryam:left:door\" names no character \"Maryam\" in the character database")] },
         { "line", "STOP_FOLLOW:Teymoor,Abbas", [Line("\"STOP_FOLLOW:Teymoor,Abbas\" names no character \"Abbas\" in the character database")] },
+        { "line", "POSE:Nahid:sit", [] },
+        { "line", "POSE:Nahid:sit:Teymoor", [] },
+        { "act", "POSE_CLEAR:Nahid", [] },
+        { "act", "sign_up", [] },
+        {
+            "line", "POSE:Nahid:handRaised",
+            [Line("\"POSE:Nahid:handRaised\" names the pose \"handRaised\", which the rig \"nahid_coat.rig\" of \"Nahid\" lacks (its poses: sit)")]
+        },
+        {
+            "act", "POSE:Nahid:fly",
+            [
+                Act("\"POSE:Nahid:fly\" names the pose \"fly\", which the rig \"nahid.rig\" of \"Nahid\" lacks (its poses: sit, handRaised)"),
+                Act("\"POSE:Nahid:fly\" names the pose \"fly\", which the rig \"nahid_coat.rig\" of \"Nahid\" lacks (its poses: sit)"),
+            ]
+        },
+        { "line", "POSE:Teymoor:sit", [Line("\"POSE:Teymoor:sit\" names the pose \"sit\" for \"Teymoor\", which has no rig")] },
+        { "line", "POSE:Nahid:sit:Maryam", [Line("\"POSE:Nahid:sit:Maryam\" names no object \"Maryam\" in the scene or among the characters there on step 1")] },
+        { "act", "POSE_CLEAR:Maryam", [Act("\"POSE_CLEAR:Maryam\" names no object \"Maryam\" in the scene or among the characters there on step 1")] },
         {
             "step", "FACE_REL:Player:Shop",
             [new("story/step-1.json", "$.interactionEvents[0]", "step 1: \"FACE_REL:Player:Shop\" names no object \"Player\" in the scene or among the characters there on step 1")]
@@ -90,13 +120,14 @@ public class StoryReferenceCheckTests
 
     /// <summary>
     /// The key goes where the first column says: a line of step 1's dialogue, step 1's interaction events or its
-    /// start events, the trigger zone's dialogue, or (for "point") it is the spawn point of Nahid on step 1.
+    /// start events, the trigger zone's dialogue, the acts of step 1's line, or (for "point") it is the spawn point of Nahid on step 1.
     /// </summary>
     [Theory]
     [MemberData(nameof(Keys))]
     public void WhatAStepNamesThatIsNotThereThenIsReportedWhereItIsWritten(string where, string key, ContentError[] expected)
     {
         var line = where == "line" ? key : "";
+        var act = where == "act" ? key : null;
         var events = where == "step" ? $"\"{key}\"" : "";
         var start = where == "start" ? $"\"{key}\"" : "";
         var point = where == "point" ? key : "door";
@@ -104,7 +135,7 @@ public class StoryReferenceCheckTests
         var errors = ContentCheckFolder.Check(
             ("scenes/Street.json", Street),
             ("characters.json", Characters),
-            ("templates/Nahid.json", """{"id": "Nahid", "root": {"name": "Nahid"}}"""),
+            ("templates/Nahid.json", Nahid),
             ("templates/Teymoor.json", """{"id": "Teymoor", "root": {"name": "Teymoor"}}"""),
             ("story/steps.json", Steps),
             ("story/step-0.json", """
@@ -119,7 +150,7 @@ public class StoryReferenceCheckTests
                   {"character": "teymoor.character", "followPlayer": true, "characterEventID": "teymoor"}
                 ]}
                 """),
-            ("dialogues/talk.json", Dialogue("talk", line)),
+            ("dialogues/talk.json", Dialogue("talk", line, act)),
             ("dialogues/zone-talk.json", Dialogue("zone-talk", where == "zone" ? key : "")));
 
         Assert.True(expected.SequenceEqual(errors), $"{key}:\n{string.Join("\n", errors)}");
@@ -161,8 +192,11 @@ public class StoryReferenceCheckTests
 
     private static ContentError Line(string message) => new("dialogues/talk.json", "$.lines[0].eventKey", "step 1: " + message);
 
+    private static ContentError Act(string message) => new("dialogues/talk.json", "$.lines[0].acts[0]", "step 1: " + message);
+
     private static ContentError Start(string message) => new("story/step-1.json", "$.startEvents[0]", "step 1: " + message);
 
-    private static string Dialogue(string id, string key) =>
-        $$"""{"type": "NewDialogueData", "id": "{{id}}", "lines": [{"text": "سلام", "eventKey": "{{key}}"}]}""";
+    private static string Dialogue(string id, string key, string? act = null) => act is null
+        ? $$"""{"type": "NewDialogueData", "id": "{{id}}", "lines": [{"text": "سلام", "eventKey": "{{key}}"}]}"""
+        : $$"""{"type": "NewDialogueData", "id": "{{id}}", "lines": [{"text": "سلام", "eventKey": "{{key}}", "acts": ["{{act}}"]}]}""";
 }
