@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Drawing;
 using Platform.Diagnostics;
 using Platform.Drawing;
+using Platform.Tests.Storage;
 
 namespace Desktop.Tests;
 
@@ -62,6 +63,8 @@ public sealed class BakeStoreTests : IDisposable
         { "empty", _ => [] },
         { "another magic", file => [0, .. file[1..]] },
         { "another size", file => [.. file[..4], 9, 0, 0, 0, .. file[8..]] },
+        // The runs still make the picture: only the header's hash of them tells.
+        { "a colour changed under a good header", file => [.. file[..^1], (byte)(file[^1] ^ 0x55)] },
     };
 
     [Theory]
@@ -81,6 +84,28 @@ public sealed class BakeStoreTests : IDisposable
         using var next = new BakeStore(_folder, DevLog.Silent);
         Assert.False(next.TryRead(key, Width, Height, new byte[_pixels.Length]), damage);
         Assert.False(File.Exists(path), damage);
+    }
+
+    /// <summary>What is not a regular file where a bake should be is not opened (a pipe would wait, /dev/zero never ends).</summary>
+    [Theory]
+    [InlineData("named pipe", false)]
+    [InlineData("/dev/zero", false)]
+    [InlineData("link to a named pipe", false)]
+    [InlineData("socket", false)]
+    [InlineData("huge file", false)]
+    [InlineData("folder", true)]
+    public async Task SomethingOtherThanAFileWhereABakeShouldBeIsNeverOpenedAndIsTakenAway(string kind, bool left)
+    {
+        using var store = new BakeStore(_folder, DevLog.Silent);
+        var key = store.KeyOf(Drawing(), 40f);
+        var path = Path.Combine(_folder, key + ".bake");
+        SpecialFiles.Make(kind, path, 1L << 32);
+
+        var read = await Task.Run(() => store.TryRead(key, Width, Height, new byte[_pixels.Length])).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(read, kind);
+        Assert.Equal(left, Path.Exists(path));
+        Assert.True(File.Exists("/dev/zero"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Platform.Diagnostics;
 using Platform.Drawing;
+using Platform.Storage;
 
 namespace Desktop.Drawing;
 
@@ -20,8 +21,11 @@ public sealed class BakeStore : IDisposable
 {
     public const long MaxBytes = 512L * 1024 * 1024;
 
-    private const uint Magic = 0x314B4241; // "ABK1"
-    private const int HeaderBytes = 12;
+    // The header: the mark, the width, the height and a hash of the packed pixels after it, which tells a
+    // file damaged on the disk from a good one.
+    private const uint Magic = 0x324B4241; // "ABK2"
+    private const int ChecksumBytes = SHA256.HashSizeInBytes;
+    private const int HeaderBytes = 12 + ChecksumBytes;
     private static readonly TimeSpan WritePatience = TimeSpan.FromSeconds(5);
     private static readonly byte[] Build = typeof(BakeStore).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
 
@@ -73,18 +77,17 @@ public sealed class BakeStore : IDisposable
         var path = PathOf(key);
         try
         {
-            if (File.Exists(path))
+            // Not a regular file of the size a bake can have (a named pipe, a link to a device): never opened.
+            var found = BoundedFile.TryRead(path, LargestFile(width, height), out var bytes, out _);
+            if (found == BoundedFileResult.Read && IsWhole(bytes, width, height) &&
+                RunLength.TryUnpack(bytes.AsSpan(HeaderBytes), into[..(width * height * 4)]))
             {
-                var bytes = File.ReadAllBytes(path);
-                if (bytes.Length >= HeaderBytes && BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic &&
-                    BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == width &&
-                    BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == height &&
-                    RunLength.TryUnpack(bytes.AsSpan(HeaderBytes), into[..(width * height * 4)]))
-                {
-                    Hits++;
-                    return true;
-                }
-                File.Delete(path);
+                Hits++;
+                return true;
+            }
+            if (found != BoundedFileResult.Missing)
+            {
+                Delete(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -136,6 +139,7 @@ public sealed class BakeStore : IDisposable
                 BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
+                SHA256.HashData(packed, header[12..]);
                 file.Write(header);
                 file.Write(packed);
             }
@@ -145,6 +149,31 @@ public sealed class BakeStore : IDisposable
         {
             Warn(e);
             TryDelete(temporary);
+        }
+    }
+
+    /// <summary>The mark, the size asked for, and pixels that hash to what the header says.</summary>
+    private static bool IsWhole(byte[] bytes, int width, int height)
+    {
+        if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic ||
+            BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != width || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != height)
+        {
+            return false;
+        }
+        Span<byte> checksum = stackalloc byte[ChecksumBytes];
+        SHA256.HashData(bytes.AsSpan(HeaderBytes), checksum);
+        return checksum.SequenceEqual(bytes.AsSpan(12, ChecksumBytes));
+    }
+
+    // Runs never take more than twice the pixels they pack (a lone pixel between runs costs its count too).
+    private static long LargestFile(int width, int height) => HeaderBytes + 2L * width * height * 4 + 8;
+
+    /// <summary>Removes what stands at the path: a link goes, not what it names; a folder is left.</summary>
+    private static void Delete(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            File.Delete(path);
         }
     }
 

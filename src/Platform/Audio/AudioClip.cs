@@ -1,10 +1,14 @@
 using Platform.Content;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
 /// <summary>A sound: a WAV/OGG file under content/, or samples synthesized from an authored recipe.</summary>
 public sealed class AudioClip : DataAsset, IContentValidator
 {
+    /// <summary>Far above any sound the content holds; a larger file is not one of its sounds.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>A sound file under content/, or empty for a synthesized clip.</summary>
     public string file = "";
 
@@ -55,11 +59,16 @@ public sealed class AudioClip : DataAsset, IContentValidator
             FilePath = Path.Combine(contentFolder, file);
             if (IsOgg)
             {
+                // Read later by the sound card's library, which would wait on a named pipe for ever.
+                if (BoundedFile.Examine(FilePath, MaxFileBytes, out var refused) is not (BoundedFileResult.Read or BoundedFileResult.Missing))
+                {
+                    throw new InvalidDataException($"{file} {refused}");
+                }
                 return;
             }
             try
             {
-                (samples, sampleRate) = WavReader.ReadFile(FilePath);
+                (samples, sampleRate) = WavReader.ReadFile(FilePath, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

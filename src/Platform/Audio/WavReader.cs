@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Platform.Storage;
 
 namespace Platform.Audio;
 
@@ -13,7 +14,14 @@ public static class WavReader
     private const ushort Float = 3;
     private const ushort Extensible = 0xFFFE;
 
-    public static (float[] Samples, int SampleRate) ReadFile(string path) => Read(File.ReadAllBytes(path));
+    /// <summary>The file's samples; one that is not a regular file of at most the given size is refused, not opened.</summary>
+    public static (float[] Samples, int SampleRate) ReadFile(string path, long maxBytes) =>
+        BoundedFile.TryRead(path, maxBytes, out var bytes, out var problem) switch
+        {
+            BoundedFileResult.Read => Read(bytes),
+            BoundedFileResult.Missing => throw new FileNotFoundException("no such file", path),
+            _ => throw new InvalidDataException(problem),
+        };
 
     public static (float[] Samples, int SampleRate) Read(ReadOnlySpan<byte> bytes)
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Platform.Audio;
 using Platform.Hosting;
 using Platform.Scenes;
+using Platform.Storage;
 
 namespace Platform.Content;
 
@@ -13,6 +14,9 @@ namespace Platform.Content;
 /// </summary>
 internal sealed class ContentLoadPass
 {
+    /// <summary>Far above the largest file the content holds; anything larger is not one of its files.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -161,14 +165,9 @@ internal sealed class ContentLoadPass
 
     private static (ContentFile? File, ContentError? Error) ReadFile(string full, string relative)
     {
-        byte[] bytes;
-        try
+        if (BoundedFile.TryRead(full, MaxFileBytes, out var bytes, out var problem) != BoundedFileResult.Read)
         {
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, new ContentError(relative, "", "cannot be read: " + e.Message));
+            return (null, new ContentError(relative, "", problem.Length > 0 ? problem : "cannot be read: it is gone"));
         }
         if (!TryDecode(bytes, out var text, out var badByte))
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Platform.Storage;
 
 namespace Platform.Diagnostics;
 
@@ -91,8 +92,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length > MaxBytesBeforeRollOver)
+            // Too long, or not a file to append to (a named pipe would wait for a reader for ever, a link to a
+            // device would never fill): set aside, and a new log begun.
+            if (BoundedFile.Examine(path, MaxBytesBeforeRollOver, out _) == BoundedFileResult.Refused)
             {
                 File.Move(path, path + ".old", overwrite: true);
             }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Platform.Storage;
 
 /// <summary>
-/// Reads a file that comes from outside the game (the settings, a font) only when it is a regular file
+/// Reads a file that comes from outside the game (the settings, a font, the content, a bake) only when it is a regular file
 /// of at most a given size. A path may name a folder, a device such as /dev/zero, a named pipe whose
 /// open would wait for a writer for ever, or a file of gigabytes: none of those is opened.
 /// </summary>
@@ -65,6 +65,12 @@ public static partial class BoundedFile
             return BoundedFileResult.Refused;
         }
     }
+
+    /// <summary>
+    /// What stands at the path, looked at without opening it: a file the game may open (<see cref="BoundedFileResult.Read"/>,
+    /// a regular file within the size), nothing, a folder, or something else, with <paramref name="problem"/> saying what.
+    /// </summary>
+    public static BoundedFileResult Examine(string path, long maxBytes, out string problem) => Probe(path, maxBytes, out problem);
 
     private static BoundedFileResult Probe(string path, long maxBytes, out string problem)
     {

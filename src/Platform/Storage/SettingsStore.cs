@@ -136,7 +136,10 @@ public sealed class SettingsStore
         {
             byte[] bytes = Serialize();
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new, never opened where it stands: a named pipe there would wait for a reader for ever, and
+            // a link would be followed to whatever it names.
+            TryDelete(tempPath);
+            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -372,7 +375,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A stray temporary file is overwritten by the next save.
+            // A stray temporary file is removed by the next save.
         }
     }
 }
