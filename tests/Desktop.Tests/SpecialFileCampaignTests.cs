@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
-using Game.Flow;
-using Game.Story;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Storage;
 using Platform.Tests.Faults;
@@ -76,8 +75,8 @@ public sealed class SpecialFileCampaignTests : IDisposable
     private static string? InTheDataFolder(string folder, string place, string kind)
     {
         var saved = new SettingsStore(Path.Combine(folder, "settings.json"), DevLog.Silent);
-        saved.SetInt(ProgressManager.STEP_KEY, 2);
-        saved.SetInt(NewGameManager.INTRO_KEY, 1);
+        saved.SetInt(SaveKeys.StoryStep.Name, 2);
+        saved.SetInt(SaveKeys.IntroFinished.Name, 1);
         saved.Save();
         var path = Path.Combine(folder, place);
         if (File.Exists(path))
@@ -169,8 +168,8 @@ public sealed class SpecialFileCampaignTests : IDisposable
     // A key each store holds once the run has saved it.
     private static string KeyOf(string store) => store switch
     {
-        "settings.json" => Game.Economy.NewCoinManager.FIRST_GIFT_KEY,
-        "preferences.json" => Game.Player.KeyHint.LEARNT_KEY,
+        "settings.json" => SaveKeys.FirstCoinGift.Name,
+        "preferences.json" => SaveKeys.KeyHintLearnt.Name,
         _ => "dialogue-2#0",
     };
 
