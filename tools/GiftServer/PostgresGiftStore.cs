@@ -45,6 +45,15 @@ public sealed class PostgresGiftStore : SqlGiftStore
         """,
     ];
 
+    private const string TakeAndRecord = """
+        WITH taken AS (
+            UPDATE codes SET redeemed = redeemed + 1
+            WHERE id = $1 AND disabled = 0 AND (max_redemptions IS NULL OR redeemed < max_redemptions)
+              AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = $1 AND r.player = $2) < max_per_player)
+            RETURNING id)
+        INSERT INTO redemptions (code_id, player, redeemed_at) SELECT id, $2, $3 FROM taken;
+        """;
+
     private readonly NpgsqlDataSource _source;
 
     public PostgresGiftStore(string connectionString)
@@ -86,23 +95,44 @@ public sealed class PostgresGiftStore : SqlGiftStore
         await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }
 
-    public override void Dispose() => _source.Dispose();
-
-    /// <summary>A transaction of its own: the code's row stays locked only until this redemption is committed.</summary>
-    protected override async Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct)
+    public override void Dispose()
     {
-        await using NpgsqlConnection connection = await _source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        RedeemOutcome outcome = await RecordAsync(connection, transaction, redemption, ct).ConfigureAwait(false);
-        if (outcome == RedeemOutcome.Done)
+        _source.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>One statement a redemption, all sent at once: each sees what those before it wrote.</summary>
+    protected override async Task<RedeemOutcome[]> RecordAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingRedemption> redemptions)
+    {
+        await using var batch = new NpgsqlBatch((NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        foreach (PendingRedemption redemption in redemptions)
         {
-            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            var command = new NpgsqlBatchCommand(TakeAndRecord);
+            command.Parameters.Add(new NpgsqlParameter { Value = redemption.CodeId });
+            command.Parameters.Add(new NpgsqlParameter { Value = redemption.Player });
+            command.Parameters.Add(new NpgsqlParameter { Value = Timestamp(redemption.Now) });
+            batch.BatchCommands.Add(command);
         }
-        else
+        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        var outcomes = new RedeemOutcome[redemptions.Count];
+        for (int i = 0; i < outcomes.Length; i++)
         {
-            await transaction.RollbackAsync(ct).ConfigureAwait(false);
+            outcomes[i] = batch.BatchCommands[i].RecordsAffected == 1
+                ? RedeemOutcome.Done
+                : await WhyRefusedAsync(connection, transaction, redemptions[i].CodeId).ConfigureAwait(false);
         }
-        return outcome;
+        return outcomes;
+    }
+
+    /// <summary>
+    /// Row locks, taken before anything is read for the write: each statement after them sees every redemption
+    /// another server committed before it let go.
+    /// </summary>
+    protected override async Task LockCodesAsync(DbConnection connection, DbTransaction transaction, long[] codeIds)
+    {
+        await using DbCommand command = Command(connection, transaction, "SELECT id FROM codes WHERE id = ANY(@ids) ORDER BY id FOR UPDATE;");
+        Add(command, "ids", codeIds);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
     protected override DbConnection Open() => _source.OpenConnection();

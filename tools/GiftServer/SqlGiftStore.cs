@@ -7,8 +7,9 @@ namespace GiftServer;
 /// <summary>
 /// The statements both databases share. Every statement takes its values as parameters; no text from
 /// outside is ever part of the SQL. A redemption is first looked at without a transaction, so an
-/// unknown code and every refusal are answered from the indexes alone; only one that may succeed is
-/// written, and the write checks the limits again under the code's row lock.
+/// unknown code and every refusal are answered from the indexes alone. Only one that may succeed is
+/// written, and the write checks the limits again, holding the code: a redemption told "done" is
+/// within them and on disk.
 /// </summary>
 public abstract class SqlGiftStore : IGiftStore
 {
@@ -19,24 +20,17 @@ public abstract class SqlGiftStore : IGiftStore
         FROM codes c WHERE c.code = @code;
         """;
 
-    // The first statement of a write takes the code's row lock and its place within the cap; the
-    // player's count is read after it, so it sees every redemption committed before the lock was had.
-    private const string TakeRedemption = """
-        UPDATE codes SET redeemed = redeemed + 1
-        WHERE id = @id AND disabled = 0 AND (max_redemptions IS NULL OR redeemed < max_redemptions)
-          AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = @id AND r.player = @player) < max_per_player);
-        """;
-
-    private const string RecordRedemption = """
-        INSERT INTO redemptions (code_id, player, redeemed_at)
-        SELECT @id, @player, @at
-        WHERE @perPlayer < 1 OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = @id AND r.player = @player) < @perPlayer;
-        """;
-
     private const string WhyRefused = "SELECT disabled, max_redemptions, redeemed FROM codes WHERE id = @id;";
+
+    // A transaction holds the codes it writes until its commit, and a commit waits for the disk. So this
+    // server's redemptions queue here, holding no thread, and whoever holds the turn writes those waiting
+    // in one transaction: one lock and one flush to disk for many players under load.
+    private const int MostInOneWrite = 256;
 
     // A code's gifts never change once it is stored.
     private readonly ConcurrentDictionary<long, IReadOnlyList<Gift>> _gifts = new();
+    private readonly SemaphoreSlim _turn = new(1, 1);
+    private readonly ConcurrentQueue<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)> _waiting = new();
 
     public abstract string Name { get; }
 
@@ -156,7 +150,7 @@ public abstract class SqlGiftStore : IGiftStore
         {
             return new RedeemResult(RedeemOutcome.Unknown, 0, []);
         }
-        RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, found.MaxPerPlayer, player, now), ct).ConfigureAwait(false);
+        RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now), ct).ConfigureAwait(false);
         if (outcome != RedeemOutcome.Done)
         {
             return new RedeemResult(outcome, found.Id, []);
@@ -164,35 +158,32 @@ public abstract class SqlGiftStore : IGiftStore
         return new RedeemResult(outcome, found.Id, await GiftsAsync(found.Id, ct).ConfigureAwait(false));
     }
 
-    /// <summary>Records a redemption that the look without a transaction let through, in a write of the store's own.</summary>
-    protected abstract Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct);
-
     /// <summary>
-    /// Takes and records one redemption in a write transaction; anything but Done has written nothing
-    /// of it, though a refusal found by the second statement needs the transaction rolled back.
+    /// Takes and records each redemption in the transaction, in order, each within its code's limits as they
+    /// stand after the ones before it; a refused one writes nothing.
     /// </summary>
-    protected async Task<RedeemOutcome> RecordAsync(DbConnection connection, DbTransaction transaction, PendingRedemption redemption, CancellationToken ct)
+    protected abstract Task<RedeemOutcome[]> RecordAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingRedemption> redemptions);
+
+    /// <summary>Keeps every other writer off these codes (in this order) until the transaction ends.</summary>
+    protected virtual Task LockCodesAsync(DbConnection connection, DbTransaction transaction, long[] codeIds) => Task.CompletedTask;
+
+    /// <summary>Why a code refused a redemption the look before let through: it was disabled, used up, or the player's share taken since.</summary>
+    protected static async Task<RedeemOutcome> WhyRefusedAsync(DbConnection connection, DbTransaction transaction, long id)
     {
-        await using (DbCommand take = Command(connection, transaction, TakeRedemption))
+        await using DbCommand why = Command(connection, transaction, WhyRefused);
+        Add(why, "id", id);
+        await using DbDataReader reader = await why.ExecuteReaderAsync().ConfigureAwait(false);
+        await reader.ReadAsync().ConfigureAwait(false);
+        if (reader.GetInt32(0) != 0)
         {
-            Add(take, "id", redemption.CodeId);
-            Add(take, "player", redemption.Player);
-            if (await take.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0)
-            {
-                return await WhyRefusedAsync(connection, transaction, redemption.CodeId, ct).ConfigureAwait(false);
-            }
+            return RedeemOutcome.Disabled;
         }
-        await using DbCommand record = Command(connection, transaction, RecordRedemption);
-        Add(record, "id", redemption.CodeId);
-        Add(record, "player", redemption.Player);
-        Add(record, "at", Timestamp(redemption.Now));
-        Add(record, "perPlayer", redemption.MaxPerPlayer ?? 0);
-        return await record.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 0 ? RedeemOutcome.PlayerLimit : RedeemOutcome.Done;
+        return NullableInt(reader, 1) is int max && reader.GetInt32(2) >= max ? RedeemOutcome.UsedUp : RedeemOutcome.PlayerLimit;
     }
 
     public abstract Task PingAsync(CancellationToken ct);
 
-    public abstract void Dispose();
+    public virtual void Dispose() => _turn.Dispose();
 
     protected abstract DbConnection Open();
 
@@ -261,17 +252,57 @@ public abstract class SqlGiftStore : IGiftStore
             reader.GetInt32(4), Convert.ToInt32(reader.GetValue(5)));
     }
 
-    private static async Task<RedeemOutcome> WhyRefusedAsync(DbConnection connection, DbTransaction transaction, long id, CancellationToken ct)
+    private async Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct)
     {
-        await using DbCommand why = Command(connection, transaction, WhyRefused);
-        Add(why, "id", id);
-        await using DbDataReader reader = await why.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        await reader.ReadAsync(ct).ConfigureAwait(false);
-        if (reader.GetInt32(0) != 0)
+        var answer = new TaskCompletionSource<RedeemOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _waiting.Enqueue((redemption, answer));
+        await _turn.WaitAsync(ct).ConfigureAwait(false);
+        try
         {
-            return RedeemOutcome.Disabled;
+            // An earlier turn may have written it already.
+            if (!answer.Task.IsCompleted)
+            {
+                await WriteWaitingAsync().ConfigureAwait(false);
+            }
         }
-        return NullableInt(reader, 1) is int max && reader.GetInt32(2) >= max ? RedeemOutcome.UsedUp : RedeemOutcome.PlayerLimit;
+        finally
+        {
+            _turn.Release();
+        }
+        return await answer.Task.ConfigureAwait(false);
+    }
+
+    /// <summary>Those waiting, in the order they came, in one transaction; each answered after its commit.</summary>
+    private async Task WriteWaitingAsync()
+    {
+        var batch = new List<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)>();
+        while (batch.Count < MostInOneWrite && _waiting.TryDequeue(out var waiting))
+        {
+            batch.Add(waiting);
+        }
+        RedeemOutcome[] outcomes;
+        try
+        {
+            await using DbConnection connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+            await using DbTransaction transaction = BeginWrite(connection);
+            long[] codes = [.. batch.Select(b => b.Redemption.CodeId).Distinct().Order()];
+            await LockCodesAsync(connection, transaction, codes).ConfigureAwait(false);
+            outcomes = await RecordAsync(connection, transaction, batch.ConvertAll(b => b.Redemption)).ConfigureAwait(false);
+            await transaction.CommitAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch was written: each request fails.
+            foreach (var waiting in batch)
+            {
+                waiting.Answer.SetException(e);
+            }
+            return;
+        }
+        for (int i = 0; i < batch.Count; i++)
+        {
+            batch[i].Answer.SetResult(outcomes[i]);
+        }
     }
 
     private async Task<IReadOnlyList<Gift>> GiftsAsync(long id, CancellationToken ct)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -42,13 +41,16 @@ public sealed class SqliteGiftStore : SqlGiftStore
         """,
     ];
 
-    private readonly string _connectionString;
+    // The transaction holds the whole file, so the first statement decides alone.
+    private const string TakeRedemption = """
+        UPDATE codes SET redeemed = redeemed + 1
+        WHERE id = @id AND disabled = 0 AND (max_redemptions IS NULL OR redeemed < max_redemptions)
+          AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = @id AND r.player = @player) < max_per_player);
+        """;
 
-    // The file takes one writer at a time, and a writer that finds it taken sleeps inside the driver, holding
-    // a thread. So the server's redemptions queue here, holding none, and whoever holds the turn writes all
-    // that are waiting in one transaction: one flush to disk for many players under load.
-    private readonly SemaphoreSlim _turn = new(1, 1);
-    private readonly ConcurrentQueue<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)> _waiting = new();
+    private const string RecordRedemption = "INSERT INTO redemptions (code_id, player, redeemed_at) VALUES (@id, @player, @at);";
+
+    private readonly string _connectionString;
 
     public SqliteGiftStore(string databasePath)
     {
@@ -74,27 +76,30 @@ public sealed class SqliteGiftStore : SqlGiftStore
         return Task.CompletedTask;
     }
 
-    public override void Dispose() => _turn.Dispose();
-
-    /// <summary>Written in the order they came, with every other redemption waiting, in one transaction; answered after its commit.</summary>
-    protected override async Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct)
+    protected override async Task<RedeemOutcome[]> RecordAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingRedemption> redemptions)
     {
-        var answer = new TaskCompletionSource<RedeemOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _waiting.Enqueue((redemption, answer));
-        await _turn.WaitAsync(ct).ConfigureAwait(false);
-        try
+        var outcomes = new RedeemOutcome[redemptions.Count];
+        for (int i = 0; i < redemptions.Count; i++)
         {
-            // An earlier turn may have written it already.
-            if (!answer.Task.IsCompleted)
+            PendingRedemption redemption = redemptions[i];
+            using (DbCommand take = Command(connection, transaction, TakeRedemption))
             {
-                await WriteWaitingAsync().ConfigureAwait(false);
+                Add(take, "id", redemption.CodeId);
+                Add(take, "player", redemption.Player);
+                if (take.ExecuteNonQuery() == 0)
+                {
+                    outcomes[i] = await WhyRefusedAsync(connection, transaction, redemption.CodeId).ConfigureAwait(false);
+                    continue;
+                }
             }
+            using DbCommand record = Command(connection, transaction, RecordRedemption);
+            Add(record, "id", redemption.CodeId);
+            Add(record, "player", redemption.Player);
+            Add(record, "at", Timestamp(redemption.Now));
+            record.ExecuteNonQuery();
+            outcomes[i] = RedeemOutcome.Done;
         }
-        finally
-        {
-            _turn.Release();
-        }
-        return await answer.Task.ConfigureAwait(false);
+        return outcomes;
     }
 
     protected override DbConnection Open()
@@ -131,38 +136,4 @@ public sealed class SqliteGiftStore : SqlGiftStore
         Execute(connection, transaction, $"PRAGMA user_version = {version.ToString(CultureInfo.InvariantCulture)};");
 
     protected override object Timestamp(DateTimeOffset at) => ToMicroseconds(at).ToString("O", CultureInfo.InvariantCulture);
-
-    private async Task WriteWaitingAsync()
-    {
-        var batch = new List<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)>();
-        while (_waiting.TryDequeue(out var waiting))
-        {
-            batch.Add(waiting);
-        }
-        var outcomes = new RedeemOutcome[batch.Count];
-        try
-        {
-            using DbConnection connection = Open();
-            using DbTransaction transaction = BeginWrite(connection);
-            for (int i = 0; i < batch.Count; i++)
-            {
-                // The file is held whole by this transaction: the first statement decides, and a refusal wrote nothing.
-                outcomes[i] = await RecordAsync(connection, transaction, batch[i].Redemption, CancellationToken.None).ConfigureAwait(false);
-            }
-            transaction.Commit();
-        }
-        catch (Exception e)
-        {
-            // Nothing of the batch was written: each request fails.
-            foreach (var waiting in batch)
-            {
-                waiting.Answer.SetException(e);
-            }
-            return;
-        }
-        for (int i = 0; i < batch.Count; i++)
-        {
-            batch[i].Answer.SetResult(outcomes[i]);
-        }
-    }
 }
