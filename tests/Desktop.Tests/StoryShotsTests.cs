@@ -3,6 +3,7 @@ using Bench;
 using Desktop;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Menu;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -15,7 +16,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Pictures of the whole story in the real window, one or two moments of each step from the intro to the end,
-/// written into "story" in the folder that AMIR_SHOTS names, for people to look at (nothing is compared; without
+/// written into "story" (and at the largest text size "story-largest") in the folder that AMIR_SHOTS names, for people to look at (nothing is compared; without
 /// the variable the test is skipped, to keep the suite quick). The autoplayer plays from a first launch, headless,
 /// through the player's input; the window draws only the frames that are kept.
 /// </summary>
@@ -80,26 +81,32 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
 
     private const string DeliveryName = "step-01";
 
-    private static string Folder => Path.Combine(Environment.GetEnvironmentVariable(GameRun.ShotsVariable)!, "story");
+    /// <summary>The story at the normal text size goes into "story", at the largest into "story-largest".</summary>
+    private static string FolderFor(TextSize size) =>
+        Path.Combine(Environment.GetEnvironmentVariable(GameRun.ShotsVariable)!, size == TextSize.Normal ? "story" : "story-largest");
 
     [StoryShotsFact]
-    public void OneMomentOfEachStepOfTheStoryIsSavedAsAPicture()
+    public void OneMomentOfEachStepOfTheStoryIsSavedAsAPictureAtTheNormalAndTheLargestTextSize()
     {
         VirtualDisplay.Shared.UseInThisProcess();
-        Directory.CreateDirectory(Folder);
-        var data = Directory.CreateTempSubdirectory("amir-story-shots-").FullName;
-        try
+        foreach (var size in new[] { TextSize.Normal, TextSize.ExtraLarge })
         {
-            PlayAndKeepTheMoments(data);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(FolderFor(size));
+            var data = Directory.CreateTempSubdirectory("amir-story-shots-").FullName;
+            try
+            {
+                PlayAndKeepTheMoments(data, size);
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 
-    private void PlayAndKeepTheMoments(string data)
+    private void PlayAndKeepTheMoments(string data, TextSize size)
     {
+        var folder = FolderFor(size);
         using var window = GameWindow.Open(Width, Height, vsync: false) ?? throw new InvalidOperationException("No window could be opened.");
         var input = new ScriptedInput();
         input.SetScreenSize(Width, Height);
@@ -116,6 +123,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
         });
         using var renderer = new RaylibRenderer();
         renderer.Start(host, WindowSession.ContentDir, null, null);
+        host.Preferences.SetInt(TextSizeSetting.TEXT_SIZE_KEY, (int)size);
         autoplayer.Watch(host);
         GameContent.Loader(WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Program.StartSceneOf(host));
@@ -134,7 +142,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             }
             if (name is not null && kept.Add(name))
             {
-                var file = Path.Combine(Folder, name + ".png");
+                var file = Path.Combine(folder, name + ".png");
                 var captured = false;
                 renderer.CaptureTo(file, done => captured = done);
                 renderer.Draw(host);
@@ -149,7 +157,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             output.WriteLine(file);
         }
         Assert.True(autoplayer.Outcome == AutoplayOutcome.Finished, string.Join("\n", log.Lines.TakeLast(20)));
-        var expected = Moments.Select(m => m.Name).Append(DeliveryName).Select(n => Path.Combine(Folder, n + ".png")).Order();
+        var expected = Moments.Select(m => m.Name).Append(DeliveryName).Select(n => Path.Combine(folder, n + ".png")).Order();
         Assert.Equal(expected, written.Order());
     }
 

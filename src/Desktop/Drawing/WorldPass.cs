@@ -62,7 +62,7 @@ public sealed class WorldPass
         Array.Sort(_keys, _items, 0, count);
 
         var pixelsPerUnit = viewport.Height / (2f * camera.orthographicSize);
-        var eye = camera.transform.position;
+        var eye = camera.Eye;
         var worldToScreen = Matrix3x2.CreateTranslation(-eye.X, -eye.Y) *
             Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit) *
             Matrix3x2.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f);

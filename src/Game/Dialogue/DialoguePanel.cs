@@ -46,6 +46,9 @@ public sealed class DialoguePanel : Component, IContentValidator
     public float bottom = 30f;
     public int maxLines = 3;
 
+    /// <summary>What stands on the panel's top edge or above it (the name plate, the chips, the portraits): the speakers stand above it all.</summary>
+    public List<UiRect> rising = [];
+
     /// <summary>The panel at each <see cref="TextSize"/>, in its order; without them the text keeps its authored size.</summary>
     public List<PanelTextSize> sizes = [];
 
@@ -64,8 +67,31 @@ public sealed class DialoguePanel : Component, IContentValidator
     /// <summary>The height the text gets, canvas units.</summary>
     public float TextHeight => (rect.Exists() ? rect.CanvasRect.Height : 0f) - top - bottom;
 
-    /// <summary>How much taller than its authored height the chosen text size has made the panel, canvas units.</summary>
-    public float Growth => _authoredHeight >= 0f && rect.Exists() ? rect.sizeDelta.Y - _authoredHeight : 0f;
+    /// <summary>
+    /// How high from the canvas's bottom the shown panel reaches, with what stands on its top edge, canvas units:
+    /// whoever speaks stands above this.
+    /// </summary>
+    public float Reach
+    {
+        get
+        {
+            if (!rect.Exists())
+            {
+                return 0f;
+            }
+            // Measured where the panel rests once up, wherever its slide has it now.
+            var lift = show.Exists() ? show.ShownPosition.Y - rect.anchoredPosition.Y : 0f;
+            var reach = rect.CanvasRect.YMax;
+            foreach (var part in rising)
+            {
+                if (part.Exists())
+                {
+                    reach = MathF.Max(reach, part.CanvasRect.YMax);
+                }
+            }
+            return reach + lift;
+        }
+    }
 
     /// <summary>How many lines of the panel a text takes, wrapped as it is drawn.</summary>
     public int LinesFor(string line, ITextMeasure measure, ITextShaper? shaper) =>

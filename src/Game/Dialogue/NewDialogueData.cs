@@ -8,6 +8,9 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
 {
     public List<NewDialogueLine> lines = [];
 
+    /// <summary>How much of what stands below the speakers' feet the street's shot shows (a car they speak of), world units.</summary>
+    public float showBelowFeet;
+
     /// <summary>Every line's command must run as written: a key that cannot would hold or skip the dialogue in play.</summary>
     public void Validate(ContentErrorSink errors)
     {

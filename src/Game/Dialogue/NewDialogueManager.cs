@@ -344,7 +344,7 @@ public sealed class NewDialogueManager : Component
     /// <summary>The panel's own stage for a line (text beside the portrait, the go-on mark), when the panel has one.</summary>
     private DialoguePresentation Presentation => _presentation ??= new DialoguePresentation(this);
 
-    private DialoguePanel? View => _view.Exists() ? _view : _view = panel.Exists() ? panel.GetComponent<DialoguePanel>() : null;
+    public DialoguePanel? View => _view.Exists() ? _view : _view = panel.Exists() ? panel.GetComponent<DialoguePanel>() : null;
 
     /// <summary>The interaction point cannot be tapped while a dialogue plays; its own dialogue-end listener shows it again.</summary>
     private static void HideInteractionPoint()
@@ -430,7 +430,7 @@ public sealed class NewDialogueManager : Component
     {
         if (cameraController.Exists())
         {
-            cameraController.StartDialogueZoom(View?.Growth ?? 0f);
+            cameraController.StartDialogueZoom(View?.Reach ?? 0f, currentDialogue?.showBelowFeet ?? 0f);
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class PanelShowAnimation : Component
     private Vector2 _shownPosition;
     private float _shown;
 
+    /// <summary>Where the panel stands once it has slid up, canvas units.</summary>
+    public Vector2 ShownPosition => _shownPosition;
+
     protected override void Awake()
     {
         if (!animator.Exists())

@@ -1,5 +1,6 @@
 using Game.Dialogue;
 using Platform.Drawing;
+using Platform.Scenes;
 
 namespace Game.Flow;
 
@@ -13,4 +14,10 @@ public sealed class BackgroundCamera
     public Animator? introAnimator;
     public string introBoolName = "bidar";
     public float introWaitTime = 2f;
+
+    /// <summary>Where the speakers' feet stand, in y from the view's camera: its dialogue frames them above the panel.</summary>
+    public float feet = -1.15f;
+
+    /// <summary>What frames the picture (a memory's darkened edges): it keeps to the view's edges as the camera looks down.</summary>
+    public Transform? frame;
 }

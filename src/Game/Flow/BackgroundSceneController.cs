@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
@@ -20,6 +21,11 @@ public sealed class BackgroundSceneController : Component
     private const float FirstViewFade = 2f;
     private const float ReturnClearTime = 0.5f;
     private const float DialogueStartWait = 0.1f;
+
+    // The view eases to its dialogue framing as fast as the street's camera does, and keeps this much air
+    // between the speakers' feet and what stands on the panel.
+    private const float FramingSpeed = 5f;
+    private const float FeetClearance = 0.1f;
 
     public static BackgroundSceneController? Instance { get; private set; }
 
@@ -153,6 +159,31 @@ public sealed class BackgroundSceneController : Component
 
     public void EnterBackgroundMode() => SetShown(gameplayUIRoot, false);
 
+    /// <summary>
+    /// How far down a view's camera looks while its dialogue is shown, so the speakers' feet stand just above the
+    /// panel at the text size chosen (world units, 0 or less); nothing when the panel leaves them room.
+    /// </summary>
+    public static float DialogueLensDrop(float feet, float orthographicSize, float panelReach) =>
+        MathF.Min(0f, feet - FeetClearance + orthographicSize - 2f * orthographicSize * panelReach / ViewGeometry.CanvasHeight);
+
+    /// <summary>The view shown frames its speakers above the dialogue panel while a dialogue is up, and eases back after.</summary>
+    protected override void LateUpdate()
+    {
+        if (currentBG?.cam is not { } cam || cam != currentCamera || !cam.isActiveAndEnabled)
+        {
+            return;
+        }
+        var runner = NewDialogueManager.Instance;
+        var panel = runner.Exists() && runner.currentDialogue is not null ? runner.View : null;
+        var goal = panel.Exists() ? DialogueLensDrop(currentBG.feet, cam.orthographicSize, panel.Reach) : 0f;
+        var t = Math.Clamp(FramingSpeed * Host.Time.deltaTime, 0f, 1f);
+        cam.lensShift = cam.lensShift with { Y = cam.lensShift.Y + (goal - cam.lensShift.Y) * t };
+        if (currentBG.frame.Exists())
+        {
+            currentBG.frame.localPosition = new Vector3(cam.lensShift, 0f);
+        }
+    }
+
     public void EnterGameplayMode() => SetShown(gameplayUIRoot, true);
 
     protected override void Awake()
@@ -192,6 +223,10 @@ public sealed class BackgroundSceneController : Component
 
     private void Show(BackgroundCamera view)
     {
+        if (view.cam.Exists())
+        {
+            view.cam.lensShift = default;
+        }
         SetShown(view.cam, true);
         currentCamera = view.cam;
         currentBG = view;

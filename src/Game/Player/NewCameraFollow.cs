@@ -20,6 +20,18 @@ public sealed class NewCameraFollow : Component
     public bool isDialogueMode;
     public float currentYOffset;
 
+    /// <summary>A dialogue's shot holds this much of the speakers above their feet (the tallest head, a cap, some air), world units.</summary>
+    public float speakerHeight = 2.1f;
+
+    /// <summary>What the top of the screen shows over the world during a dialogue (the mission line), canvas units.</summary>
+    public float topReserve;
+
+    /// <summary>The size the dialogue's shot takes: <see cref="dialogueSize"/>, or wider when the speakers need the room.</summary>
+    public float currentDialogueSize = 4f;
+
+    // Air between the speakers' feet and what stands on the dialogue panel, world units.
+    private const float FeetClearance = 0.1f;
+
     public Vector3 GetTargetPosition()
     {
         var own = transform.position;
@@ -49,13 +61,25 @@ public sealed class NewCameraFollow : Component
     }
 
     /// <summary>
-    /// Into dialogue mode. A panel grown taller than its authored height (a larger text size) lowers the
-    /// camera by as much, so the speakers stand as far above the panel's top as at the normal size.
+    /// Into dialogue mode. Given how high the dialogue panel reaches on the canvas (with its plates and portraits), the
+    /// camera looks low enough that the speakers' feet stand above it, and as much of what is below their feet as the
+    /// dialogue asks for (a car they speak of) shows too; when that leaves their heads no room under the top of the
+    /// screen, the shot widens. It never looks higher than <see cref="dialogueYOffset"/>.
     /// </summary>
-    public void StartDialogueZoom(float panelGrowth = 0f)
+    public void StartDialogueZoom(float panelReach = 0f, float belowFeet = 0f)
     {
         isDialogueMode = true;
-        currentYOffset = dialogueYOffset - panelGrowth / ViewGeometry.CanvasHeight * 2f * dialogueSize;
+        currentYOffset = dialogueYOffset;
+        currentDialogueSize = dialogueSize;
+        if (panelReach <= 0f)
+        {
+            return;
+        }
+        var free = 1f - (panelReach + topReserve) / ViewGeometry.CanvasHeight;
+        var span = belowFeet + FeetClearance + speakerHeight;
+        currentDialogueSize = free > 0f ? MathF.Max(dialogueSize, span / (2f * free)) : dialogueSize;
+        var framed = currentDialogueSize * (1f - 2f * panelReach / ViewGeometry.CanvasHeight) - belowFeet - FeetClearance;
+        currentYOffset = MathF.Min(dialogueYOffset, framed);
     }
 
     public void EndDialogueZoom()
@@ -67,6 +91,7 @@ public sealed class NewCameraFollow : Component
     protected override void Awake()
     {
         cam = GetComponent<Camera>();
+        currentDialogueSize = dialogueSize;
     }
 
     protected override void OnEnable()
@@ -89,7 +114,7 @@ public sealed class NewCameraFollow : Component
         {
             return;
         }
-        var desired = isDialogueMode ? dialogueSize : normalSize;
+        var desired = isDialogueMode ? currentDialogueSize : normalSize;
         var u = Math.Clamp(zoomSpeed * dt, 0f, 1f);
         cam.orthographicSize += (desired - cam.orthographicSize) * u;
     }

@@ -17,7 +17,16 @@ public sealed class Camera : Component
     /// <summary>The light the world is seen in: every drawing's colour is multiplied by it, except unlit sprites.</summary>
     public Color ambientLight = Color.White;
 
+    /// <summary>
+    /// How far the view's middle stands from the camera's object, in world units: a camera whose object
+    /// carries what it shows (a background view) is moved so, without moving its picture.
+    /// </summary>
+    public Vector2 lensShift;
+
     public float aspect => ViewGeometry.Aspect;
+
+    /// <summary>The middle of the view, in the world.</summary>
+    public Vector3 Eye => transform.position + new Vector3(lensShift, 0f);
 
     /// <summary>Half the visible width, in world units.</summary>
     public float HalfViewWidth => orthographicSize * aspect;
@@ -25,7 +34,7 @@ public sealed class Camera : Component
     /// <summary>(0,0) is the lower-left corner of the view, (1,1) the upper-right; z is the distance from the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var p = transform.position;
+        var p = Eye;
         return new Vector3(
             (world.X - p.X) / (2f * HalfViewWidth) + 0.5f,
             (world.Y - p.Y) / (2f * orthographicSize) + 0.5f,
@@ -34,7 +43,7 @@ public sealed class Camera : Component
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var p = transform.position;
+        var p = Eye;
         return new Vector3(
             p.X + (viewport.X - 0.5f) * 2f * HalfViewWidth,
             p.Y + (viewport.Y - 0.5f) * 2f * orthographicSize,

@@ -201,24 +201,85 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     [InlineData(TextSize.Normal)]
     [InlineData(TextSize.Large)]
     [InlineData(TextSize.ExtraLarge)]
-    public void AtEveryTextSizeTheSpeakersStandWhollyOnScreenAboveTheDialoguePanel(TextSize size)
+    public void AtEveryTextSizeTheSpeakersStandWhollyOnScreenAboveTheDialoguePanelItsPlatesAndPortraits(TextSize size)
     {
-        // From the feet to the top of the head, world units.
-        const float Height = 1.8f;
-        Host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
-        try
+        WithTextSize(size, () =>
         {
             var runner = NewDialogueManager.Instance!;
             runner.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-sample"));
             // The camera eases into its dialogue place and the panel rises.
             Headless.StepSeconds(3f);
+            AssertWhollyAboveThePanel(Host.MainCamera!, Player.transform.position, CameraFollow.topReserve, $"{size}, the street");
+        });
+    }
 
-            var panelTop = runner.panel!.GetComponent<UiRect>()!.CanvasRect.YMax / ViewGeometry.CanvasHeight;
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.ExtraLarge)]
+    public void MardsCarIsInTheShotWhileHisLinesSpeakOfIt(TextSize size)
+    {
+        WithTextSize(size, () =>
+        {
+            var car = Host.Scenes.Find("Street/Props/MardCar")!.GetComponent<SpriteRenderer>()!;
+            Player.transform.position = car.transform.position with { Y = Player.transform.position.Y };
+            CameraFollow.SnapToTarget();
+            NewDialogueManager.Instance!.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-15"));
+            Headless.StepSeconds(3f);
+
             var camera = Host.MainCamera!;
-            var feet = camera.WorldToViewportPoint(Player.transform.position).Y;
-            var head = camera.WorldToViewportPoint(Player.transform.position + new System.Numerics.Vector3(0, Height, 0)).Y;
-            Assert.True(feet > panelTop, $"{size}: the feet at {feet:0.00} of the view are behind the panel, whose top is at {panelTop:0.00}");
-            Assert.True(head < 1f, $"{size}: the head at {head:0.00} is above the view");
+            var reach = NewDialogueManager.Instance.View!.Reach / ViewGeometry.CanvasHeight;
+            // The boot and the mirror are the car's upper half.
+            var middle = camera.WorldToViewportPoint(new System.Numerics.Vector3(0, car.bounds.Y + car.bounds.Height / 2f, 0)).Y;
+            Assert.True(middle > reach, $"{size}: the car's middle at {middle:0.00} of the view is behind the panel, which reaches {reach:0.00}");
+            AssertWhollyAboveThePanel(camera, Player.transform.position, CameraFollow.topReserve, $"{size}, by Mard's car");
+        });
+    }
+
+    [Theory]
+    [InlineData(TextSize.Normal)]
+    [InlineData(TextSize.Large)]
+    [InlineData(TextSize.ExtraLarge)]
+    public void InEveryBackgroundViewItsDialogueFramesTheFiguresWhollyAboveThePanel(TextSize size)
+    {
+        WithTextSize(size, () =>
+        {
+            var views = BackgroundSceneController.Instance!;
+            foreach (var view in views.cameras)
+            {
+                views.StartRoutine(views.SwitchTo(view.id, 0.1f));
+                // The view's dialogue opens after its delay and intro; the view's camera then eases down.
+                Headless.StepSeconds(view.dialogueDelay + view.introWaitTime + 4f);
+                Assert.Same(view.cam, views.currentCamera);
+                Assert.NotNull(NewDialogueManager.Instance!.currentDialogue);
+                var figures = new List<Skeleton>();
+                view.cam!.sceneObject.GetComponentsInChildren(figures);
+                foreach (var figure in figures.Where(f => f.isActiveAndEnabled && MathF.Abs(f.transform.position.Y - view.cam.transform.position.Y - view.feet) < 0.2f))
+                {
+                    AssertWhollyAboveThePanel(view.cam, figure.transform.position, 0f, $"{size}, {view.id}, {figure.sceneObject.name}");
+                }
+                NewDialogueManager.Instance.EndDialogue();
+            }
+        });
+    }
+
+    /// <summary>From the feet to the top of the head of the tallest (with a cap), world units: above what stands on the panel, and below the top of the view and what the street shows there.</summary>
+    private static void AssertWhollyAboveThePanel(Camera camera, System.Numerics.Vector3 feetAt, float topReserve, string where)
+    {
+        const float Height = 2f;
+        var reach = NewDialogueManager.Instance!.View!.Reach / ViewGeometry.CanvasHeight;
+        var top = 1f - topReserve / ViewGeometry.CanvasHeight;
+        var feet = camera.WorldToViewportPoint(feetAt).Y;
+        var head = camera.WorldToViewportPoint(feetAt + new System.Numerics.Vector3(0, Height, 0)).Y;
+        Assert.True(feet > reach, $"{where}: the feet at {feet:0.00} of the view are behind the panel, which reaches {reach:0.00} with its plates and portraits");
+        Assert.True(head < top, $"{where}: the head at {head:0.00} is above {top:0.00} of the view");
+    }
+
+    private void WithTextSize(TextSize size, Action test)
+    {
+        Host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
+        try
+        {
+            test();
         }
         finally
         {

@@ -54,6 +54,17 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
+    public void ALensShiftMovesTheViewButNotTheCamerasObject()
+    {
+        _camera.lensShift = new Vector2(0f, -2f);
+
+        Assert.Equal(new Vector3(3, 1, -10), _camera.transform.position);
+        Assert.Equal(new Vector3(3, -1, -10), _camera.Eye);
+        Assert.Equal(0.5f, _camera.WorldToViewportPoint(new Vector3(3, -1, 0)).Y, 4);
+        Assert.Equal(-1f, _camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 0)).Y, 4);
+    }
+
+    [Fact]
     public void MainCameraIsTheEnabledOneWithTheHighestDepth()
     {
         var other = _headless.Host.CreateObject("Intro Camera").AddComponent<Camera>();
