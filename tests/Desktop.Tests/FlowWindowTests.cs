@@ -119,7 +119,8 @@ public sealed class FlowWindowTests() : GameplayWindowTest("amir-flow-window-")
         var crowd = new RectF(200, 240, 880, 120);
         Assert.True(field.DistinctColors() > 3000 && field.Count(crowd, Grass) < ScenePlaces.Area(crowd) / 4, "no crowd in the stands");
         var corner = field.Mean(new RectF(0, 0, 40, 40));
-        var middle = field.Mean(new RectF(620, 100, 40, 40));
+        // The sky between the dome and the trees (the camera looks down during the dialogue, the darkened edges with it).
+        var middle = field.Mean(new RectF(760, 40, 40, 40));
         Assert.True(corner.R + corner.G + corner.B < middle.R + middle.G + middle.B, "the memory's edges are not darkened");
     }
 
