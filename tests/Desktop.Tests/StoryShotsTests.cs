@@ -3,7 +3,7 @@ using Bench;
 using Desktop;
 using Game.Dialogue;
 using Game.Flow;
-using Game.Menu;
+using Game.Saves;
 using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
@@ -123,7 +123,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
         });
         using var renderer = new RaylibRenderer();
         renderer.Start(host, WindowSession.ContentDir, null, null);
-        host.Preferences.SetInt(TextSizeSetting.TEXT_SIZE_KEY, (int)size);
+        host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
         autoplayer.Watch(host);
         GameContent.Loader(WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Program.StartSceneOf(host));
