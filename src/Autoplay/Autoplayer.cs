@@ -37,8 +37,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private const float TapPatience = 6f;
     private const int MaxUnansweredTaps = 3;
 
-    // Close enough to tap a marker rather than walk on: the game walks the player the rest.
-    private const float TapReach = 3f;
+    // A marker's key cap stands this far to its right (along the street), give or take the slack.
+    private const float KeyCapOffset = 0.7f;
+    private const float KeyCapSlack = 0.3f;
 
     // A marker this far inside the view's edges is surely seen.
     private const float ViewMargin = 0.05f;
@@ -106,6 +107,9 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
 
     // When Amir came to stand below a marker still out of view; -1 while he is not.
     private float _belowUnseenSince = -1f;
+
+    // Since when Amir has stood by a marker with no key cap beside it; the largest value while not.
+    private float _capAwaitedSince = float.MaxValue;
     private int _unansweredTaps;
     private float _menuPressedUntil;
     private float _panelClosedUntil;
@@ -540,43 +544,50 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     }
 
     /// <summary>
-    /// Walks up to a marker until it is near and in view, then taps it (true in the frame of the tap); a marker
-    /// that never answers is reported.
+    /// Walks up to a marker until its key cap shows beside it, then presses E, as a player at the keyboard
+    /// would (true in the frame of the press); a marker that never answers is reported.
     /// </summary>
     private bool GoAndTap(Vector3 at, string what, float x)
     {
         var screen = _screen!;
-        if (!screen.InView(at, ViewMargin) || MathF.Abs(at.X - x) > TapReach)
+        if (screen.Now < _tapAnsweredBy)
         {
-            Intend("walking to", what, at);
+            _walker!.Stop();
+            Intend("waiting for an answer to its tap on", what, at);
+            return false;
+        }
+        if (!screen.InView(at, ViewMargin) || !KeyCapBeside(at))
+        {
             var there = _walker!.Toward(at.X, x);
+            Intend(there ? "waiting for the key cap beside" : "walking to", what, at);
+            _capAwaitedSince = there ? Math.Min(_capAwaitedSince, screen.Now) : float.MaxValue;
             if (_walker.Blocked)
             {
                 Stuck($"Amir cannot walk on to {what} at x={at.X:0.0}: he stays at x={x:0.0}{WalkButtonsGone()}");
             }
-            else if (there)
+            else if (there && !screen.InView(at, ViewMargin))
             {
                 WaitForTheCamera(at, what);
             }
             else
             {
                 _belowUnseenSince = -1f;
+                if (screen.Now - _capAwaitedSince > TapPatience)
+                {
+                    Stuck($"Amir stands by {what} at ({at.X:0.0}, {at.Y:0.0}) and no key cap shows beside it");
+                }
             }
             return false;
         }
         _belowUnseenSince = -1f;
+        _capAwaitedSince = float.MaxValue;
         _walker!.Stop();
-        if (screen.Now < _tapAnsweredBy)
-        {
-            Intend("waiting for an answer to its tap on", what, at);
-            return false;
-        }
         if (_unansweredTaps >= MaxUnansweredTaps)
         {
             Stuck($"tapped {what} at ({at.X:0.0}, {at.Y:0.0}) {_unansweredTaps} times, and nothing began");
             return false;
         }
-        _hands.Tap(screen.Viewport(at));
+        _hands.Press(Key.E);
         _unansweredTaps++;
         _tapAnsweredBy = screen.Now + TapPatience;
         Intend("tapped", what, at);
@@ -596,6 +607,10 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             Stuck($"{what} at ({at.X:0.0}, {at.Y:0.0}) is not in view even from right below it");
         }
     }
+
+    /// <summary>The key cap that says a key reaches a marker is drawn beside this one: just to its right.</summary>
+    private bool KeyCapBeside(Vector3 marker) =>
+        _screen!.Picture(ScreenWords.KeyCap, marker.X + KeyCapOffset) is { } cap && MathF.Abs(ScreenReader.Centre(cap).X - marker.X - KeyCapOffset) < KeyCapSlack;
 
     /// <summary>The nearest switched-on trigger zone not walked into on this step.</summary>
     private Collider2D? NextZone(Vector3 player)

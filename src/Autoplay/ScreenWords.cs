@@ -21,6 +21,9 @@ public static class ScreenWords
     /// <summary>The pulsing marker of the story's interaction point.</summary>
     public const string StoryMarker = "story_marker";
 
+    /// <summary>The key cap drawn beside a marker while a key (E, Enter, Up) taps it.</summary>
+    public const string KeyCap = "story_key_hint";
+
     /// <summary>The delivery game: the post office's marker, the marked house's, and a parcel carried, shown at the top.</summary>
     public const string PostMarker = "post_marker";
     public const string HouseMarker = "delivery_marker";

@@ -134,8 +134,8 @@ public sealed class PlaythroughTests : IDisposable
     [Theory]
     [InlineData("scenes/Remake_Gameplay.json", @"""rightLimit"": 62\.62", @"""rightLimit"": 3",
         @"Amir at x=3\.0: Amir cannot walk on to the interaction point at x=[\d.]+: he stays at x=3\.0$")]
-    [InlineData("scenes/Remake_Gameplay.json", @"(""name"": ""StepInteraction"".*?""offset"": )\[[^\]]*\]", "${1}[0, 6]",
-        @": tapped the interaction point at \([-\d.]+, [-\d.]+\) 3 times, and nothing began$")]
+    [InlineData("scenes/Remake_Gameplay.json", @"(""hint"": ""StepInteraction/KeyHint"")", "${1}, \"reach\": 0.01",
+        @": Amir stands by the interaction point at \([-\d.]+, [-\d.]+\) and no key cap shows beside it$")]
     [InlineData("scenes/Remake_Gameplay.json", @"""art"": ""story_marker""", @"""art"": ""mailbox""",
         @": delivered 10 packages on this step and the story did not move on: there is no dialogue, no interaction point and no trigger zone to walk into$")]
     public void ContentThatCannotBePlayedIsReportedWhereAndWhy(string file, string pattern, string replacement, string why)

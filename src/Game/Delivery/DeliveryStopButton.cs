@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Dialogue;
+using Game.Player;
 using Game.Story;
 using Platform.Routines;
 using Platform.Scenes;
@@ -11,7 +12,7 @@ namespace Game.Delivery;
 /// is still being handled, walks the player to the stop point on his side of the place and then does the
 /// place's work.
 /// </summary>
-public abstract class DeliveryStopButton : Component
+public abstract class DeliveryStopButton : Component, ITapTarget
 {
     public SceneObject? spriteButton;
     public float speed = 5f;
@@ -90,13 +91,19 @@ public abstract class DeliveryStopButton : Component
 
     protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
 
-    protected override void OnTap()
+    /// <summary>Shown (only the target house is) and not busy with the last tap.</summary>
+    public bool TakesTap => !isBusy && sceneObject.activeInHierarchy;
+
+    /// <summary>Unless one is still being handled, the walk there and the place's work.</summary>
+    public void Tap()
     {
         if (!isBusy)
         {
             StartRoutine(TapRoutine());
         }
     }
+
+    protected override void OnTap() => Tap();
 
     /// <summary>Hidden mid-walk (a dialogue began) its routine has ended: the place takes taps again once shown.</summary>
     protected override void OnDisable() => isBusy = false;

@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// at the player's walking speed), the two turn to each other, and then his coins are collected, or
 /// without an apprentice the shop's apprentice panel opens. Taps are ignored while the player walks up.
 /// </summary>
-public sealed class ShagerdInteractionButton : Component
+public sealed class ShagerdInteractionButton : Component, ITapTarget
 {
     private const float ArriveDistance = 0.05f;
 
@@ -67,7 +67,13 @@ public sealed class ShagerdInteractionButton : Component
         }
     }
 
-    protected override void OnTap()
+    /// <summary>Not while the player is walked up to him.</summary>
+    public bool TakesTap => !isBusy && sceneObject.activeInHierarchy;
+
+    protected override void OnTap() => Tap();
+
+    /// <summary>Walks the player up to him, unless that is under way.</summary>
+    public void Tap()
     {
         var runner = NewDialogueManager.Instance;
         var movement = runner.Exists() ? runner.player : null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
+using Game.Player;
 using Platform.Physics;
 using Platform.Routines;
 using Platform.Scenes;
@@ -14,7 +15,7 @@ namespace Game.Story;
 /// followers. The tap area must sit on the point's own object, which receives the tap. The latest
 /// instance wins.
 /// </summary>
-public sealed class StepInteractionButton : Component
+public sealed class StepInteractionButton : Component, ITapTarget
 {
     private const float InteractionDelay = 3f;
     private const float FollowDelay = 3f;
@@ -216,7 +217,7 @@ public sealed class StepInteractionButton : Component
     }
 
     /// <summary>The point takes a tap now: shown and its tap area on, not busy walking, the step not opening.</summary>
-    public bool IsTappable => !isBusy && !Opening && spriteButton.Exists() && spriteButton.activeInHierarchy && _collider.Exists() && _collider.enabled;
+    public bool TakesTap => !isBusy && !Opening && spriteButton.Exists() && spriteButton.activeInHierarchy && _collider.Exists() && _collider.enabled;
 
     protected override void OnTap() => Tap();
 

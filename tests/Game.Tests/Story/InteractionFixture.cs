@@ -72,8 +72,7 @@ public sealed class InteractionFixture : IDisposable
         Point.rightStopPoint = right.transform;
         KeyHint = host.CreateObject("KeyHint", PointObject.transform).AddComponent<SpriteRenderer>();
         KeyHint.enabled = false;
-        KeyTap = PointObject.AddComponent<StepInteractionKeyTap>();
-        KeyTap.point = Point;
+        KeyTap = PointObject.AddComponent<KeyTap>();
         KeyTap.hint = KeyHint;
 
         var canvas = host.CreateObject("Canvas");
@@ -104,7 +103,7 @@ public sealed class InteractionFixture : IDisposable
     public SceneObject Sprite { get; }
     public CircleCollider2D Collider { get; }
     public StepInteractionButton Point { get; }
-    public StepInteractionKeyTap KeyTap { get; }
+    public KeyTap KeyTap { get; }
     public SpriteRenderer KeyHint { get; }
     public StepInteractionIndicatorUI Indicator { get; }
     public SceneObject LeftCircle { get; }
