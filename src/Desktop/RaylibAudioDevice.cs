@@ -22,7 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, Sound> _uploaded = [];
     private readonly List<Sound> _aliases = [];
     private readonly List<int> _waiting = [];
-    private readonly float[] _groupGain = [1f, 1f];
+    private readonly float[] _groupGain = [1f, 1f, 1f, 1f];
     private double _now;
     private int _next;
     private bool _disposed;
@@ -138,6 +138,24 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>A clip made for one line: its voices stop and the sound card's copy of it goes.</summary>
+    public void Release(AudioClip clip)
+    {
+        _ended.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (v.Clip == clip)
+            {
+                _ended.Add(id);
+            }
+        }
+        foreach (var id in _ended)
+        {
+            Stop(id);
+        }
+        Unload(clip);
+    }
+
     /// <summary>
     /// Gives back the sound card's copy of every clip no voice plays: after the content is loaded again,
     /// the old clips are never played again.
@@ -149,25 +167,32 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             playing.Add(v.Clip);
         }
-        foreach (var (clip, main) in _uploaded.ToArray())
+        foreach (var (clip, _) in _uploaded.ToArray())
         {
-            if (playing.Contains(clip))
+            if (!playing.Contains(clip))
             {
-                continue;
+                Unload(clip);
             }
-            // With no voice on the clip, every alias of it is back on its free stack.
-            foreach (var sound in (Stack<Sound>)clip.DeviceData!)
-            {
-                if (sound.Stream.Buffer != main.Stream.Buffer)
-                {
-                    Raylib.UnloadSoundAlias(sound);
-                    _aliases.RemoveAll(a => a.Stream.Buffer == sound.Stream.Buffer);
-                }
-            }
-            Raylib.UnloadSound(main);
-            clip.DeviceData = null;
-            _uploaded.Remove(clip);
         }
+    }
+
+    // With no voice on the clip, every alias of it is back on its free stack.
+    private void Unload(AudioClip clip)
+    {
+        if (!_uploaded.Remove(clip, out var main))
+        {
+            return;
+        }
+        foreach (var sound in (Stack<Sound>)clip.DeviceData!)
+        {
+            if (sound.Stream.Buffer != main.Stream.Buffer)
+            {
+                Raylib.UnloadSoundAlias(sound);
+                _aliases.RemoveAll(a => a.Stream.Buffer == sound.Stream.Buffer);
+            }
+        }
+        Raylib.UnloadSound(main);
+        clip.DeviceData = null;
     }
 
     /// <summary>Unloads every sound and closes the audio device.</summary>

@@ -6,14 +6,16 @@ using Platform.Scenes;
 namespace Game.Dialogue;
 
 /// <summary>
-/// How the runner presents a line: the text typed out (paced by its voice clip), the speaker's portrait,
-/// the voice and the background sounds. The runner keeps the flow (lines, taps, commands); the parts it
+/// How the runner presents a line: the text typed out (paced by its voice), the speaker's portrait,
+/// the voice (<see cref="DialogueVoice"/>) and the background sounds. The runner keeps the flow (lines, taps, commands); the parts it
 /// presents with are still its fields, which the content sets.
 /// </summary>
 internal sealed class DialoguePresentation(NewDialogueManager runner)
 {
     private const float MinVoicedLetterDelay = 0.01f;
     private const float MaxVoicedLetterDelay = 0.15f;
+
+    private readonly DialogueVoice _voice = new(runner.Host);
 
     /// <summary>The emotion's picture, which may be missing: there is no fall-back to the idle face.</summary>
     public static Art? EmotionPicture(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => emotion switch
@@ -37,6 +39,7 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
             source.clip = ambient.clip;
             source.volume = ambient.volume;
             source.loop = ambient.loop;
+            source.group = AudioGroup.Ambience;
             source.Play();
             runner.activeAmbientSources.Add(source);
         }
@@ -46,24 +49,22 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
         }
     }
 
-    public void PlayVoice(NewDialogueLine line)
+    /// <summary>The line's voice: its own clip, or spoken for it in its speaker's voice; none for a silent line.</summary>
+    public AudioClip? VoiceOf(NewDialogueLine line) => _voice.ClipFor(line, runner.speakers);
+
+    /// <summary>A line with a voice cuts the one before; a silent line leaves it playing.</summary>
+    public void PlayVoice(AudioClip? clip)
     {
-        var voice = runner.voiceSource;
-        if (line.voiceClip is not null && voice.Exists())
+        if (clip is not null && runner.voiceSource.Exists())
         {
-            voice.Stop();
-            voice.clip = line.voiceClip;
-            voice.Play();
+            _voice.Play(runner.voiceSource, clip);
         }
     }
 
     /// <summary>The voice and every background sound stop.</summary>
     public void StopSounds()
     {
-        if (runner.voiceSource.Exists())
-        {
-            runner.voiceSource.Stop();
-        }
+        _voice.Stop(runner.voiceSource);
         StopAmbientSounds();
     }
 
@@ -80,17 +81,17 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
         runner.activeAmbientSources.Clear();
     }
 
-    /// <summary>Types the line out a letter at a time, over its voice clip's length when it has one.</summary>
-    public IEnumerator<Wait> Type(NewDialogueLine line)
+    /// <summary>Types the line out a letter at a time, over its voice's length when it has one.</summary>
+    public IEnumerator<Wait> Type(NewDialogueLine line, AudioClip? voice)
     {
         runner.isTyping = true;
         ClearText();
         var label = runner.dialogueText;
         var text = line.text;
         var delay = runner.typeSpeed;
-        if (line.voiceClip is not null && text.Length > 0)
+        if (voice is not null && text.Length > 0)
         {
-            delay = Math.Clamp(line.voiceClip.length / text.Length, MinVoicedLetterDelay, MaxVoicedLetterDelay);
+            delay = Math.Clamp(voice.length / text.Length, MinVoicedLetterDelay, MaxVoicedLetterDelay);
         }
         if (label.Exists())
         {

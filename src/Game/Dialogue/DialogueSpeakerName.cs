@@ -1,8 +1,13 @@
+using Platform.Audio.Voices;
+
 namespace Game.Dialogue;
 
-/// <summary>How one speaker is called on the dialogue panel and in the history.</summary>
+/// <summary>How one speaker is called on the dialogue panel and in the history, and the voice the game speaks their lines in.</summary>
 public sealed class DialogueSpeakerName
 {
     public NewDialogueSpeaker speaker;
     public string name = "";
+
+    /// <summary>The timbre of their spoken lines; without one their lines are silent unless a line brings its own clip.</summary>
+    public VoiceTimbre? voice;
 }

@@ -1,8 +1,12 @@
+using Platform.Audio.Voices;
 using Platform.Content;
 
 namespace Game.Dialogue;
 
-/// <summary>The speakers' display names, one for every speaker: a line is never shown without a name over it.</summary>
+/// <summary>
+/// The speakers' display names, one for every speaker (a line is never shown without a name over it), and
+/// the voice of each.
+/// </summary>
 public sealed class DialogueSpeakerNames : DataAsset, IContentValidator
 {
     public List<DialogueSpeakerName> names = [];
@@ -18,6 +22,19 @@ public sealed class DialogueSpeakerNames : DataAsset, IContentValidator
             }
         }
         return "";
+    }
+
+    /// <summary>The speaker's voice; none for a speaker the table leaves out or gives none.</summary>
+    public VoiceTimbre? VoiceOf(NewDialogueSpeaker speaker)
+    {
+        foreach (var entry in names)
+        {
+            if (entry.speaker == speaker)
+            {
+                return entry.voice;
+            }
+        }
+        return null;
     }
 
     public void Validate(ContentErrorSink errors)

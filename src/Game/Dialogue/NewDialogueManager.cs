@@ -35,6 +35,9 @@ public sealed class NewDialogueManager : Component
     public Image? leftPortrait;
     public Image? rightPortrait;
     public DialoguePortraitDatabase? portraitDB;
+
+    /// <summary>The speakers' voices: a line without a clip of its own is spoken in its speaker's.</summary>
+    public DialogueSpeakerNames? speakers;
     public float typeSpeed = 0.02f;
     public AudioSource? voiceSource;
     public AudioSource? phoneRingSource;
@@ -164,8 +167,9 @@ public sealed class NewDialogueManager : Component
         OnLineShown?.Invoke();
         StartRoutine(Presentation.ShowPortrait(line));
         typingRoutine?.Stop();
-        typingRoutine = StartRoutine(Presentation.Type(line));
-        Presentation.PlayVoice(line);
+        var voice = Presentation.VoiceOf(line);
+        typingRoutine = StartRoutine(Presentation.Type(line, voice));
+        Presentation.PlayVoice(voice);
     }
 
     public void SkipTyping()

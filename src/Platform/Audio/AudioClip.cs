@@ -3,7 +3,10 @@ using Platform.Storage;
 
 namespace Platform.Audio;
 
-/// <summary>A sound: a WAV/OGG file under content/, or samples synthesized from an authored recipe.</summary>
+/// <summary>
+/// A sound: a WAV/OGG file under content/, samples synthesized from an authored recipe, or samples the game
+/// makes while it runs (a line's voice, <see cref="Synthesized"/>).
+/// </summary>
 public sealed class AudioClip : DataAsset, IContentValidator
 {
     /// <summary>Far above any sound the content holds; a larger file is not one of its sounds.</summary>
@@ -33,6 +36,9 @@ public sealed class AudioClip : DataAsset, IContentValidator
     public object? DeviceData { get; set; }
 
     private Task<float[]>? _rendering;
+
+    // Made in play rather than authored: renders the samples when they are first needed.
+    private Func<float[]>? _render;
 
     private bool IsOgg => file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
@@ -82,18 +88,32 @@ public sealed class AudioClip : DataAsset, IContentValidator
         length = samples!.Length / (float)sampleRate;
     }
 
-    /// <summary>True when <see cref="Samples"/> gives its answer without synthesizing or waiting.</summary>
-    public bool SamplesReady => samples is not null || recipe is null || _rendering is { IsCompleted: true };
+    /// <summary>
+    /// A clip made in play whose length is known before its samples: <paramref name="render"/> gives exactly
+    /// <paramref name="sampleCount"/> samples when they are first needed (or ahead, on a worker).
+    /// </summary>
+    public static AudioClip Synthesized(string id, int sampleCount, int sampleRate, Func<float[]> render) => new()
+    {
+        id = id,
+        sampleRate = sampleRate,
+        length = sampleCount / (float)sampleRate,
+        _render = render,
+    };
 
-    /// <summary>Starts synthesizing the recipe on a worker thread, once: long music must not hold up a frame.</summary>
+    /// <summary>True when <see cref="Samples"/> gives its answer without synthesizing or waiting.</summary>
+    public bool SamplesReady => samples is not null || !IsSynthesized || _rendering is { IsCompleted: true };
+
+    private bool IsSynthesized => recipe is not null || _render is not null;
+
+    /// <summary>Starts synthesizing on a worker thread, once: long music must not hold up a frame.</summary>
     public void RenderInBackground()
     {
-        if (recipe is null || samples is not null || _rendering is not null)
+        if (!IsSynthesized || samples is not null || _rendering is not null)
         {
             return;
         }
-        var (from, rate) = (recipe, sampleRate);
-        _rendering = Task.Run(() => SoundSynth.Render(from, rate));
+        var render = Renderer();
+        _rendering = Task.Run(render);
     }
 
     /// <summary>
@@ -102,18 +122,28 @@ public sealed class AudioClip : DataAsset, IContentValidator
     /// </summary>
     public float[]? Samples()
     {
-        if (samples is null && recipe is not null)
+        if (samples is null && IsSynthesized)
         {
-            samples = _rendering is null ? SoundSynth.Render(recipe, sampleRate) : _rendering.GetAwaiter().GetResult();
+            samples = _rendering is null ? Renderer()() : _rendering.GetAwaiter().GetResult();
             _rendering = null;
         }
         return samples;
     }
 
+    private Func<float[]> Renderer()
+    {
+        if (_render is not null)
+        {
+            return _render;
+        }
+        var (from, rate) = (recipe!, sampleRate);
+        return () => SoundSynth.Render(from, rate);
+    }
+
     /// <summary>Lets go of synthesized samples that have been copied elsewhere; they are made again if asked for.</summary>
     public void ReleaseSynthesizedSamples()
     {
-        if (recipe is not null && SamplesReady)
+        if (IsSynthesized && SamplesReady)
         {
             samples = null;
             _rendering = null;
@@ -152,7 +182,7 @@ public sealed class AudioClip : DataAsset, IContentValidator
         {
             return ("", "has both a file and a recipe; give one");
         }
-        if (recipe is null && file.Length == 0 && samples is null)
+        if (!IsSynthesized && file.Length == 0 && samples is null)
         {
             return ("", "needs a file or a recipe");
         }

@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        _voice = Device.Play(clip, volume, pitch, loop, group);
+        _voice = Host.Audio.Play(clip, volume, pitch, loop, group);
         _sentVolume = volume;
         _sentPitch = pitch;
     }
@@ -58,7 +58,7 @@ public sealed class AudioSource : Component
                 _oneShots.RemoveAt(i);
             }
         }
-        _oneShots.Add(Device.Play(oneShot, volume * volumeScale, pitch, false, group));
+        _oneShots.Add(Host.Audio.Play(oneShot, volume * volumeScale, pitch, false, group));
     }
 
     protected internal override void OnEnable()

@@ -20,4 +20,12 @@ public interface IAudioDevice
 
     /// <summary>Once per frame, with the host's unscaled time.</summary>
     void Tick(double now);
+
+    /// <summary>
+    /// The clip will not be played again (a line's voice, made for that line): the device lets go of what it
+    /// keeps for it, stopping any voice still playing it. A device that keeps nothing has nothing to let go.
+    /// </summary>
+    void Release(AudioClip clip)
+    {
+    }
 }

@@ -364,7 +364,9 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         var phone = Host.Scenes.FindComponent<PhoneEventController>()!;
 
         Assert.Equal(AudioGroup.Music, music.source!.group);
-        Assert.All(new[] { runner.voiceSource!, runner.phoneRingSource!, runner.bubbleSource!, phone.phoneSource! }, s => Assert.Equal(AudioGroup.Sfx, s.group));
+        Assert.Equal(AudioGroup.Voice, runner.voiceSource!.group);
+        Assert.Equal(AudioGroup.Ambience, Host.Scenes.Find("GameManager/RainSound")!.GetComponent<AudioSource>()!.group);
+        Assert.All(new[] { runner.phoneRingSource!, runner.bubbleSource!, phone.phoneSource! }, s => Assert.Equal(AudioGroup.Sfx, s.group));
         Assert.Equal(["street", "grief", "memory", "tension", "hope"], music.musics.Select(m => m.id));
         Assert.All(music.musics, m => Assert.True(m.clip!.length >= 40f, $"{m.id} lasts {m.clip.length} s"));
         // The phone rings once through: whoever waits for the ring to stop gets it back.
