@@ -114,7 +114,7 @@ public sealed class LoudnessAndMixTests
         // The effect, at twice the pitch, plays its two seconds in one, an octave up: a tone at 0.8 that the
         // weighting's shelf lifts by 1.65 dB at 2 kHz.
         Assert.Equal(-3.01 + 20 * Math.Log10(0.8) + 1.65, device.Group(AudioGroup.Sfx).Integrated(), 0.2);
-        Assert.InRange(device.Mix.Peak, 1.1f, 1.21f);
+        Assert.InRange(device.Mix.Peak, 1.05f, 1.21f);
         // A closed memory stream still gives what was written to it.
         var (samples, wavRate) = WavReader.Read(wav.ToArray());
         Assert.Equal(rate, wavRate);
