@@ -119,6 +119,8 @@ public sealed class LoudnessAndMixTests
         var (samples, wavRate) = WavReader.Read(wav.ToArray());
         Assert.Equal(rate, wavRate);
         Assert.Equal(4 * rate, samples.Length);
-        Assert.Equal(device.Mix.Peak, samples.Max(MathF.Abs));
+        // The reader holds samples to full scale; the file itself keeps what went over.
+        Assert.Equal(1f, samples.Max(MathF.Abs));
+        Assert.Equal(device.Mix.Peak, System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(wav.ToArray().AsSpan(44)).ToArray().Max(MathF.Abs));
     }
 }
