@@ -24,9 +24,10 @@ public sealed class DialogueFixture : IDisposable
     public static readonly Art MaryamIdle = new() { id = "maryam_idle" };
 
     /// <param name="dataFolder">A folder of the test's, kept after it (two fixtures in turn are two launches); else a fresh one.</param>
-    public DialogueFixture(string? dataFolder = null)
+    /// <param name="audio">The audio device; the silent one when none.</param>
+    public DialogueFixture(string? dataFolder = null, IAudioDevice? audio = null)
     {
-        Headless = new HeadlessHost(dataFolder);
+        Headless = new HeadlessHost(dataFolder, audio: audio);
         var host = Headless.Host;
         host.Scenes.CreateScene("Test");
         host.BeginBatch();

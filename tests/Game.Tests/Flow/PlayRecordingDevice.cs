@@ -2,12 +2,14 @@ using Platform.Audio;
 
 namespace Game.Tests.Flow;
 
-/// <summary>A silent device that remembers every clip it was asked to play.</summary>
+/// <summary>A silent device that remembers every clip it was asked to play, and every clip it was told to let go.</summary>
 public sealed class PlayRecordingDevice : IAudioDevice
 {
     private readonly SilentAudioDevice _silent = new();
 
     public List<AudioClip> Played { get; } = [];
+
+    public List<AudioClip> Released { get; } = [];
 
     public void Preload(AudioClip clip) => _silent.Preload(clip);
 
@@ -26,4 +28,6 @@ public sealed class PlayRecordingDevice : IAudioDevice
     public void SetGroupGain(AudioGroup group, float gain) => _silent.SetGroupGain(group, gain);
 
     public void Tick(double now) => _silent.Tick(now);
+
+    public void Release(AudioClip clip) => Released.Add(clip);
 }

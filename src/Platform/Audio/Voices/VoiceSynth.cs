@@ -164,25 +164,44 @@ public static class VoiceSynth
         _ => 0f,
     };
 
-    // Brings the line to its loudness, measured, and keeps its peaks under the ceiling.
+    // Brings the line to its loudness, measured. Peaks that would go over the ceiling are rounded off below
+    // it first, as a singer's limiter does, and the loudness they took with them is made up once more.
     private static void Normalize(float[] samples, float loudness)
     {
-        var measured = LoudnessMeter.Measure(samples, SampleRate);
-        if (!double.IsFinite(measured))
+        for (var pass = 0; pass < 3; pass++)
         {
-            return;
+            var measured = LoudnessMeter.Measure(samples, SampleRate);
+            if (!double.IsFinite(measured))
+            {
+                return;
+            }
+            var gain = MathF.Pow(10f, (float)(loudness - measured) / 20f);
+            var peak = 0f;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= gain;
+                peak = MathF.Max(peak, MathF.Abs(samples[i]));
+            }
+            if (peak <= Ceiling)
+            {
+                return;
+            }
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = Limit(samples[i]);
+            }
         }
-        var peak = 0f;
-        foreach (var x in samples)
+    }
+
+    private static float Limit(float x)
+    {
+        const float knee = 0.5f * Ceiling;
+        var magnitude = MathF.Abs(x);
+        if (magnitude <= knee)
         {
-            peak = MathF.Max(peak, MathF.Abs(x));
+            return x;
         }
-        var gain = MathF.Pow(10f, (float)(loudness - measured) / 20f);
-        gain = MathF.Min(gain, Ceiling / peak);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            samples[i] *= gain;
-        }
+        return MathF.CopySign(knee + (Ceiling - knee) * MathF.Tanh((magnitude - knee) / (Ceiling - knee)), x);
     }
 
     private static float OnePole(float cutoff) => 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
