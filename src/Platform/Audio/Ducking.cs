@@ -10,7 +10,7 @@ public sealed class Ducking
 {
     public float depth = 10f;
     public float attack = 0.15f;
-    public float hold = 0.35f;
+    public float hold = 0.6f;
     public float release = 0.8f;
 
     private float _level;

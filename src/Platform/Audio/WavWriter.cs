@@ -8,7 +8,10 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
-    private const int HeaderBytes = 44;
+    // RIFF, a float format chunk (with its empty extension), the fact chunk float files carry, the data chunk.
+    private const int HeaderBytes = 58;
+    private const int FactAt = 46;
+    private const int DataSizeAt = 54;
 
     private readonly Stream _stream;
     private readonly byte[] _buffer = new byte[4096];
@@ -22,14 +25,16 @@ public sealed class WavWriter : IDisposable
         "RIFF"u8.CopyTo(header);
         "WAVE"u8.CopyTo(header[8..]);
         "fmt "u8.CopyTo(header[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], 18);
         BinaryPrimitives.WriteInt16LittleEndian(header[20..], 3);
         BinaryPrimitives.WriteInt16LittleEndian(header[22..], 1);
         BinaryPrimitives.WriteInt32LittleEndian(header[24..], sampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(header[28..], sampleRate * 4);
         BinaryPrimitives.WriteInt16LittleEndian(header[32..], 4);
         BinaryPrimitives.WriteInt16LittleEndian(header[34..], 32);
-        "data"u8.CopyTo(header[36..]);
+        "fact"u8.CopyTo(header[38..]);
+        BinaryPrimitives.WriteInt32LittleEndian(header[42..], 4);
+        "data"u8.CopyTo(header[50..]);
         _stream.Write(header);
     }
 
@@ -61,7 +66,10 @@ public sealed class WavWriter : IDisposable
         _stream.Position = 4;
         BinaryPrimitives.WriteInt32LittleEndian(size, data + HeaderBytes - 8);
         _stream.Write(size);
-        _stream.Position = 40;
+        _stream.Position = FactAt;
+        BinaryPrimitives.WriteInt32LittleEndian(size, data / 4);
+        _stream.Write(size);
+        _stream.Position = DataSizeAt;
         BinaryPrimitives.WriteInt32LittleEndian(size, data);
         _stream.Write(size);
         _stream.Dispose();

@@ -121,6 +121,6 @@ public sealed class LoudnessAndMixTests
         Assert.Equal(4 * rate, samples.Length);
         // The reader holds samples to full scale; the file itself keeps what went over.
         Assert.Equal(1f, samples.Max(MathF.Abs));
-        Assert.Equal(device.Mix.Peak, System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(wav.ToArray().AsSpan(44)).ToArray().Max(MathF.Abs));
+        Assert.Equal(device.Mix.Peak, System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(wav.ToArray().AsSpan(58)).ToArray().Max(MathF.Abs));
     }
 }
