@@ -1,5 +1,5 @@
 using Game.Dialogue;
-using Game.Flow;
+using Game.Saves;
 using Game.Story;
 using Game.Tests.Content;
 using Game.Tests.Story;
@@ -28,8 +28,8 @@ public sealed class DialogueMixTests(ITestOutputHelper output)
         {
             var host = headless.Host;
             ShippedContent.LoadInto(host);
-            host.Settings.SetInt(NewGameManager.INTRO_KEY, 1);
-            host.Settings.SetInt(ProgressManager.STEP_KEY, 2);
+            host.Settings.Set(SaveKeys.IntroFinished, 1);
+            host.Settings.Set(SaveKeys.StoryStep, 2);
             host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
             // The street and its music alone for a while: the music's own loudness, before any voice.
             headless.StepSeconds(4f);
