@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Characters;
+using Game.Dialogue;
+using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -8,7 +10,9 @@ namespace Game.Delivery;
 /// <summary>
 /// Sends a car along the road from time to time: a random design from a random end to the other, at a
 /// constant speed, removed at the far end. The designs are drawn facing left; one driving right is
-/// mirrored. The latest instance wins.
+/// mirrored. The latest instance wins. The cars keep to the road's manners: one waits at its end while a car
+/// comes the other way, keeps its distance behind the one ahead, and while a dialogue is shown none drives into
+/// the street camera's view (one already in it drives on out).
 /// </summary>
 public sealed class NewCarManager : Component
 {
@@ -21,6 +25,17 @@ public sealed class NewCarManager : Component
     public Transform? rightPoint;
     public float spawnInterval = 30f;
     public float speed = 5f;
+
+    /// <summary>The street's camera: during a dialogue no car drives into its view.</summary>
+    public Camera? cam;
+
+    /// <summary>From a car's middle to its farthest end (the longest design), world units.</summary>
+    public float carReach = 4.5f;
+
+    /// <summary>The least distance between the middles of two cars one behind the other, world units.</summary>
+    public float spacing = 10f;
+
+    private readonly List<SceneObject> _driving = [];
 
     /// <summary>The first car comes at once, then one every interval.</summary>
     public IEnumerator<Wait> SpawnLoop()
@@ -55,18 +70,75 @@ public sealed class NewCarManager : Component
     /// <summary>The distance is tested before the move, so a car that lands on the target goes one frame later.</summary>
     public IEnumerator<Wait> MoveCar(SceneObject car, Transform target)
     {
+        var driving = false;
         while (car.Exists() && target.Exists() && Vector3.Distance(car.transform.position, target.position) > ArriveDistance)
         {
-            car.transform.position = ScriptedWalk.StepToward(car.transform.position, target.position, speed * Host.Time.deltaTime);
+            var next = ScriptedWalk.StepToward(car.transform.position, target.position, speed * Host.Time.deltaTime);
+            // Sets off once no car comes the other way; then goes only where it keeps its manners.
+            driving = driving || !ComesTheOtherWay(car, target);
+            if (driving && !_driving.Contains(car))
+            {
+                _driving.Add(car);
+            }
+            if (driving && !TooCloseBehind(car, next) && !IntoTheDialoguesView(car, next))
+            {
+                car.transform.position = next;
+            }
             yield return Wait.NextFrame;
         }
+        _driving.Remove(car);
         if (car.Exists())
         {
             Host.Destroy(car);
         }
     }
-
     protected override void Awake() => Instance = this;
 
     protected override void Start() => StartRoutine(SpawnLoop());
+
+    private static int Heading(SceneObject car) => car.transform.localScale.X < 0f ? 1 : -1;
+
+    private bool ComesTheOtherWay(SceneObject car, Transform target)
+    {
+        var way = target.position.X > car.transform.position.X ? 1 : -1;
+        foreach (var other in _driving)
+        {
+            if (other != car && other.Exists() && Heading(other) != way)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool TooCloseBehind(SceneObject car, Vector3 next)
+    {
+        var way = Heading(car);
+        foreach (var other in _driving)
+        {
+            if (other == car || !other.Exists() || Heading(other) != way)
+            {
+                continue;
+            }
+            var ahead = (other.transform.position.X - car.transform.position.X) * way;
+            if (ahead > 0f && (other.transform.position.X - next.X) * way < spacing)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>While a dialogue is shown on the street, a car outside the view stops short of it.</summary>
+    private bool IntoTheDialoguesView(SceneObject car, Vector3 next)
+    {
+        var runner = NewDialogueManager.Instance;
+        if (!runner.Exists() || runner.currentDialogue is null || !cam.Exists() || !cam.isActiveAndEnabled)
+        {
+            return false;
+        }
+        var reach = SceneCamera.HalfViewWidth(cam) + carReach;
+        var eye = cam.Eye.X;
+        return MathF.Abs(car.transform.position.X - eye) >= reach && MathF.Abs(next.X - eye) < reach;
+    }
 }

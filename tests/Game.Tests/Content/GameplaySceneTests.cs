@@ -288,7 +288,7 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFront()
+    public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFrontAndTheCarsInFrontOfThePlanters()
     {
         int Order(string path)
         {
@@ -306,6 +306,19 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         Assert.True(Order("Skyline/Roofs1") < Order("Street/Buildings"));
         Assert.True(Order("Street/Buildings") < Order("Street/Props/PlaneTree01") && Order("Street/Props/PlaneTree01") < player);
         Assert.True(player < Order("Street/Foreground"));
+        // The planters stand on the kerb: Mard's car parked by it, and the road's cars, are nearer.
+        Assert.True(Order("Street/Foreground") < Order("Street/Props/MardCar"));
+        var traffic = NewCarManager.Instance!;
+        traffic.SpawnCar();
+        Headless.Step();
+        var wheels = new List<CarWheel>();
+        Host.Scenes.FindComponents(wheels);
+        Assert.NotEmpty(wheels);
+        foreach (var wheel in wheels)
+        {
+            var body = wheel.transform.parent!.sceneObject.GetComponent<SpriteRenderer>()!;
+            Assert.True(body.sortingOrder > Order("Street/Props/MardCar"), $"{body.sceneObject.name} is drawn behind Mard's car");
+        }
     }
 
     [Fact]

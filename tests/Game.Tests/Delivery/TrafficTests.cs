@@ -39,6 +39,16 @@ public class TrafficTests
         public HeadlessHost Headless { get; }
         public NewCarManager Manager { get; }
 
+        /// <summary>A car set off by hand from x toward the east (or the west) end, facing as the manager turns them.</summary>
+        public SceneObject Drive(float x, bool east)
+        {
+            var host = Headless.Host;
+            var car = host.Instantiate(Design, null, new Vector3(x, -4, 0));
+            car.transform.localScale = new Vector3(east ? -1 : 1, 1, 1);
+            Manager.StartRoutine(Manager.MoveCar(car, east ? Manager.rightPoint! : Manager.leftPoint!));
+            return car;
+        }
+
         public List<SceneObject> Cars()
         {
             var sprites = new List<SpriteRenderer>();
@@ -139,5 +149,78 @@ public class TrafficTests
         var turned = (wheel.transform.localRotation - angle + 360f) % 360f;
         Assert.Equal(travelled / 0.5f * 180f / MathF.PI % 360f, turned, 1f);
         Assert.True(travelled > 2.5f);
+    }
+
+    [Fact]
+    public void ACarWaitsAtItsEndWhileAnotherComesTheOtherWayThenSetsOff()
+    {
+        using var road = new Road(setup: m => { m.cars = []; m.speed = 10; });
+        var east = road.Drive(-20, east: true);
+        road.Headless.Step();
+        var west = road.Drive(20, east: false);
+
+        road.Headless.StepSeconds(2f);
+        Assert.Equal(20f, west.transform.position.X);
+        Assert.True(east.transform.position.X > -1f);
+
+        // The first is gone at the far end after 4 s; the other then drives.
+        road.Headless.StepSeconds(3f);
+        Assert.False(east.Exists());
+        Assert.True(west.transform.position.X < 15f);
+    }
+
+    [Fact]
+    public void ACarKeepsItsDistanceBehindOneThatStoppedAndNeverDrivesIntoIt()
+    {
+        using var road = new Road(setup: m => { m.cars = []; m.speed = 10; m.spacing = 6; });
+        var ahead = road.Drive(0, east: true);
+        road.Headless.Step();
+        var behind = road.Drive(-19, east: true);
+        // The one ahead stands: its routine holds it where a hand puts it back each frame.
+        for (var i = 0; i < 120; i++)
+        {
+            ahead.transform.position = new Vector3(0, -4, 0);
+            road.Headless.Step();
+        }
+
+        Assert.Equal(-6f, behind.transform.position.X, 0.2f);
+    }
+
+    [Fact]
+    public void DuringADialogueNoCarDrivesIntoTheStreetCamerasViewAndOneAlreadyInItDrivesOn()
+    {
+        using var dialogue = new Game.Tests.Dialogue.DialogueFixture();
+        var host = dialogue.Headless.Host;
+        var holder = host.CreateObject("Traffic");
+        var manager = holder.AddComponent<NewCarManager>();
+        var west = host.CreateObject("West", holder.transform);
+        west.transform.position = new Vector3(-60, -4, 0);
+        var east = host.CreateObject("East", holder.transform);
+        east.transform.position = new Vector3(60, -4, 0);
+        manager.leftPoint = west.transform;
+        manager.rightPoint = east.transform;
+        manager.speed = 10;
+        var lens = host.CreateObject("Camera");
+        manager.cam = lens.AddComponent<Camera>();
+        manager.cam.orthographicSize = 4;
+        dialogue.Headless.Step();
+        var reach = manager.cam.HalfViewWidth + manager.carReach;
+
+        var coming = host.Instantiate(Road.Design, null, new Vector3(-50, -4, 0));
+        coming.transform.localScale = new Vector3(-1, 1, 1);
+        manager.StartRoutine(manager.MoveCar(coming, east.transform));
+        var passing = host.Instantiate(Road.Design, null, new Vector3(-5, -4, 0));
+        passing.transform.localScale = new Vector3(-1, 1, 1);
+        manager.StartRoutine(manager.MoveCar(passing, east.transform));
+        dialogue.Open(Game.Tests.Dialogue.DialogueFixture.DialogueOf(Game.Tests.Dialogue.DialogueFixture.Line("Hello")));
+        dialogue.Headless.StepSeconds(6f);
+
+        Assert.True(coming.transform.position.X <= -reach, $"a car drove into the view, to x {coming.transform.position.X:0.0}");
+        Assert.True(coming.transform.position.X > -reach - 1f, "the car stopped far short of the view");
+        Assert.False(passing.Exists());
+
+        dialogue.Runner.EndDialogue();
+        dialogue.Headless.StepSeconds(1f);
+        Assert.True(coming.transform.position.X > -reach + 5f, "the car did not drive on after the dialogue");
     }
 }
