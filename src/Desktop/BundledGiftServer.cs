@@ -47,6 +47,8 @@ public sealed class BundledGiftServer : IDisposable
             Database = Path.Combine(host.DataFolder, DatabaseFile),
             Urls = ["http://127.0.0.1:0"],
             LogProvider = new LineLoggerProvider((level, text) => log.Post(Level(level), "Gift server: " + text)),
+            // The game's signals end the game (QuitSignals), which stops the server on its way out.
+            Embedded = true,
         };
         return new BundledGiftServer(host, Task.Run(() => RunningGiftServer.StartAsync(options)));
     }

@@ -41,6 +41,7 @@ public static class HeadlessRun
             RandomSeed = seed,
         });
         autoplayer?.Watch(host);
+        using var signals = QuitSignals.Watch(host);
         if (Program.StartScene(host, contentDir, options.Scene) is not null)
         {
             host.Shutdown();

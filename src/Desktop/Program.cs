@@ -111,6 +111,7 @@ public static class Program
             Preferences = preferences,
         });
         autoplayer?.Watch(host);
+        using var signals = QuitSignals.Watch(host);
         // The content loads while the window opens; until it is loaded, nothing else touches the host or logs.
         var loading = Task.Run(() => LoadContent(host, contentDir));
         using var window = GameWindow.Open(placement, options.WindowSizeGiven);

@@ -39,7 +39,30 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
     public static GameRun StartIn(string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Run(dataDir, onDisplay: true, environment, args);
 
-    private static GameRun Run(string dataDir, bool onDisplay, IReadOnlyDictionary<string, string>? environment, string[] args)
+    /// <summary>
+    /// Starts the game on the test display in a data folder the caller keeps and leaves it running; each line
+    /// of its console goes to the callback as it comes (from another thread). The caller ends and disposes it.
+    /// </summary>
+    public static Process Launch(string dataDir, Action<string> line, params string[] args)
+    {
+        var process = new Process { StartInfo = StartInfo(dataDir, onDisplay: true, null, args) };
+        process.OutputDataReceived += (_, e) => Forward(line, e.Data);
+        process.ErrorDataReceived += (_, e) => Forward(line, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static void Forward(Action<string> line, string? text)
+    {
+        if (text is not null)
+        {
+            line(text);
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(string dataDir, bool onDisplay, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -69,6 +92,12 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
         {
             info.Environment[name] = value;
         }
+        return info;
+    }
+
+    private static GameRun Run(string dataDir, bool onDisplay, IReadOnlyDictionary<string, string>? environment, string[] args)
+    {
+        var info = StartInfo(dataDir, onDisplay, environment, args);
         var output = new StringBuilder();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

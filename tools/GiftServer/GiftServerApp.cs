@@ -18,6 +18,10 @@ public static class GiftServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RedeemEndpoint.MaxBodyBytes;
         });
+        if (options.Embedded)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.Logging.ClearProviders();
         if (options.LogProvider is null)
         {

@@ -31,4 +31,7 @@ public sealed class GiftServerOptions
 
     /// <summary>Where the log goes; none given, JSON lines on the console.</summary>
     public ILoggerProvider? LogProvider { get; init; }
+
+    /// <summary>Inside another program (the game): its signals are that program's, which stops the server itself.</summary>
+    public bool Embedded { get; init; }
 }

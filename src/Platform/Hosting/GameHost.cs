@@ -135,10 +135,14 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>The game asked to end the run (the menu's exit); the window closes after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    // Written from a signal's thread as well as the game's.
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>The run is to end (the menu's exit, a signal); the window closes after this frame.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Ends the run after this frame; may be called from any thread.</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>The end of the run: every object is destroyed, so its disable and destroy calls run.</summary>
     public void Shutdown() => Scenes.UnloadEverything();
