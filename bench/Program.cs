@@ -14,4 +14,14 @@ if (args is [Bench.StartupBenchmark.EmptyWindowArgument])
     Raylib.CloseWindow();
     return;
 }
+if (args is [Bench.MinimalEndpoint.Argument, string url])
+{
+    Bench.MinimalEndpoint.Run(url);
+    return;
+}
+if (args.Length > 0 && args[0] == Bench.GiftServerThroughput.Argument)
+{
+    Environment.ExitCode = Bench.GiftServerThroughput.Run(args[1..]);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmark).Assembly).Run(args);

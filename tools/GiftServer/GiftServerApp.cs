@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging.Console;
-
 namespace GiftServer;
 
 /// <summary>Builds the gift server: its store, its rate limit, its log, its endpoint and the operator's.</summary>
@@ -25,7 +23,8 @@ public static class GiftServerApp
         builder.Logging.ClearProviders();
         if (options.LogProvider is null)
         {
-            builder.Logging.AddJsonConsole(json => json.JsonWriterOptions = new() { Indented = false });
+            // Made by the container, so it is let go with it, and writes its last lines then.
+            builder.Services.AddSingleton<ILoggerProvider>(_ => new JsonLineLoggerProvider(Console.OpenStandardOutput()));
         }
         else
         {

@@ -29,7 +29,7 @@ public sealed class GiftServerOptions
     /// <summary>Reverse proxies whose X-Forwarded-For header names the client; every other sender is the client itself.</summary>
     public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
 
-    /// <summary>Where the log goes; none given, JSON lines on the console.</summary>
+    /// <summary>Where the log goes; none given, JSON lines on the standard output.</summary>
     public ILoggerProvider? LogProvider { get; init; }
 
     /// <summary>Inside another program (the game): its signals are that program's, which stops the server itself.</summary>

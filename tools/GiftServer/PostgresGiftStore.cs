@@ -60,6 +60,11 @@ public sealed class PostgresGiftStore : SqlGiftStore
     {
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         Name = Describe(settings);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            // The server keeps the statements of every request planned, once for each connection.
+            settings.MaxAutoPrepare = 16;
+        }
         _source = NpgsqlDataSource.Create(settings);
     }
 

@@ -13,7 +13,8 @@ namespace GiftServer;
 /// </summary>
 public abstract class SqlGiftStore : IGiftStore
 {
-    private const string FindCode = """
+    /// <summary>The look without a transaction; its parameters are @code and @player.</summary>
+    protected const string FindCode = """
         SELECT c.id, c.disabled, c.max_redemptions, c.max_per_player, c.redeemed,
                CASE WHEN c.max_per_player IS NULL THEN 0
                     ELSE (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = c.id AND r.player = @player) END
@@ -141,12 +142,7 @@ public abstract class SqlGiftStore : IGiftStore
 
     public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
     {
-        CodeState? state;
-        await using (DbConnection connection = await OpenAsync(ct).ConfigureAwait(false))
-        {
-            state = await FindAsync(connection, code, player, ct).ConfigureAwait(false);
-        }
-        if (state is not CodeState found)
+        if (await LookAsync(code, player, ct).ConfigureAwait(false) is not CodeState found)
         {
             return new RedeemResult(RedeemOutcome.Unknown, 0, []);
         }
@@ -238,19 +234,20 @@ public abstract class SqlGiftStore : IGiftStore
             ? DateTimeOffset.Parse(reader.GetString(column), System.Globalization.CultureInfo.InvariantCulture)
             : new DateTimeOffset(reader.GetDateTime(column), TimeSpan.Zero);
 
-    private static async Task<CodeState?> FindAsync(DbConnection connection, string code, string player, CancellationToken ct)
+    /// <summary>The code as it stands, with the player's redemptions of it, read without a transaction; null for no such code.</summary>
+    protected virtual async Task<CodeState?> LookAsync(string code, string player, CancellationToken ct)
     {
+        await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
         await using DbCommand find = Command(connection, null, FindCode);
         Add(find, "code", code);
         Add(find, "player", player);
         await using DbDataReader reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            return null;
-        }
-        return new CodeState(reader.GetInt64(0), reader.GetInt32(1) != 0, NullableInt(reader, 2), NullableInt(reader, 3),
-            reader.GetInt32(4), Convert.ToInt32(reader.GetValue(5)));
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? ReadCodeStateOf(reader) : null;
     }
+
+    /// <summary>A row of <see cref="FindCode"/>.</summary>
+    public static CodeState ReadCodeStateOf(DbDataReader reader) =>
+        new(reader.GetInt64(0), reader.GetInt32(1) != 0, NullableInt(reader, 2), NullableInt(reader, 3), reader.GetInt32(4), Convert.ToInt32(reader.GetValue(5), System.Globalization.CultureInfo.InvariantCulture));
 
     private async Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct)
     {
@@ -374,14 +371,4 @@ public abstract class SqlGiftStore : IGiftStore
     }
 
     private static int? NullableInt(DbDataReader reader, int column) => reader.IsDBNull(column) ? null : reader.GetInt32(column);
-
-    /// <summary>A code as the look without a transaction found it, and what that look already refuses.</summary>
-    private readonly record struct CodeState(long Id, bool Disabled, int? MaxRedemptions, int? MaxPerPlayer, int Redeemed, int ByPlayer)
-    {
-        public RedeemOutcome? Refusal =>
-            Disabled ? RedeemOutcome.Disabled
-            : MaxRedemptions is int max && Redeemed >= max ? RedeemOutcome.UsedUp
-            : MaxPerPlayer is int each && ByPlayer >= each ? RedeemOutcome.PlayerLimit
-            : null;
-    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -50,7 +51,11 @@ public sealed class SqliteGiftStore : SqlGiftStore
 
     private const string RecordRedemption = "INSERT INTO redemptions (code_id, player, redeemed_at) VALUES (@id, @player, @at);";
 
+    // More are opened when more requests look at once; no more than this are kept.
+    private const int LookupsKept = 64;
+
     private readonly string _connectionString;
+    private readonly ConcurrentBag<SqliteLookup> _lookups = [];
 
     public SqliteGiftStore(string databasePath)
     {
@@ -74,6 +79,40 @@ public sealed class SqliteGiftStore : SqlGiftStore
         using DbConnection connection = Open();
         Execute(connection, null, "SELECT 1 FROM codes LIMIT 1;");
         return Task.CompletedTask;
+    }
+
+    public override void Dispose()
+    {
+        while (_lookups.TryTake(out SqliteLookup? lookup))
+        {
+            lookup.Dispose();
+        }
+        base.Dispose();
+    }
+
+    /// <summary>On a connection kept open with the statement prepared: the file answers in microseconds, and compiling the statement would take longer.</summary>
+    protected override Task<CodeState?> LookAsync(string code, string player, CancellationToken ct)
+    {
+        SqliteLookup lookup = _lookups.TryTake(out SqliteLookup? kept) ? kept : new SqliteLookup(_connectionString, FindCode);
+        CodeState? state;
+        try
+        {
+            state = lookup.Find(code, player);
+        }
+        catch
+        {
+            lookup.Dispose();
+            throw;
+        }
+        if (_lookups.Count < LookupsKept)
+        {
+            _lookups.Add(lookup);
+        }
+        else
+        {
+            lookup.Dispose();
+        }
+        return Task.FromResult(state);
     }
 
     protected override async Task<RedeemOutcome[]> RecordAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<PendingRedemption> redemptions)
