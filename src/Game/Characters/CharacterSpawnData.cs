@@ -11,4 +11,7 @@ public sealed class CharacterSpawnData
     public bool stopFollowing;
     public bool activeOnStart = true;
     public string characterEventID = "";
+
+    /// <summary>A pose of its rigs it is placed in (the father seated on his bench); empty stands.</summary>
+    public string pose = "";
 }

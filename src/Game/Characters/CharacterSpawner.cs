@@ -110,6 +110,15 @@ public sealed class CharacterSpawner : Component
             eventMap[data.characterEventID] = obj;
         }
         Facing.Turn(obj.transform, data.faceRight);
+        if (data.pose.Length > 0)
+        {
+            var looks = new List<Skeleton>();
+            obj.GetComponentsInChildren(looks, includeInactive: true);
+            foreach (var look in looks)
+            {
+                look.SetPose(data.pose, atOnce: true);
+            }
+        }
     }
 
     public SceneObject? GetCharacterByEventID(string id) =>

@@ -290,6 +290,7 @@ public sealed class StoryReferenceCheck
             var entry = step.spawnCharacters[i];
             var point = entry.spawnPointID;
             var field = $"{nameof(ProgressStepData.spawnCharacters)}[{i}].{nameof(CharacterSpawnData.spawnPointID)}";
+            CheckCastPose(step, i, entry);
             if (point.Length == 0 && entry.character is not null && followers.Contains(entry.character))
             {
                 continue;
@@ -301,6 +302,23 @@ public sealed class StoryReferenceCheck
             else if (!_points.Contains(point))
             {
                 _errors.Error(step, field, $"step {step.stepID}: no spawn point \"{point}\" in the scene");
+            }
+        }
+    }
+
+    /// <summary>A cast member placed in a pose must have it in every rig it shows.</summary>
+    private void CheckCastPose(ProgressStepData step, int i, CharacterSpawnData entry)
+    {
+        if (entry.pose.Length == 0 || entry.character?.characterTemplate is not { RootName: { } name } template)
+        {
+            return;
+        }
+        foreach (var rig in template.Records<Rig>())
+        {
+            if (rig.Pose(entry.pose) is null)
+            {
+                _errors.Error(step, $"{nameof(ProgressStepData.spawnCharacters)}[{i}].{nameof(CharacterSpawnData.pose)}",
+                    $"step {step.stepID}: {name} is placed in the pose \"{entry.pose}\", which its rig \"{rig.id}\" lacks");
             }
         }
     }

@@ -28,6 +28,9 @@ public sealed class RigPose
     /// </summary>
     public float partnerDistance = 0.6f;
 
+    /// <summary>Beside a partner it stands behind his back (led by the hand), not on the side it stands on.</summary>
+    public bool behind;
+
     /// <summary>Beside a partner it faces him (a hug), else the way he faces (a hand held, a ride, a shoulder to sleep on).</summary>
     public bool facesPartner;
 

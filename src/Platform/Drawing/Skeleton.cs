@@ -78,8 +78,8 @@ public sealed class Skeleton : Component, IContentValidator
         }
     }
 
-    /// <summary>Goes into the rig's pose of that name from where it is; false when the rig has no such pose.</summary>
-    public bool SetPose(string poseName)
+    /// <summary>Goes into the rig's pose of that name from where it is (or is in it at once); false when the rig has no such pose.</summary>
+    public bool SetPose(string poseName, bool atOnce = false)
     {
         var pose = rig?.Pose(poseName);
         if (pose is null)
@@ -92,6 +92,12 @@ public sealed class Skeleton : Component, IContentValidator
             _pose = pose;
             _poseIn = 0f;
             PropLocal = pose.props.Count > 0 ? new Matrix3x2[pose.props.Count] : [];
+        }
+        if (atOnce)
+        {
+            _poseIn = 1f;
+            _leaving = null;
+            Lay();
         }
         return true;
     }
@@ -106,10 +112,9 @@ public sealed class Skeleton : Component, IContentValidator
     {
         animator ??= GetComponent<Animator>();
         Prepare();
-        if (startPose.Length > 0 && SetPose(startPose))
+        if (startPose.Length > 0)
         {
-            _poseIn = 1f;
-            Lay();
+            SetPose(startPose, atOnce: true);
         }
     }
 

@@ -112,6 +112,11 @@ public class StoryReferenceCheckTests
             "point", "",
             [new("story/step-1.json", "$.spawnCharacters[0].spawnPointID", "step 1: is empty, so this cast member is never placed (only one that follows the player already may go without)")]
         },
+        { "castPose", "sit", [] },
+        {
+            "castPose", "handRaised",
+            [new("story/step-1.json", "$.spawnCharacters[0].pose", "step 1: Nahid is placed in the pose \"handRaised\", which its rig \"nahid_coat.rig\" lacks")]
+        },
         {
             "point", "attic",
             [new("story/step-1.json", "$.spawnCharacters[0].spawnPointID", "step 1: no spawn point \"attic\" in the scene")]
@@ -120,7 +125,7 @@ public class StoryReferenceCheckTests
 
     /// <summary>
     /// The key goes where the first column says: a line of step 1's dialogue, step 1's interaction events or its
-    /// start events, the trigger zone's dialogue, the acts of step 1's line, or (for "point") it is the spawn point of Nahid on step 1.
+    /// start events, the trigger zone's dialogue, the acts of step 1's line, or (for "point" and "castPose") it is the spawn point or the pose of Nahid on step 1.
     /// </summary>
     [Theory]
     [MemberData(nameof(Keys))]
@@ -131,6 +136,7 @@ public class StoryReferenceCheckTests
         var events = where == "step" ? $"\"{key}\"" : "";
         var start = where == "start" ? $"\"{key}\"" : "";
         var point = where == "point" ? key : "door";
+        var pose = where == "castPose" ? key : "";
 
         var errors = ContentCheckFolder.Check(
             ("scenes/Street.json", Street),
@@ -146,7 +152,7 @@ public class StoryReferenceCheckTests
             ("story/step-1.json", $$"""
                 {"type": "ProgressStepData", "id": "step-1", "stepID": 1, "nextStepID": 2, "startDialogue": "talk",
                  "interactionEvents": [{{events}}], "startEvents": [{{start}}], "spawnCharacters": [
-                  {"character": "nahid.character", "spawnPointID": "{{point}}", "characterEventID": "nahid"},
+                  {"character": "nahid.character", "spawnPointID": "{{point}}", "characterEventID": "nahid", "pose": "{{pose}}"},
                   {"character": "teymoor.character", "followPlayer": true, "characterEventID": "teymoor"}
                 ]}
                 """),

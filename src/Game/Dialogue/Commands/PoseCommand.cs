@@ -6,7 +6,7 @@ namespace Game.Dialogue.Commands;
 
 /// <summary>
 /// "POSE:who:pose[:partner]": every look of the character goes into the pose (blending in). Beside a partner
-/// it steps to the pose's distance from him on the side it stands, and faces him or the way he faces; a
+/// it steps to the pose's distance from him on the side it stands (or behind him), and faces him or the way he faces; a
 /// follower held by the pose keeps that close to the player.
 /// </summary>
 public sealed class PoseCommand : IInstantCommand
@@ -60,8 +60,9 @@ public sealed class PoseCommand : IInstantCommand
         var at = partner.transform.position;
         var here = character.transform.position;
         var partnerRight = partner.transform.localToWorldMatrix.M11 >= 0f;
-        // On the side it stands now; level with him, it takes the side behind his back.
-        var side = here.X > at.X ? 1f : here.X < at.X ? -1f : partnerRight ? -1f : 1f;
+        // On the side it stands now (level with him, or led by him, the side behind his back).
+        var behind = partnerRight ? -1f : 1f;
+        var side = pose.behind || here.X == at.X ? behind : here.X > at.X ? 1f : -1f;
         var hips = partner.GetComponentInChildren<Skeleton>()?.rig?.HipHeight ?? 1f;
         var scale = MathF.Abs(partner.transform.localToWorldMatrix.M11);
         character.transform.position = here with { X = at.X + side * pose.partnerDistance * hips * scale };
