@@ -4,7 +4,7 @@ using Platform.Scenes;
 
 namespace Game.Flow;
 
-/// <summary>One background view: its camera, and the dialogue it plays once shown, after an optional intro animation.</summary>
+/// <summary>One background view: its camera, and the dialogue it plays once shown, after an optional intro animation; whether it is a memory.</summary>
 public sealed class BackgroundCamera
 {
     public string id = "";
@@ -20,4 +20,7 @@ public sealed class BackgroundCamera
 
     /// <summary>What frames the picture (a memory's darkened edges): it keeps to the view's edges as the camera looks down.</summary>
     public Transform? frame;
+
+    /// <summary>A view of the past: entered and left through the memory's own fade (to its warm light, not to black).</summary>
+    public bool memory;
 }

@@ -12,7 +12,7 @@ namespace Game.Flow;
 
 /// <summary>
 /// Switches the picture between the street and the background views (memories and other places), each
-/// seen through a camera of its own, always behind a fade to black. A view hides the gameplay's on-screen
+/// seen through a camera of its own, always behind a fade to black (a memory's through its own warm light). A view hides the gameplay's on-screen
 /// interface and may play its own dialogue; the way back puts the player at a named point and lets the
 /// story carry on with the current step. The latest instance wins.
 /// </summary>
@@ -48,17 +48,21 @@ public sealed class BackgroundSceneController : Component
         {
             runner.EndDialogue();
         }
+        var view = GetBackground(id);
+        // Into a memory, or out of one into another view, through the memory's light.
+        ScreenFadeController.Through(view?.memory == true || currentBG?.memory == true);
         yield return ScreenFadeController.ToBlack(this, fadeTime);
         SetShown(introImage, false);
         HideCurrentCamera();
-        var view = GetBackground(id);
         if (view is null)
         {
+            ScreenFadeController.Through(false);
             yield return BackToTheStreet(id, fadeTime);
             yield break;
         }
         Show(view);
         yield return ScreenFadeController.ToClear(this, fadeTime);
+        ScreenFadeController.Through(false);
         if (view.dialogue is null)
         {
             yield break;
@@ -96,8 +100,10 @@ public sealed class BackgroundSceneController : Component
         {
             runner.EndDialogue();
         }
+        ScreenFadeController.Through(currentBG?.memory == true);
         yield return ScreenFadeController.ToBlack(this, fadeTime);
         HideCurrentCamera();
+        currentBG = null;
         // Shown before the player moves: its follow snaps to his old place, then eases to the new one.
         ShowGameplayCamera();
         PlacePlayer(playerPointID, faceRight);
@@ -108,6 +114,7 @@ public sealed class BackgroundSceneController : Component
         EnterGameplayMode();
         // Always this quick, whatever the fade out took.
         yield return ScreenFadeController.ToClear(this, ReturnClearTime);
+        ScreenFadeController.Through(false);
         var progress = ProgressManager.Instance;
         if (progress.Exists())
         {

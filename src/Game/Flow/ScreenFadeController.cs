@@ -18,9 +18,34 @@ public sealed class ScreenFadeController : Component
     public static ScreenFadeController? Instance { get; private set; }
 
     public Image? fadeImage;
+
+    /// <summary>What a fade into or out of a memory passes through: a warm, pale light instead of the black.</summary>
+    public Platform.Drawing.Color memoryColor = new(0.96f, 0.9f, 0.78f, 1f);
     public SceneObject? timeSkipPanel;
     public RtlTextLabel? timeSkipText;
     public Routine? currentRoutine;
+
+    // The cover's own colour (black), which a memory's fade gives back.
+    private Platform.Drawing.Color _coverColor;
+
+    /// <summary>Whether the next fades pass through the memory's light rather than black (until told otherwise).</summary>
+    public void PassThroughMemory(bool memory)
+    {
+        if (fadeImage.Exists())
+        {
+            var through = memory ? memoryColor : _coverColor;
+            fadeImage.color = through with { a = fadeImage.color.a };
+        }
+    }
+
+    /// <summary>Sets how the next fades pass, as <see cref="PassThroughMemory"/>, when there is a fade controller.</summary>
+    public static void Through(bool memory)
+    {
+        if (Instance.Exists())
+        {
+            Instance.PassThroughMemory(memory);
+        }
+    }
 
     /// <summary>From the current opacity to 2; returns at once.</summary>
     public void FadeToBlack(float duration) => StartFade(BlackOpacity, duration);
@@ -113,6 +138,7 @@ public sealed class ScreenFadeController : Component
         Instance = this;
         if (fadeImage.Exists())
         {
+            _coverColor = fadeImage.color;
             fadeImage.sceneObject.SetActive(false);
         }
         SetShown(timeSkipPanel, false);
