@@ -50,7 +50,7 @@ public sealed class BackgroundSceneController : Component
         }
         var view = GetBackground(id);
         // Into a memory, or out of one into another view, through the memory's light.
-        ScreenFadeController.Through(view?.memory == true || currentBG?.memory == true);
+        ScreenFadeController.Through(view?.memory == true || InMemory);
         yield return ScreenFadeController.ToBlack(this, fadeTime);
         SetShown(introImage, false);
         HideCurrentCamera();
@@ -100,10 +100,9 @@ public sealed class BackgroundSceneController : Component
         {
             runner.EndDialogue();
         }
-        ScreenFadeController.Through(currentBG?.memory == true);
+        ScreenFadeController.Through(InMemory);
         yield return ScreenFadeController.ToBlack(this, fadeTime);
         HideCurrentCamera();
-        currentBG = null;
         // Shown before the player moves: its follow snaps to his old place, then eases to the new one.
         ShowGameplayCamera();
         PlacePlayer(playerPointID, faceRight);
@@ -239,6 +238,9 @@ public sealed class BackgroundSceneController : Component
         currentBG = view;
         EnterBackgroundMode();
     }
+
+    /// <summary>A memory is what is seen now.</summary>
+    private bool InMemory => currentBG is { memory: true } && currentCamera == currentBG.cam;
 
     private void ShowGameplayCamera()
     {

@@ -56,14 +56,13 @@ public sealed class ScreenFadeController : Component
     public IEnumerator<Wait> FadeRoutine(float start, float end, float duration)
     {
         var t = 0f;
-        var color = fadeImage.Exists() ? fadeImage.color : default;
         while (t < duration)
         {
             t += Host.Time.deltaTime;
-            SetOpacity(color, start + (end - start) * Math.Clamp(t / duration, 0f, 1f));
+            SetOpacity(start + (end - start) * Math.Clamp(t / duration, 0f, 1f));
             yield return Wait.NextFrame;
         }
-        SetOpacity(color, end);
+        SetOpacity(end);
         if (end <= 0f && fadeImage.Exists())
         {
             fadeImage.sceneObject.SetActive(false);
@@ -156,11 +155,12 @@ public sealed class ScreenFadeController : Component
         currentRoutine = StartRoutine(FadeRoutine(fadeImage.color.a, end, duration));
     }
 
-    private void SetOpacity(Platform.Drawing.Color color, float opacity)
+    /// <summary>Keeps the colour it passes through now (black, or a memory's light).</summary>
+    private void SetOpacity(float opacity)
     {
         if (fadeImage.Exists())
         {
-            fadeImage.color = color with { a = opacity };
+            fadeImage.color = fadeImage.color with { a = opacity };
         }
     }
 

@@ -59,6 +59,33 @@ public class BackgroundSceneControllerTests
     }
 
     [Fact]
+    public void AMemoryIsEnteredAndLeftThroughItsOwnWarmLightAndEveryOtherViewThroughBlack()
+    {
+        using var f = new FlowFixture(step: 10);
+        f.Schoolyard.memory = true;
+        var black = f.Fade.Image.color with { a = 1f };
+        var warm = f.Fade.Controller.memoryColor;
+        Platform.Drawing.Color Through() => f.Fade.Image.color with { a = 1f };
+
+        Switch(f, "Schoolyard");
+        SecondsUntil(f, () => f.Fade.Opacity >= 1f);
+        Assert.Equal(warm, Through());
+        SecondsUntil(f, () => !f.Fade.Shown);
+        f.Headless.StepSeconds(0.1f);
+        Assert.Equal(black, Through());
+
+        var back = f.Controller.StartRoutine(f.Controller.ReturnGameplay(2f, "Amir_10", true));
+        SecondsUntil(f, () => f.Fade.Opacity >= 1f);
+        Assert.Equal(warm, Through());
+        SecondsUntil(f, () => back.IsFinished);
+        Assert.Equal(black, Through());
+
+        Switch(f, "Still");
+        SecondsUntil(f, () => f.Fade.Opacity >= 1f);
+        Assert.Equal(black, Through());
+    }
+
+    [Fact]
     public void WithoutAnIntroAnimationTheDialogueStartsSoonerAndWithoutADialogueTheSwitchEndsWithTheFade()
     {
         using var f = new FlowFixture();
