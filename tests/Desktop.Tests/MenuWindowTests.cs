@@ -76,14 +76,15 @@ public sealed class MenuWindowTests
     }
 
     [Fact]
-    public void TheSettingsPanelShowsTwoFullSlidersAndTheFocusMovesWithTheKeyboard()
+    public void TheSettingsPanelShowsThreeFullSlidersAndTheFocusMovesWithTheKeyboard()
     {
-        var (settings, music, voice) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Settings"),
-            Place(host, "MenuPanels/Settings/Card/MusicRow/Slider"), Place(host, "MenuPanels/Settings/Card/VoiceRow/Slider")));
+        var (settings, music, voice, dialogue) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Settings"),
+            Place(host, "MenuPanels/Settings/Card/MusicRow/Slider"), Place(host, "MenuPanels/Settings/Card/VoiceRow/Slider"),
+            Place(host, "MenuPanels/Settings/Card/DialogueRow/Slider")));
 
         var shot = GameRun.Keep(60, "menu-settings.png", "--scene", "Menu", "--click-at", Click(settings, 10), "--press-key", "Down@30", "--press-key", "Down@40");
 
-        foreach (var slider in new[] { music, voice })
+        foreach (var slider in new[] { music, voice, dialogue })
         {
             // At full volume the turquoise fill runs to the handle at the right end.
             var fill = shot.Extent(slider, Turquoise);

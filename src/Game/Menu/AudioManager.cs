@@ -7,7 +7,7 @@ using Platform.Storage;
 namespace Game.Menu;
 
 /// <summary>
-/// Applies the stored music and effects volumes to the mixer when it is created, so the player's choice
+/// Applies the stored music, effects and voice volumes to the mixer when it is created, so the player's choice
 /// holds across runs. The first instance is kept and lives for the whole run.
 /// </summary>
 public sealed class AudioManager : Component
@@ -25,7 +25,7 @@ public sealed class AudioManager : Component
     /// </summary>
     public static float StoredVolume(GameHost host, SaveKey<float> key)
     {
-        var value = host.Settings.Get(key);
+        var value = (key.File == SaveFile.Preferences ? host.Preferences : host.Settings).Get(key);
         if (value is >= MinVolume and <= 1f)
         {
             return value;
@@ -45,6 +45,7 @@ public sealed class AudioManager : Component
         Host.KeepAlive(sceneObject);
         mixer.SetFloat(AudioMixer.MusicParameter, AudioMixer.LinearToDecibels(StoredVolume(Host, SaveKeys.MusicVolume)));
         mixer.SetFloat(AudioMixer.SfxParameter, AudioMixer.LinearToDecibels(StoredVolume(Host, SaveKeys.EffectsVolume)));
+        mixer.SetFloat(AudioMixer.VoiceParameter, AudioMixer.LinearToDecibels(StoredVolume(Host, SaveKeys.VoiceVolume)));
     }
 
     protected override void OnDestroy()

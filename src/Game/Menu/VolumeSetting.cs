@@ -7,16 +7,19 @@ using Platform.Ui;
 namespace Game.Menu;
 
 /// <summary>
-/// The two volume sliders: each change sets the mixer's level in decibels and stores the slider's value.
-/// The store is not saved here; the value is written with its next save.
+/// The volume sliders: music, effects (the voices and the ambience under them), and the dialogue voices
+/// within the effects. Each change sets the mixer's level in decibels and stores the slider's value. The
+/// stores are not saved here; a value is written with its store's next save.
 /// </summary>
 public sealed class VolumeSetting : Component
 {
     public Slider? musicSlider;
     public Slider? sfxAndDialogsSlider;
+    public Slider? voiceSlider;
 
     private Action<float>? _onMusic;
     private Action<float>? _onSfx;
+    private Action<float>? _onVoice;
 
     public AudioMixer mixer => Host.Audio.Mixer;
 
@@ -24,10 +27,13 @@ public sealed class VolumeSetting : Component
 
     public void SetSFXVolume(float value) => Apply(AudioMixer.SfxParameter, SaveKeys.EffectsVolume, value, sfxAndDialogsSlider);
 
+    public void SetVoiceVolume(float value) => Apply(AudioMixer.VoiceParameter, SaveKeys.VoiceVolume, value, voiceSlider);
+
     protected override void Awake()
     {
         _onMusic = SetMusicVolume;
         _onSfx = SetSFXVolume;
+        _onVoice = SetVoiceVolume;
         if (musicSlider.Exists())
         {
             musicSlider.onValueChanged += _onMusic;
@@ -35,6 +41,10 @@ public sealed class VolumeSetting : Component
         if (sfxAndDialogsSlider.Exists())
         {
             sfxAndDialogsSlider.onValueChanged += _onSfx;
+        }
+        if (voiceSlider.Exists())
+        {
+            voiceSlider.onValueChanged += _onVoice;
         }
     }
 
@@ -49,6 +59,10 @@ public sealed class VolumeSetting : Component
         {
             sfxAndDialogsSlider.value = AudioManager.StoredVolume(Host, SaveKeys.EffectsVolume);
         }
+        if (voiceSlider.Exists())
+        {
+            voiceSlider.value = AudioManager.StoredVolume(Host, SaveKeys.VoiceVolume);
+        }
     }
 
     protected override void OnDestroy()
@@ -61,6 +75,10 @@ public sealed class VolumeSetting : Component
         {
             sfxAndDialogsSlider.onValueChanged -= _onSfx;
         }
+        if (voiceSlider.Exists())
+        {
+            voiceSlider.onValueChanged -= _onVoice;
+        }
     }
 
     private void Apply(string parameter, SaveKey<float> key, float value, Slider? slider)
@@ -68,7 +86,7 @@ public sealed class VolumeSetting : Component
         mixer.SetFloat(parameter, AudioMixer.LinearToDecibels(value));
         if (slider.Exists())
         {
-            Host.Settings.Set(key, slider.value);
+            (key.File == SaveFile.Preferences ? Host.Preferences : Host.Settings).Set(key, slider.value);
         }
     }
 }

@@ -96,6 +96,37 @@ public sealed class VolumeTests : IDisposable
         Assert.Equal((1f, 0f), (sfx.value, Level("SFXVolume")));
     }
 
+    [Fact]
+    public void TheVoicesSliderSetsTheVoicesUnderTheEffectsAndHoldsInThePreferencesAfterARestart()
+    {
+        var voice = LaunchWithVoices();
+        Assert.Equal(1f, voice.value);
+        Assert.Equal(0f, Level("VoiceVolume"));
+
+        voice.value = 0.5f;
+        Assert.Equal(-6.0206f, Level("VoiceVolume"), 3);
+        Assert.Equal(0.5f, Host.Preferences.GetFloat("VoiceVolume"));
+        Assert.False(Host.Settings.HasKey("VoiceVolume"));
+        Host.Preferences.Save();
+        voice = LaunchWithVoices();
+
+        Assert.Equal(0.5f, voice.value);
+        Assert.Equal(-6.0206f, Level("VoiceVolume"), 3);
+    }
+
+    /// <summary>A run whose settings panel has the voices' slider too.</summary>
+    private Slider LaunchWithVoices()
+    {
+        Launch();
+        Host.BeginBatch();
+        var voice = Slider(Host, "Voice", Host.CreateObject("VoicePanel"));
+        var settings = Host.CreateObject("VoiceSettings").AddComponent<VolumeSetting>();
+        settings.voiceSlider = voice;
+        Host.EndBatch();
+        _headless!.Step();
+        return voice;
+    }
+
     [Theory]
     [InlineData(float.NaN, 1f)]
     [InlineData(-3f, AudioManager.MinVolume)]
