@@ -12,7 +12,8 @@ public class GameplayDrawWindowTests
     public void TheHeaviestStreetGoesToTheScreenInAFewBatchesAllocatesNothingAndBakesOnlyWhatIsNearTheView()
     {
         VirtualDisplay.Shared.UseInThisProcess();
-        using var session = GameplaySession.Open(1280, 720, settleFrames: 300);
+        // Long enough for the sample's first line to be typed out at its voice's pace.
+        using var session = GameplaySession.Open(1280, 720, settleFrames: 480);
         var renderer = session.Renderer;
         var most = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
