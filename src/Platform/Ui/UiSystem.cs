@@ -7,11 +7,13 @@ namespace Platform.Ui;
 
 /// <summary>
 /// Routes the primary pointer to the top-most on-screen control under it, and the keyboard to the
-/// focused control: Tab and Shift+Tab go through the controls in their order, the arrows move to the
+/// focused control: Tab and Shift+Tab go through the controls, the arrows move to the
 /// nearest control that way (and move a focused slider), Enter presses the focused button and Escape
 /// presses the top panel's close button. Inside a panel the focus stays among the panel's controls.
-/// The focus is shown while the keyboard is in use; a press of the pointer hides it, and then the first
-/// Tab or arrow only shows it again.
+/// Tab goes in reading order, right to left along a row and then down. The focus is shown once the keyboard
+/// moves it (Tab, or an arrow inside a panel); a press of the pointer hides it and puts it back on the top
+/// panel's first control (off any control outside panels), so Enter does what it does there, and then the
+/// first Tab or arrow only shows it again.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +22,14 @@ public sealed class UiSystem
 
     // Sideways distance weighs more than distance ahead, so the arrows keep to rows and columns.
     private const float SidewaysWeight = 2f;
+
+    // Higher first, then further right: the rows of a right-to-left page.
+    private static readonly Comparison<SceneObject> TopThenRight = static (a, b) =>
+    {
+        var pa = CentreOf(a);
+        var pb = CentreOf(b);
+        return pa.Y != pb.Y ? pb.Y.CompareTo(pa.Y) : pb.X.CompareTo(pa.X);
+    };
 
     private readonly GameHost _host;
     private readonly List<UiPanel> _panels = [];
@@ -102,6 +112,9 @@ public sealed class UiSystem
         if (input.PointerWentDown)
         {
             FocusVisible = false;
+            // The pointer does not leave the keyboard's focus on what it pressed.
+            var top = TopPanel;
+            _focused = top is null ? null : DefaultIn(top);
             var hit = HitTest(input.PointerCanvas);
             if (hit is not null)
             {
@@ -116,11 +129,6 @@ public sealed class UiSystem
                 if (slider is not null && slider.isActiveAndEnabled)
                 {
                     _dragged = slider;
-                }
-                if (InScope(hit, TopPanel))
-                {
-                    // The keyboard goes on from what was last pressed.
-                    _focused = hit;
                 }
             }
         }
@@ -154,7 +162,9 @@ public sealed class UiSystem
             _focused = top is null ? null : DefaultIn(top);
         }
         var shown = FocusVisible;
-        var keyPressed = input.AnyKeyWentDown || input.TypedCount > 0;
+        // Outside panels the arrows belong to the game (walking) and do not show the focus.
+        var moving = input.KeyWentDown(Key.Tab) || (top is not null && (input.KeyWentDown(Key.Left) || input.KeyWentDown(Key.Right) ||
+            input.KeyWentDown(Key.Up) || input.KeyWentDown(Key.Down)));
         if (input.KeyWentDown(Key.Escape) && top?.closeButton is { } close && close.isActiveAndEnabled && close.interactable)
         {
             input.Consume(Key.Escape);
@@ -177,10 +187,9 @@ public sealed class UiSystem
         }
         else if (top is not null)
         {
-            // Outside panels the arrows belong to the game (walking).
             DispatchArrows(input, shown);
         }
-        if (keyPressed)
+        if (moving)
         {
             FocusVisible = true;
         }
@@ -287,18 +296,56 @@ public sealed class UiSystem
         return first;
     }
 
-    /// <summary>The focusable controls of the panel, or of every canvas outside panels, in order.</summary>
+    /// <summary>The focusable controls of the panel, or of every canvas outside panels, in reading order.</summary>
     private void Collect(UiPanel? scope)
     {
         _candidates.Clear();
         if (scope is not null)
         {
             CollectIn(scope.sceneObject);
-            return;
         }
-        foreach (var canvas in _host.Drawing.Canvases)
+        else
         {
-            CollectIn(canvas.sceneObject);
+            foreach (var canvas in _host.Drawing.Canvases)
+            {
+                CollectIn(canvas.sceneObject);
+            }
+        }
+        SortInReadingOrder(_candidates);
+    }
+
+    /// <summary>
+    /// Right to left along a row, rows from the top down: a control whose middle lies within half the height
+    /// of a row's first control from its middle is on that row.
+    /// </summary>
+    private static void SortInReadingOrder(List<SceneObject> controls)
+    {
+        controls.Sort(TopThenRight);
+        var rowStart = 0;
+        for (var i = 1; i <= controls.Count; i++)
+        {
+            if (i < controls.Count)
+            {
+                var first = controls[rowStart].GetComponent<UiRect>()!.CanvasRect;
+                if (MathF.Abs(CentreOf(controls[i]).Y - first.Center.Y) <= first.Height / 2f)
+                {
+                    continue;
+                }
+            }
+            // Insertion sort of the row, rightmost first: a row is a few controls.
+            for (var j = rowStart + 1; j < i; j++)
+            {
+                var control = controls[j];
+                var x = CentreOf(control).X;
+                var k = j - 1;
+                while (k >= rowStart && CentreOf(controls[k]).X < x)
+                {
+                    controls[k + 1] = controls[k];
+                    k--;
+                }
+                controls[k + 1] = control;
+            }
+            rowStart = i;
         }
     }
 

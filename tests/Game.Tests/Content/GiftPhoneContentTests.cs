@@ -77,6 +77,30 @@ public sealed class GiftPhoneContentTests : IDisposable
         Assert.Equal(0, _headless.Log.Count(LogLevel.Warning, "FetchGifts: no gift section to listen to"));
     }
 
+    /// <summary>A click leaves no keyboard focus on the key it pressed: Enter still sends what was typed.</summary>
+    [Theory]
+    [InlineData("Reset", "*55#", "*702#", "*702#")]
+    [InlineData("*", "", "702#", "*702#")]
+    public void AfterAClickOnAKeyEnterSendsTheCode(string clicked, string typedBefore, string typedAfter, string sent)
+    {
+        var scenes = _headless.Host.Scenes;
+        Tap(scenes.Find("MenuUI/Column/Buttons/Shop")!);
+        Tap(scenes.Find("MenuPanels/Shop/Content/Card/GiftOffer/Button")!);
+        _headless.Type(typedBefore);
+        _headless.Step();
+        var keys = new List<PhoneKey>();
+        scenes.FindComponents(keys);
+        Tap(clicked == "Reset" ? Phone.resetButton!.sceneObject : keys.Single(k => k.character == clicked).sceneObject);
+        _headless.Type(typedAfter);
+        _headless.Step();
+
+        Press(Key.Enter);
+
+        Assert.Equal(1, _transport.Count);
+        Assert.Equal([new KeyValuePair<string, string>("email", sent)], _transport[0].Fields);
+        Assert.False(_headless.Host.Ui.FocusVisible);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(702)]

@@ -102,6 +102,33 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
+    public void TabGoesAlongTheTextSizesFromRightToLeftAndShiftTabBack()
+    {
+        Tap(Buttons + "/Settings");
+        var sizes = new[] { "Normal", "Large", "ExtraLarge" }.Select(n => Find("MenuPanels/Settings/Card/TextRow/" + n)).ToList();
+        var order = new List<SceneObject>();
+        Press(Key.Tab);
+        for (var i = 0; i < 8 && order.Count < 3; i++)
+        {
+            Press(Key.Tab);
+            if (Host.Ui.Focused is { } focused && sizes.Contains(focused))
+            {
+                order.Add(focused);
+            }
+        }
+
+        Assert.Equal(3, order.Count);
+        var xs = order.Select(o => o.GetComponent<UiRect>()!.CanvasRect.Center.X).ToList();
+        Assert.True(xs[0] > xs[1] && xs[1] > xs[2], "Tab went " + string.Join(", ", order.Select(o => o.name)));
+        Headless.PressKey(Key.Shift);
+        Press(Key.Tab);
+        Headless.ReleaseKey(Key.Shift);
+        Headless.Step();
+        Assert.Same(order[1], Host.Ui.Focused);
+        Press(Key.Escape);
+    }
+
+    [Fact]
     public void TheSettingsSlidersStartAtTheStoredVolumesAndTheArrowsTurnTheMusicDown()
     {
         Tap(Buttons + "/Settings");
@@ -168,7 +195,8 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
         Press(Key.Escape);
         Assert.Null(Host.Scenes.Find("PauseUI/SettingsPanel"));
         Assert.True(pause.isPaused);
-        Assert.Equal("Settings", Host.Ui.Focused?.name);
+        // Opened by the pointer, which leaves no focus on what it pressed: the pause panel's first control has it.
+        Assert.Equal("Resume", Host.Ui.Focused?.name);
         Press(Key.Escape);
         Assert.False(pause.isPaused);
         Assert.Equal(1f, Host.Time.timeScale);

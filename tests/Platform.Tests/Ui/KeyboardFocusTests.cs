@@ -77,15 +77,16 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new Key[0], "A")]
-    [InlineData(new[] { Key.Right }, "B")]
-    [InlineData(new[] { Key.Down }, "C")]
-    [InlineData(new[] { Key.Right, Key.Down }, "D")]
-    [InlineData(new[] { Key.Right, Key.Right }, "B")]
-    [InlineData(new[] { Key.Up, Key.Left }, "A")]
-    [InlineData(new[] { Key.Tab }, "B")]
-    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "A")]
-    public void TabGoesInOrderAndRoundAndTheArrowsGoToTheNearestControlThatWay(Key[] keys, string focused)
+    [InlineData(new Key[0], "B")]
+    [InlineData(new[] { Key.Left }, "A")]
+    [InlineData(new[] { Key.Down }, "D")]
+    [InlineData(new[] { Key.Left, Key.Down }, "C")]
+    [InlineData(new[] { Key.Left, Key.Left }, "A")]
+    [InlineData(new[] { Key.Up, Key.Right }, "B")]
+    [InlineData(new[] { Key.Tab }, "A")]
+    [InlineData(new[] { Key.Tab, Key.Tab }, "D")]
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "B")]
+    public void TabGoesRightToLeftAlongARowThenDownAndRoundAndTheArrowsGoToTheNearestControlThatWay(Key[] keys, string focused)
     {
         Grid();
         _headless.Step();
@@ -112,24 +113,46 @@ public sealed class KeyboardFocusTests : IDisposable
     }
 
     [Fact]
-    public void AfterThePointerTheFirstArrowOnlyShowsTheFocusWhileEnterPressesThePanelsFocusAtOnce()
+    public void APointerPressLeavesTheFocusHiddenOnThePanelsFirstControlAndTheFirstArrowOnlyShowsIt()
     {
         Grid();
         _headless.Step();
         Assert.False(Ui.FocusVisible);
 
         Press(Key.Enter);
-        Assert.Equal(["A"], _clicks);
+        Assert.Equal(["B"], _clicks);
+        Keys(Key.Left, Key.Down);
+        Assert.Equal("C", Ui.Focused?.name);
         _headless.TapCanvas(new Vector2(1060, 440));
-        Assert.Equal(["A", "D"], _clicks);
+        Assert.Equal(["B", "D"], _clicks);
         Assert.False(Ui.FocusVisible);
+        Assert.Equal("B", Ui.Focused?.name);
+        Press(Key.Enter);
+        Assert.Equal(["B", "D", "B"], _clicks);
         Press(Key.Left);
-        Assert.Equal("D", Ui.Focused?.name);
+        Assert.Equal("B", Ui.Focused?.name);
         Assert.True(Ui.FocusVisible);
         Press(Key.Left);
         Press(Key.Enter);
 
-        Assert.Equal(["A", "D", "C"], _clicks);
+        Assert.Equal(["B", "D", "B", "A"], _clicks);
+    }
+
+    [Fact]
+    public void OnlyAKeyThatMovesTheFocusShowsIt()
+    {
+        Grid();
+        _headless.Step();
+
+        _headless.Type("702#");
+        _headless.Step();
+        Press(Key.Space);
+        Press(Key.Enter);
+        Press(Key.Backspace);
+        Assert.False(Ui.FocusVisible);
+        Press(Key.Down);
+
+        Assert.True(Ui.FocusVisible);
     }
 
     [Fact]
@@ -206,7 +229,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Press(Key.Enter);
         Assert.Null(Ui.Focused);
         _headless.TapCanvas(new Vector2(1760, 990));
-        Assert.Equal("Pause", Ui.Focused?.name);
+        Assert.Null(Ui.Focused);
         Press(Key.Enter);
         Press(Key.Tab, shift: true);
         Press(Key.Right);
