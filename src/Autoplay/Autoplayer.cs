@@ -205,7 +205,11 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             _coins = coins;
             Progress();
         }
-        var parcels = screen.CountImages(ScreenWords.Parcel);
+        var parcels = 0;
+        foreach (var kind in ScreenWords.Parcels)
+        {
+            parcels += screen.CountImages(kind);
+        }
         if (parcels != _parcels)
         {
             if (parcels < _parcels)

@@ -24,10 +24,10 @@ public static class ScreenWords
     /// <summary>The key cap drawn beside a marker while a key (E, Enter, Up) taps it.</summary>
     public const string KeyCap = "story_key_hint";
 
-    /// <summary>The delivery game: the post office's marker, the marked house's, and a parcel carried, shown at the top.</summary>
+    /// <summary>The delivery game: the post office's marker, the marked house's, and the kinds of parcel carried, shown at the top.</summary>
     public const string PostMarker = "post_marker";
     public const string HouseMarker = "delivery_marker";
-    public const string Parcel = "ui_package";
+    public static readonly string[] Parcels = ["ui_package", "ui_parcel_letter", "ui_parcel_flowers"];
 
     /// <summary>The apprentice's marker (he stands in the street once hired), and the button that takes what he collected.</summary>
     public const string ApprenticeMarker = "apprentice_marker";

@@ -32,7 +32,8 @@ public sealed class DeliveryWindowTests() : GameplayWindowTest("amir-delivery-te
 
     private static bool Gold(RlColor c) => c.R > 200 && c.G > 140 && c.B < 110;
 
-    private static bool Kraft(RlColor c) => c.R > 150 && c.G is > 95 and < 190 && c.B < 130 && c.R > c.G + 25;
+    // Any kind of parcel (a kraft box, bright flowers, a pale blue airmail letter) against the cream row and its empty slots.
+    private static bool Parcel(RlColor c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 70 || (c.B > c.R + 12 && c.B > 150);
 
     private static bool Terracotta(RlColor c) => c.R > 160 && c.G is > 50 and < 150 && c.B < 100 && c.R > c.G + 50;
 
@@ -57,11 +58,11 @@ public sealed class DeliveryWindowTests() : GameplayWindowTest("amir-delivery-te
         Assert.True(shot.Count(plan.Counter, Ink) > 60, "the counter shows no number");
         for (var i = 0; i < 4; i++)
         {
-            Assert.True(shot.Count(plan.Slots[i], Kraft) > ScenePlaces.Area(plan.Slots[i]) / 5, $"slot {i + 1} holds no parcel");
+            Assert.True(shot.Count(plan.Slots[i], Parcel) > ScenePlaces.Area(plan.Slots[i]) / 10, $"slot {i + 1} holds no parcel");
         }
         // Inside the slot: its edges touch the panel's terracotta frame.
         var emptied = Inset(plan.Slots[4], plan.Slots[4].Width / 8f);
-        Assert.True(shot.Count(emptied, Kraft) < ScenePlaces.Area(emptied) / 20, "the delivered parcel is still in its slot");
+        Assert.True(shot.Count(emptied, Parcel) < ScenePlaces.Area(emptied) / 20, "the delivered parcel is still in its slot");
         Assert.True(shot.Count(plan.Circle, Terracotta) > ScenePlaces.Area(plan.Circle) / 5, $"no way to the next house at the edge ({plan.Circle})");
         Assert.True(shot.Count(plan.Coin, Gold) > ScenePlaces.Area(plan.Coin) / 5, $"no flying coin at {plan.Coin}");
         Assert.True(shot.Count(plan.Car, NotAsphalt) > ScenePlaces.Area(plan.Car) / 2, $"no car on the road at {plan.Car}");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Economy;
 using Game.Flow;
@@ -103,6 +104,59 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(Line("pressed «دمت گرم!»"), run.Output);
     }
 
+    /// <summary>
+    /// The pace the economy is designed for (content/README.md), from the first launch to the end: the
+    /// balloon is paid from the starting gift and the first round; the outfit takes a few minutes of
+    /// deliveries, or none for a player who hired the apprentice with the gift half an hour before.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStoryPaysItsWayAtThePaceTheEconomyIsDesignedFor(bool apprentice)
+    {
+        if (apprentice)
+        {
+            var store = Store();
+            var hired = DateTime.UtcNow.AddMinutes(-30);
+            store.SetInt(SaveKeys.FirstCoinGift.Name, 1);
+            store.SetInt(SaveKeys.Coins.Name, 1000 - ApprenticePrice);
+            store.SetString(SaveKeys.ApprenticeKind.Name, "Normal");
+            store.SetString(SaveKeys.ApprenticeSince.Name, ClockText.Format(hired.ToLocalTime()));
+            store.SetString(SaveKeys.ApprenticeSinceUtc.Name, ClockText.FormatUtc(hired));
+            store.Save();
+        }
+
+        var run = GameRun.In(_folder, onDisplay: false, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(run, from: 0);
+        var paid = Regex.Matches(run.Output, @"^Autoplay: pays (\d+) of its (\d+) coins on step (\d+), [\d.]+ minutes in, (\d+) packages delivered so far; " +
+            @"earning them took (\d+) deliveries and ([\d.]+) minutes$", RegexOptions.Multiline)
+            .Select(m => (Cost: Int(m, 1), Coins: Int(m, 2), Step: Int(m, 3), Delivered: Int(m, 4), Deliveries: Int(m, 5),
+                Minutes: double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(Story.Shipped.Purchases, paid.Select(p => (p.Step, p.Cost)));
+        var (balloon, outfit) = (paid[0], paid[1]);
+        // The first round (5 parcels, a tip of 2 for each quick one) is all that was earned before the balloon.
+        var gift = apprentice ? 1000 - ApprenticePrice : 1000;
+        Assert.Equal(0, balloon.Deliveries);
+        Assert.InRange(balloon.Coins, gift + 25, gift + 35);
+        if (apprentice)
+        {
+            // Half an hour at a coin a second pays for the outfit, and he is only walked up to.
+            Assert.Equal(0, outfit.Deliveries);
+            Assert.InRange(outfit.Minutes, 0, 0.5);
+            Assert.InRange(outfit.Coins, balloon.Coins - 200 + 1800, balloon.Coins - 200 + 1900);
+            Assert.Contains(Line("pressed «دمت گرم!»"), run.Output);
+        }
+        else
+        {
+            Assert.InRange(outfit.Deliveries, 5, 20);
+            Assert.InRange(outfit.Minutes, 0.5, 3);
+            Assert.InRange(outfit.Coins, outfit.Cost, outfit.Cost + 10);
+        }
+        // Nobody grinds: a few rounds in the whole story.
+        Assert.InRange(outfit.Delivered, 5, 25);
+    }
+
     [Fact]
     public void AnApprenticeWhoHasEarnedFillsAShortPurseBeforeAnyDelivery()
     {
@@ -181,6 +235,11 @@ public sealed class PlaythroughTests : IDisposable
             at = found + line.Length;
         }
     }
+
+    // What the shop asks for the apprentice (the menu's content).
+    private const int ApprenticePrice = 500;
+
+    private static int Int(Match match, int group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
 
     private SettingsStore Store() => Store(_folder);
 

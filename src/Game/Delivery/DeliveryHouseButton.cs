@@ -6,7 +6,8 @@ namespace Game.Delivery;
 
 /// <summary>
 /// One delivery house. A tap walks the player to it (or delivers at once from between its stop points) and
-/// hands over one package for 5 coins. Only the current target is active.
+/// hands over one package for 5 coins, and a tip when it came quickly; its person takes it at the door.
+/// Only the current target is active.
 /// </summary>
 public sealed class DeliveryHouseButton : DeliveryStopButton
 {
@@ -14,6 +15,12 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
 
     public Transform? leftPoint;
     public Transform? rightPoint;
+
+    /// <summary>Optional: where the person of the house comes out.</summary>
+    public DoorHandover? door;
+
+    // When this house was marked as the target: a quick delivery is counted from here.
+    private float _markedAt;
 
     protected override Transform? LeftStop => leftPoint;
 
@@ -41,11 +48,19 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
         isBusy = false;
     }
 
-    /// <summary>One package for a coin flying to the counter and 5 in the wallet; then another house is the target.</summary>
+    /// <summary>
+    /// One package for a coin flying to the counter and 5 in the wallet, with a tip on top when it came
+    /// quickly; the person at the door takes it; then another house is the target.
+    /// </summary>
     public void DoDelivery()
     {
         var manager = DeliveryManager.Instance;
-        if (!manager.Exists() || !manager.DeliverPackage())
+        if (!manager.Exists())
+        {
+            return;
+        }
+        var tip = manager.TipFor(_markedAt);
+        if (!manager.DeliverPackage())
         {
             return;
         }
@@ -56,7 +71,16 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
         if (NewCoinManager.Instance.Exists())
         {
             NewCoinManager.Instance.AddCoins(Payout);
+            if (tip > 0)
+            {
+                NewCoinManager.Instance.AddCoins(tip);
+            }
         }
+        if (door.Exists())
+        {
+            door.HandOver(tip);
+        }
+        manager.CountDelivery(Payout, tip);
         var sound = manager.coinSound;
         if (sound.Exists())
         {
@@ -70,4 +94,6 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
     }
 
     protected override IEnumerator<Wait> TapRoutine() => DeliverRoutine();
+
+    protected override void OnEnable() => _markedAt = Host.Time.time;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Audio;
+using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Ui;
@@ -28,6 +29,9 @@ public sealed class DeliveryUI : Component
     public UiRect? rect;
     public Vector2 originalPos;
 
+    /// <summary>The kinds of parcel a load is made of (a letter, a box, flowers), drawn in the slots.</summary>
+    public List<Art?> parcelArts = [];
+
     /// <summary>Slot i shows exactly when i is less than the count.</summary>
     public void Refresh(int count)
     {
@@ -36,6 +40,23 @@ public sealed class DeliveryUI : Component
             if (slots[i].Exists())
             {
                 slots[i]!.SetActive(i < count);
+            }
+        }
+    }
+
+    /// <summary>A fresh load: each slot gets a kind of parcel of its own, drawn at random.</summary>
+    public void PackKinds()
+    {
+        if (parcelArts.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var parcel = slots[i].Exists() ? slots[i]!.GetComponent<Image>() : null;
+            if (parcel.Exists())
+            {
+                parcel.art = parcelArts[Host.Random.Range(0, parcelArts.Count)];
             }
         }
     }

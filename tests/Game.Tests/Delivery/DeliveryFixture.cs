@@ -41,6 +41,8 @@ public sealed class DeliveryFixture : IDisposable
         Wallet = host.CreateObject("CoinManager").AddComponent<NewCoinManager>();
         var delivery = host.CreateObject("Delivery");
         Manager = delivery.AddComponent<DeliveryManager>();
+        // The loop pays 5 a parcel here; the tip on top has tests of its own.
+        Manager.tipCoins = 0;
         Points = delivery.AddComponent<DeliveryPointManager>();
         Flyer = delivery.AddComponent<CoinFlyManager>();
         CoinSound = delivery.AddComponent<AudioSource>();
@@ -61,6 +63,7 @@ public sealed class DeliveryFixture : IDisposable
             house.spriteButton = marker;
             house.leftPoint = left;
             house.rightPoint = right;
+            house.door = AddDoor(host, house);
             Houses.Add(house);
             Points.points.Add(house);
         }
@@ -80,11 +83,14 @@ public sealed class DeliveryFixture : IDisposable
         Warning.clip = new AudioClip { id = "buzz", length = 0.3f };
         for (var i = 0; i < 5; i++)
         {
-            Slots.Add(host.CreateObject("Slot" + i, row.transform));
+            var slot = host.CreateObject("Slot" + i, row.transform);
+            slot.AddComponent<Image>();
+            Slots.Add(slot);
         }
         Hud = row.AddComponent<DeliveryUI>();
         (Hud.on1, Hud.on2, Hud.on3, Hud.on4, Hud.on5) = (Slots[0], Slots[1], Slots[2], Slots[3], Slots[4]);
         Hud.AS = Warning;
+        Hud.parcelArts = [.. ParcelKinds];
         Manager.deliveryPanel = row;
         var indicator = host.CreateObject("DeliveryIndicator", canvas.transform);
         LeftCircle = host.CreateObject("LeftCircle", indicator.transform);
@@ -92,9 +98,30 @@ public sealed class DeliveryFixture : IDisposable
         Indicator = indicator.AddComponent<DeliveryIndicatorUI>();
         Indicator.leftCircle = LeftCircle;
         Indicator.rightCircle = RightCircle;
+        var summary = host.CreateObject("RoundSummary", canvas.transform);
+        Summary = summary.AddComponent<DeliveryRoundSummary>();
+        Summary.panel = host.CreateObject("Card", summary.transform);
+        Summary.parcelsText = host.CreateObject("Parcels", Summary.panel.transform).AddComponent<RtlTextLabel>();
+        Summary.coinsText = host.CreateObject("Coins", Summary.panel.transform).AddComponent<RtlTextLabel>();
+        Summary.leadOnText = host.CreateObject("LeadOn", Summary.panel.transform).AddComponent<RtlTextLabel>();
+        Summary.leadOnLine = LeadOn;
+        Manager.summary = Summary;
         host.EndBatch();
         Headless.Step();
     }
+
+    public const string LeadOn = "حالا برو سراغ داستان";
+
+    /// <summary>The kinds of parcel a load is packed from.</summary>
+    public static readonly Art[] ParcelKinds = [new() { id = "box" }, new() { id = "letter" }, new() { id = "flowers" }];
+
+    /// <summary>What the person of every house says: three lines of their own and two that give the tip.</summary>
+    public static readonly DoorLines Lines = new()
+    {
+        id = "door",
+        lines = ["ممنون", "دستت درد نکنه", "خسته نباشی"],
+        tipLines = ["چه زود! انعامت", "بگیر، مال تو"],
+    };
 
     public ProgressManagerFixture Story { get; } = new();
     public HeadlessHost Headless => Story.Headless;
@@ -116,6 +143,7 @@ public sealed class DeliveryFixture : IDisposable
     public List<SceneObject> Slots { get; } = [];
     public DeliveryUI Hud { get; }
     public DeliveryIndicatorUI Indicator { get; }
+    public DeliveryRoundSummary Summary { get; }
     public SceneObject LeftCircle { get; }
     public SceneObject RightCircle { get; }
 
@@ -153,6 +181,20 @@ public sealed class DeliveryFixture : IDisposable
     }
 
     public void Dispose() => Story.Dispose();
+
+    /// <summary>The house's door, its person and the balloon with the line and the tip, on an object of its own.</summary>
+    private static DoorHandover AddDoor(GameHost host, DeliveryHouseButton house)
+    {
+        var obj = host.CreateObject(house.sceneObject.name + "Door");
+        obj.transform.position = house.transform.position;
+        var door = obj.AddComponent<DoorHandover>();
+        door.lines = Lines;
+        door.resident = host.CreateObject("Resident", obj.transform);
+        door.balloon = host.CreateObject("Balloon", obj.transform);
+        door.lineText = host.CreateObject("Line", door.balloon.transform).AddComponent<WorldText>();
+        door.tipText = host.CreateObject("Tip", door.balloon.transform).AddComponent<WorldText>();
+        return door;
+    }
 
     /// <summary>A place with its tap area and pin at (x, 2) and its stop points at (x ∓ 1, 0); the part is added last.</summary>
     private static T Place<T>(GameHost host, string name, float x, out SceneObject marker, out Transform left, out Transform right)

@@ -27,6 +27,9 @@ public sealed class InteractionScenarioTests : IDisposable
     private static readonly int[] MemorySteps = [4, 10];
 
     private readonly ITestOutputHelper _output;
+
+    // The wallet after the delivery step's round, its tips depending on how quickly it was played.
+    private int _afterTheRound;
     private readonly ShippedContent _content = new();
     private readonly StoryPlayer _player;
 
@@ -63,8 +66,11 @@ public sealed class InteractionScenarioTests : IDisposable
                 // No point on the delivery step; the last delivered package moves the story on.
                 Assert.False(Point.sceneObject.activeSelf);
                 DeliverALoad();
-                Assert.Equal(1025, NewCoinManager.Instance!.CurrentCoins);
-                Assert.Equal(1025, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
+                // Five parcels at 5 coins, and a tip of 2 for each that came quickly.
+                _afterTheRound = NewCoinManager.Instance!.CurrentCoins;
+                Assert.InRange(_afterTheRound, 1025, 1035);
+                Assert.True((_afterTheRound - 1025) % 2 == 0, $"{_afterTheRound} coins: the tips come in twos");
+                Assert.Equal(_afterTheRound, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
             }
             else if (MemorySteps.Contains(step))
             {
@@ -119,7 +125,7 @@ public sealed class InteractionScenarioTests : IDisposable
                 break;
             case 12:
                 // Paid into the seller's tin; from here Teymoor carries his balloon.
-                Assert.Equal(825, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
+                Assert.Equal(_afterTheRound - 200, new SettingsStore(Host.Settings.FilePath, DevLog.Silent).GetInt(SaveKeys.Coins.Name));
                 Assert.True(TeymoorVisual.Instance!.balloonModel!.activeSelf);
                 break;
             case 10:

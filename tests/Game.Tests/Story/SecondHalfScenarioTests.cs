@@ -114,7 +114,7 @@ public sealed class SecondHalfScenarioTests : IDisposable
         switch (step)
         {
             case 20:
-                Assert.Equal(_coinsBeforeTheOutfit - 300, NewCoinManager.Instance!.CurrentCoins);
+                Assert.Equal(_coinsBeforeTheOutfit - 900, NewCoinManager.Instance!.CurrentCoins);
                 // Sent home before the job, where he sleeps out of sight; he is not saved as a follower any more.
                 Assert.DoesNotContain(Characters("Teymoor"), t => t.activeInHierarchy);
                 Assert.Empty(FollowSave.GetAll(Host.Settings));
