@@ -17,14 +17,9 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
 
     private readonly DialogueVoice _voice = new(runner.Host);
 
-    /// <summary>The emotion's picture, which may be missing: there is no fall-back to the idle face.</summary>
-    public static Art? EmotionPicture(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => emotion switch
-    {
-        NewDialogueEmotion.Asabani => portrait.angry,
-        NewDialogueEmotion.Khoshal => portrait.happy,
-        NewDialogueEmotion.Narahat => portrait.sad,
-        _ => portrait.idle,
-    };
+    /// <summary>The emotion's picture in the look the speaker is in now, which may be missing: there is no fall-back to the idle face.</summary>
+    public static Art? EmotionPicture(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion, List<Component> world) =>
+        portrait.Face(emotion, portrait.LookIn(world));
 
     /// <summary>The line's background sounds start (or all stop, when it says so) and its voice plays.</summary>
     public void PlaySounds(NewDialogueLine line)
@@ -139,7 +134,7 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
         var slot = line.side == NewDialogueSide.Left ? runner.leftPortrait : runner.rightPortrait;
         if (slot.Exists())
         {
-            slot.art = EmotionPicture(portrait, line.emotion);
+            slot.art = EmotionPicture(portrait, line.emotion, runner.Host.Drawing.World);
             slot.sceneObject.SetActive(true);
         }
     }

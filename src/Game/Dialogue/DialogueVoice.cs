@@ -21,7 +21,7 @@ public sealed class DialogueVoice(GameHost host)
     {
         NewDialogueEmotion.Asabani => new VoiceMood(1.2f, 3f, 1.5f, 1.4f, 0.3f, 0f),
         NewDialogueEmotion.Khoshal => new VoiceMood(1.08f, 1f, 2f, 1.35f, 0.2f, 0f),
-        NewDialogueEmotion.Narahat => new VoiceMood(0.8f, -3f, -1.5f, 0.6f, -0.2f, 0.15f),
+        NewDialogueEmotion.Narahat or NewDialogueEmotion.Geryan => new VoiceMood(0.8f, -3f, -1.5f, 0.6f, -0.2f, 0.15f),
         _ => VoiceMood.Calm,
     };
 

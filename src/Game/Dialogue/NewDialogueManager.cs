@@ -185,7 +185,7 @@ public sealed class NewDialogueManager : Component
     public void StopAllAmbientSounds() => Presentation.StopAmbientSounds();
 
     /// <summary>The emotion's picture, which may be missing: there is no fall-back to the idle face.</summary>
-    public Art? GetEmotionSprite(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => DialoguePresentation.EmotionPicture(portrait, emotion);
+    public Art? GetEmotionSprite(DialogueCharacterPortrait portrait, NewDialogueEmotion emotion) => DialoguePresentation.EmotionPicture(portrait, emotion, Host.Drawing.World);
 
     public void EnterCutsceneUI()
     {

@@ -13,6 +13,9 @@ public sealed class ProgressDataBase : DataAsset, IContentValidator
     /// </summary>
     public int? endStepID;
 
+    /// <summary>The words of the story's lines that must be acted in the picture (<see cref="ActingCheck"/>); none checks nothing.</summary>
+    public ActingCues? actingCues;
+
     /// <summary>Built on the first lookup and kept while the asset is loaded; later edits of the list are not seen.</summary>
     public Dictionary<int, ProgressStepData>? stepMap;
 

@@ -27,6 +27,7 @@ public sealed class StoryReferenceCheck
     private readonly HashSet<string> _events = new(StringComparer.Ordinal);
     private readonly List<NewDialogueData> _sceneDialogues = [];
     private readonly Dictionary<string, List<Rig>> _rigs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _startPoses = new(StringComparer.Ordinal);
     private CharacterDatabase? _database;
     private DialoguePortraitDatabase? _portraits;
 
@@ -79,11 +80,15 @@ public sealed class StoryReferenceCheck
                 case SpawnPoint point:
                     _points.Add(point.pointID);
                     break;
-                case Skeleton { rig: { } rig }:
+                case Skeleton { rig: { } rig } skeleton:
                     // A pose command names the object or one above it, and poses every rig under it.
                     foreach (var name in names)
                     {
                         AddRig(name, rig);
+                    }
+                    if (skeleton.startPose.Length > 0)
+                    {
+                        _startPoses[obj.name] = skeleton.startPose;
                     }
                     break;
                 case BackgroundSceneController views:
@@ -228,6 +233,43 @@ public sealed class StoryReferenceCheck
         }
         CheckOtherDialogues(started, everyCast, everyone);
         CheckSpeakers(steps);
+        CheckActing(story.actingCues, steps);
+    }
+
+    /// <summary>What the lines name is acted: each step's dialogues with its cast's poses held, the scene's own with its figures'.</summary>
+    private void CheckActing(ActingCues? cues, List<ProgressStepData> steps)
+    {
+        if (cues is null)
+        {
+            return;
+        }
+        var acting = new ActingCheck(cues, _errors);
+        var seen = new HashSet<NewDialogueData>(ReferenceEqualityComparer.Instance);
+        foreach (var step in steps)
+        {
+            var held = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var entry in step.spawnCharacters)
+            {
+                if (entry.pose.Length > 0 && entry.character?.characterTemplate?.RootName is { } name)
+                {
+                    held[name] = entry.pose;
+                }
+            }
+            foreach (var dialogue in (ReadOnlySpan<NewDialogueData?>)[step.startDialogue, step.purchase?.afterPurchaseDialogue])
+            {
+                if (dialogue is not null && seen.Add(dialogue))
+                {
+                    acting.Check(dialogue, held);
+                }
+            }
+        }
+        foreach (var dialogue in _sceneDialogues)
+        {
+            if (seen.Add(dialogue))
+            {
+                acting.Check(dialogue, _startPoses);
+            }
+        }
     }
 
     /// <summary>Every speaker of the story's dialogues has a portrait in the dialogue panel's database, or the line shows none.</summary>
