@@ -29,6 +29,16 @@ public sealed class AudioClip : DataAsset, IContentValidator
 
     public int sampleRate = 44100;
 
+    /// <summary>
+    /// The integrated loudness, in LUFS, the clip is brought to when its samples are made or read: measured,
+    /// not guessed, so each sound sits at its group's level (content/sounds/README.md). 0 leaves it as made.
+    /// No peak is raised above <see cref="PeakCeiling"/> for it.
+    /// </summary>
+    public float loudness;
+
+    /// <summary>The highest a sample is raised to by <see cref="loudness"/>: 1 dB under full scale.</summary>
+    public const float PeakCeiling = 0.89f;
+
     /// <summary>The file's full path once prepared; the audio device opens OGG files from it.</summary>
     public string? FilePath { get; private set; }
 
@@ -75,6 +85,7 @@ public sealed class AudioClip : DataAsset, IContentValidator
             try
             {
                 (samples, sampleRate) = WavReader.ReadFile(FilePath, MaxFileBytes);
+                BringToLoudness(samples, sampleRate, loudness);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -136,8 +147,37 @@ public sealed class AudioClip : DataAsset, IContentValidator
         {
             return _render;
         }
-        var (from, rate) = (recipe!, sampleRate);
-        return () => SoundSynth.Render(from, rate);
+        var (from, rate, level) = (recipe!, sampleRate, loudness);
+        return () =>
+        {
+            var made = SoundSynth.Render(from, rate);
+            BringToLoudness(made, rate, level);
+            return made;
+        };
+    }
+
+    /// <summary>Scales the samples to the loudness (LUFS) as measured, short of raising a peak over the ceiling; 0 leaves them.</summary>
+    public static void BringToLoudness(float[] samples, int rate, float loudness)
+    {
+        if (loudness == 0f)
+        {
+            return;
+        }
+        var measured = LoudnessMeter.Measure(samples, rate);
+        if (!double.IsFinite(measured))
+        {
+            return;
+        }
+        var peak = 0f;
+        foreach (var x in samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(x));
+        }
+        var gain = MathF.Min(MathF.Pow(10f, (float)(loudness - measured) / 20f), PeakCeiling / peak);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= gain;
+        }
     }
 
     /// <summary>Lets go of synthesized samples that have been copied elsewhere; they are made again if asked for.</summary>
@@ -193,6 +233,10 @@ public sealed class AudioClip : DataAsset, IContentValidator
         if (sampleRate < 8000 || sampleRate > 192000)
         {
             return ("sampleRate", "must be between 8000 and 192000");
+        }
+        if (loudness != 0f && !(loudness is >= -60f and <= -6f))
+        {
+            return ("loudness", "must be between -60 and -6 LUFS, or 0 to leave the sound as it is made");
         }
         return null;
     }

@@ -96,7 +96,46 @@ public sealed class AudioClipPrepareTests : IDisposable
         { new AudioClip { id = "neither" }, "needs a file or a recipe" },
         { new AudioClip { id = "mp3", file = "a.mp3" }, "\"a.mp3\" is not a .wav or .ogg file" },
         { new AudioClip { id = "rate", recipe = new SoundRecipe { parts = [new SoundPart()] }, sampleRate = 100 }, "must be between 8000 and 192000" },
+        { new AudioClip { id = "loud", recipe = new SoundRecipe { parts = [new SoundPart()] }, loudness = 3f }, "must be between -60 and -6 LUFS, or 0 to leave the sound as it is made" },
     };
+
+    [Theory]
+    [InlineData(-20f)]
+    [InlineData(-30f)]
+    public void ASoundIsBroughtToTheLoudnessItNamesAsMeasured(float loudness)
+    {
+        var tone = new float[8000 * 2];
+        for (var i = 0; i < tone.Length; i++)
+        {
+            tone[i] = 0.1f * MathF.Sin(2f * MathF.PI * 997f * i / 8000f);
+        }
+        WriteFile("sounds/tone.wav", WavBytes.Float32(8000, 1, tone));
+        var fromFile = new AudioClip { file = "sounds/tone.wav", loudness = loudness };
+        var made = new AudioClip { sampleRate = 8000, loudness = loudness, recipe = new SoundRecipe { gain = 0.1f, parts = [new SoundPart { frequency = 997f, duration = 2f, attack = 0f, release = 0f }] } };
+
+        fromFile.Prepare(_folder.Path);
+        made.Prepare(_folder.Path);
+
+        Assert.Equal(loudness, LoudnessMeter.Measure(fromFile.samples, 8000), 0.1);
+        Assert.Equal(loudness, LoudnessMeter.Measure(made.Samples(), 8000), 0.1);
+    }
+
+    [Fact]
+    public void NoPeakIsRaisedPastTheCeilingForALoudnessThatWouldNeedIt()
+    {
+        // Clicks: all peak and little power.
+        var clicks = new float[8000 * 2];
+        for (var i = 0; i < clicks.Length; i += 400)
+        {
+            clicks[i] = 0.5f;
+        }
+        var before = LoudnessMeter.Measure(clicks, 8000);
+
+        AudioClip.BringToLoudness(clicks, 8000, -6f);
+
+        Assert.Equal(AudioClip.PeakCeiling, clicks.Max(), 0.0001f);
+        Assert.Equal(before + 20 * Math.Log10(AudioClip.PeakCeiling / 0.5), LoudnessMeter.Measure(clicks, 8000), 0.01);
+    }
 
     [Theory]
     [MemberData(nameof(Unclear))]

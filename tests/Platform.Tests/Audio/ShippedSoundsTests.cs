@@ -58,6 +58,19 @@ public sealed class ShippedSoundsTests(ShippedSounds sounds) : IClassFixture<Shi
     }
 
     [Fact]
+    public void EverySoundIsMeasuredAtTheLoudnessItNamesAndAllTheMusicAtOne()
+    {
+        foreach (var clip in sounds.Clips)
+        {
+            Assert.True(clip.loudness < 0f, $"{clip.id} names no loudness");
+            var samples = clip.Samples()!;
+            Assert.Equal(clip.loudness, LoudnessMeter.Measure(samples, clip.sampleRate), 0.3);
+            Assert.True(samples.Max(MathF.Abs) <= AudioClip.PeakCeiling, $"{clip.id} peaks over the ceiling");
+        }
+        Assert.Single(sounds.Music.Select(m => m.loudness).Append(sounds.Clips.Single(c => c.id == "menu-music").loudness).Distinct());
+    }
+
+    [Fact]
     public void EachPieceOfMusicLoopsForAtLeastFortySecondsAndNeverFallsSilent()
     {
         var music = sounds.Music.ToList();
