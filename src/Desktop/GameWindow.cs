@@ -192,8 +192,8 @@ public sealed class GameWindow : IDisposable
             {
                 ToggleFullScreen();
             }
-            // A developer key: a Debug build's, and not while the story is under way.
-            if (keys.HasFlag(WindowKeys.Statistics) && DebugKeys.InThisBuild && DebugKeys.Busy() is null)
+            // A developer key: a Debug build's or --dev's, and not while the story is under way.
+            if (keys.HasFlag(WindowKeys.Statistics) && DebugKeys.Enabled && DebugKeys.Busy() is null)
             {
                 renderer.Overlay.Visible = !renderer.Overlay.Visible;
             }

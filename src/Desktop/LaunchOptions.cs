@@ -42,6 +42,9 @@ public sealed class LaunchOptions
     /// <summary>No window, no sound card: fixed frames as fast as they run.</summary>
     public bool Headless { get; private set; }
 
+    /// <summary>The developer keys, which a Debug build has anyway.</summary>
+    public bool Dev { get; private set; }
+
     /// <summary>Injected clicks, for the window tests ("--click-at X,Y@FRAME", repeatable).</summary>
     public List<ScriptedClick> Clicks { get; } = [];
 
@@ -77,6 +80,7 @@ public sealed class LaunchOptions
                 ? Took(o.Speed = speed)
                 : $"--speed needs a number from {MinSpeed} to {MaxSpeed}, not \"{v}\""),
         new("--headless", null, "no window: runs as fast as the machine allows (needs --autoplay or --frames)", static (o, _) => Took(o.Headless = true)),
+        new("--dev", null, "the developer keys: F3 frame statistics, F5 a sample dialogue, F6 reload the content, Ctrl+Shift+C and Ctrl+Shift+R coins", static (o, _) => Took(o.Dev = true)),
         new("--click-at", "X,Y@FRAME", null, static (o, v) =>
             ScriptedClick.TryParse(v, out var click) ? Took(o.Clicks.Add, click) : $"--click-at needs X,Y@FRAME, not \"{v}\""),
         new("--press-key", "KEY@FRAME", null, static (o, v) =>

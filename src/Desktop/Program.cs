@@ -11,12 +11,6 @@ namespace Desktop;
 
 public static class Program
 {
-#if DEBUG
-    private static readonly bool AuthoringBuild = true;
-#else
-    private static readonly bool AuthoringBuild = false;
-#endif
-
     // The first of these that the content has is where a run starts.
     private static readonly string[] StartScenes = ["Splash", "Menu", "Remake_Gameplay", "Showcase"];
 
@@ -35,6 +29,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        DebugKeys.Enabled |= options.Dev;
         var contentDir = Path.GetFullPath(options.ContentDir ?? ContentLoader.DefaultFolder);
         if (options.ContentDir is not null && !Directory.Exists(contentDir))
         {
@@ -135,8 +130,8 @@ public static class Program
         {
             renderer.Notice = problem;
         }
-        // F6 is for authors: a Debug build, or a run on a content folder of its own.
-        var reloader = AuthoringBuild || options.ContentDir is not null ? new ContentReloader(host, renderer, audio as RaylibAudioDevice, contentDir) : null;
+        // F6 is for authors: the developer keys' (a Debug build, --dev), or a run on a content folder of its own.
+        var reloader = DebugKeys.Enabled || options.ContentDir is not null ? new ContentReloader(host, renderer, audio as RaylibAudioDevice, contentDir) : null;
         window.Run(host, renderer, mouseAndKeys, options, reloader, giftServer);
         // What was set since the last save (a volume just moved, say) is kept when the window closes.
         host.Settings.Save();

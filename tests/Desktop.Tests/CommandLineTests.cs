@@ -43,7 +43,7 @@ public class CommandLineTests
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--fast-forward", "9", "--screenshot", "s.png",
              "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose",
-             "--autoplay", "--speed", "2.5"],
+             "--autoplay", "--speed", "2.5", "--dev"],
             out _);
 
         Assert.NotNull(options);
@@ -53,6 +53,8 @@ public class CommandLineTests
         Assert.Equal(9, options.FastForward);
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
+        Assert.True(options.Dev);
+        Assert.False(LaunchOptions.Parse([], out _)!.Dev);
         Assert.Equal((true, 2.5f, false), (options.Autoplay, options.Speed, options.Headless));
         Assert.True(LaunchOptions.Parse(["--headless", "--autoplay"], out _)?.Headless);
         Assert.Equal(-7, options.Seed);

@@ -14,7 +14,7 @@ public sealed class DialogueDebugStarter : Component
 
     protected override void Update()
     {
-        if (!DebugKeys.InThisBuild || !Host.Input.KeyWentDown(Key.F5))
+        if (!DebugKeys.Enabled || !Host.Input.KeyWentDown(Key.F5))
         {
             return;
         }

@@ -5,17 +5,16 @@ using Platform.Scenes;
 namespace Game.Economy;
 
 /// <summary>
-/// Developer keys of a Debug build: Ctrl+Shift+C adds the cheat coins, Ctrl+Shift+R resets the wallet.
-/// A release build has no way to either, and neither acts while the story is under way (<see cref="DebugKeys"/>).
+/// Developer keys (<see cref="DebugKeys"/>): Ctrl+Shift+C adds the cheat coins, Ctrl+Shift+R resets the wallet.
+/// The game as players get it has no way to either, and neither acts while the story is under way.
 /// </summary>
 public sealed class CoinCheatKeys : Component
 {
-#if DEBUG
     protected override void Update()
     {
         var input = Host.Input;
         var wallet = NewCoinManager.Instance;
-        if (!wallet.Exists() || !input.KeyHeld(Key.Control) || !input.KeyHeld(Key.Shift) || DebugKeys.Busy() is not null)
+        if (!DebugKeys.Enabled || !wallet.Exists() || !input.KeyHeld(Key.Control) || !input.KeyHeld(Key.Shift) || DebugKeys.Busy() is not null)
         {
             return;
         }
@@ -28,5 +27,4 @@ public sealed class CoinCheatKeys : Component
             wallet.ResetCoins();
         }
     }
-#endif
 }

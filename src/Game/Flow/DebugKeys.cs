@@ -5,16 +5,17 @@ using Platform.Scenes;
 namespace Game.Flow;
 
 /// <summary>
-/// The rule of the developer keys (F5's sample dialogue, the coin keys, F3's frame statistics): they
-/// exist only in a Debug build, and never act while the story is under way, so a developer's key
-/// cannot replace a story dialogue, count its step as done, or cut into a walk or a memory.
+/// The rule of the developer keys (F5's sample dialogue, the coin keys, F3's frame statistics, F6's
+/// reload): they are there in a Debug build or when the game is started with --dev, never in the game
+/// as players get it, and never act while the story is under way, so a developer's key cannot replace a
+/// story dialogue, count its step as done, or cut into a walk or a memory.
 /// </summary>
 public static class DebugKeys
 {
 #if DEBUG
-    public static bool InThisBuild => true;
+    public static bool Enabled { get; set; } = true;
 #else
-    public static bool InThisBuild => false;
+    public static bool Enabled { get; set; }
 #endif
 
     /// <summary>What the story is doing that a developer key must not cut into, or null when it may act.</summary>

@@ -232,4 +232,27 @@ public class CoinWalletTests
         Assert.Equal(after, w.Manager.CurrentCoins);
         Assert.Equal(key == Key.C, headless.Log.Lines.Any(l => l.Text == "CHEAT: +500000 COINS ADDED"));
     }
+
+    [Fact]
+    public void TheGameAsPlayersGetItHasNoCoinKeys()
+    {
+        using var w = new Wallet(100, 1);
+        w.Manager.sceneObject.AddComponent<CoinCheatKeys>();
+        var headless = w.Headless;
+        headless.Step();
+        Game.Flow.DebugKeys.Enabled = false;
+        try
+        {
+            headless.PressKey(Key.Control);
+            headless.PressKey(Key.Shift);
+            headless.PressKey(Key.C);
+            headless.Step();
+        }
+        finally
+        {
+            Game.Flow.DebugKeys.Enabled = true;
+        }
+
+        Assert.Equal(100, w.Manager.CurrentCoins);
+    }
 }
