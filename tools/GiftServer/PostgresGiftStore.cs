@@ -65,6 +65,8 @@ public sealed class PostgresGiftStore : SqlGiftStore
             // The server keeps the statements of every request planned, once for each connection.
             settings.MaxAutoPrepare = 16;
         }
+        // The store changes nothing of a connection's state that a reset would have to undo.
+        settings.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(settings);
     }
 
