@@ -44,8 +44,15 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
         }
     }
 
-    /// <summary>The line's voice: its own clip, or spoken for it in its speaker's voice; none for a silent line.</summary>
-    public AudioClip? VoiceOf(NewDialogueLine line) => _voice.ClipFor(line, runner.speakers);
+    /// <summary>
+    /// The line's voice: its own clip, or spoken for it in its speaker's voice, in the look he is in now (a
+    /// younger self's); none for a silent line.
+    /// </summary>
+    public AudioClip? VoiceOf(NewDialogueLine line)
+    {
+        var look = line.voiceClip is null ? runner.portraitDB?.Get(line.speaker)?.LookIn(runner.Host.Drawing.World) : null;
+        return _voice.ClipFor(line, look?.voice ?? runner.speakers?.VoiceOf(line.speaker));
+    }
 
     /// <summary>A line with a voice cuts the one before; a silent line leaves it playing.</summary>
     public void PlayVoice(AudioClip? clip)

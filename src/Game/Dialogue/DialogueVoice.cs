@@ -16,23 +16,29 @@ public sealed class DialogueVoice(GameHost host)
     private AudioClip? _spoken;
     private AudioClip? _made;
 
-    /// <summary>How a feeling bends the voice: angry faster and louder, upset slower and softer, happy brighter and higher.</summary>
+    /// <summary>
+    /// How a feeling bends the voice: angry faster and louder, upset slower and softer, happy brighter and higher,
+    /// weeping slowest and softest, breaking upwards, through breath.
+    /// </summary>
     public static VoiceMood MoodOf(NewDialogueEmotion emotion) => emotion switch
     {
         NewDialogueEmotion.Asabani => new VoiceMood(1.2f, 3f, 1.5f, 1.4f, 0.3f, 0f),
         NewDialogueEmotion.Khoshal => new VoiceMood(1.08f, 1f, 2f, 1.35f, 0.2f, 0f),
-        NewDialogueEmotion.Narahat or NewDialogueEmotion.Geryan => new VoiceMood(0.8f, -3f, -1.5f, 0.6f, -0.2f, 0.15f),
+        NewDialogueEmotion.Narahat => new VoiceMood(0.8f, -3f, -1.5f, 0.6f, -0.2f, 0.15f),
+        NewDialogueEmotion.Geryan => new VoiceMood(0.7f, -4f, 1f, 0.8f, -0.25f, 0.35f),
         _ => VoiceMood.Calm,
     };
 
-    /// <summary>The line's clip: its own recording wins; otherwise spoken in the speaker's voice, or none without one.</summary>
-    public AudioClip? ClipFor(NewDialogueLine line, DialogueSpeakerNames? speakers)
+    /// <summary>
+    /// The line's clip: its own recording wins; otherwise spoken in <paramref name="timbre"/> (the speaker's
+    /// voice in the look he is in), or none without one.
+    /// </summary>
+    public AudioClip? ClipFor(NewDialogueLine line, VoiceTimbre? timbre)
     {
         if (line.voiceClip is not null)
         {
             return line.voiceClip;
         }
-        var timbre = speakers?.VoiceOf(line.speaker);
         if (timbre is null)
         {
             return null;

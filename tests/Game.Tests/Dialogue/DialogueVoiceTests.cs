@@ -1,6 +1,7 @@
 using Game.Dialogue;
 using Game.Tests.Content;
 using Game.Tests.Flow;
+using Platform.Drawing;
 using Platform.Audio;
 using Platform.Audio.Voices;
 using Platform.Tests.Audio;
@@ -62,7 +63,32 @@ public sealed class DialogueVoiceTests : IClassFixture<ShippedContent>
     }
 
     [Fact]
-    public void AnAngryLineIsFasterAndLouderAnUpsetOneSlowerAndSofterAHappyOneHigher()
+    public void AYoungerSelfSpeaksInTheVoiceOfTheLookAFigureInTheWorldShows()
+    {
+        using var f = new DialogueFixture();
+        f.Runner.speakers = _speakers;
+        var boy = new Rig { id = "amir_boy.rig" };
+        var young = new VoiceTimbre { id = "voice-boy", pitch = 250f, formantScale = 1.27f };
+        f.Runner.portraitDB!.characters[0].looks = [new PortraitLook { rigs = [boy], voice = young }];
+        f.Headless.Host.BeginBatch();
+        var schoolboy = f.Headless.Host.CreateObject("Schoolboy").AddComponent<Skeleton>();
+        schoolboy.rig = boy;
+        f.Headless.Host.EndBatch();
+        var line = new NewDialogueLine { speaker = NewDialogueSpeaker.Amir, text = "بیا بریم خونه، دیر شد." };
+        f.Open(DialogueOf(line, line));
+        var asABoy = f.Voice.clip!.Samples()!;
+
+        schoolboy.sceneObject.SetActive(false);
+        f.FinishTyping();
+        f.Click();
+        var asAMan = f.Voice.clip!.Samples()!;
+
+        var rate = VoiceSynth.SampleRate;
+        Assert.InRange(VoiceMeasures.Pitch(asABoy, rate) / VoiceMeasures.Pitch(asAMan, rate), 1.7f, 2.3f);
+    }
+
+    [Fact]
+    public void AnAngryLineIsFasterAndLouderAnUpsetOneSlowerAndSofterAHappyOneHigherAWeepingOneSlowestAndSoftest()
     {
         var voice = VoiceOf(NewDialogueSpeaker.MamaneAbbas);
         var rate = VoiceSynth.SampleRate;
@@ -70,6 +96,7 @@ public sealed class DialogueVoiceTests : IClassFixture<ShippedContent>
         var angry = Speak(voice, NewDialogueEmotion.Asabani);
         var upset = Speak(voice, NewDialogueEmotion.Narahat);
         var happy = Speak(voice, NewDialogueEmotion.Khoshal);
+        var weeping = Speak(voice, NewDialogueEmotion.Geryan);
         double Loudness(float[] s) => LoudnessMeter.Measure(s, rate);
 
         Assert.InRange(angry.Length / (float)calm.Length, 0.75f, 0.9f);
@@ -79,6 +106,8 @@ public sealed class DialogueVoiceTests : IClassFixture<ShippedContent>
         Assert.Equal(VoiceSynth.Loudness - 3, Loudness(upset), 0.3);
         Assert.True(VoiceMeasures.Pitch(happy, rate) > VoiceMeasures.Pitch(calm, rate) * 1.08f);
         Assert.True(VoiceMeasures.Pitch(upset, rate) < VoiceMeasures.Pitch(calm, rate));
+        Assert.True(weeping.Length > upset.Length);
+        Assert.Equal(VoiceSynth.Loudness - 4, Loudness(weeping), 0.3);
     }
 
     [Fact]
