@@ -50,6 +50,7 @@ public sealed class BundledGiftServer : IDisposable
             // The game's signals end the game (QuitSignals), which stops the server on its way out.
             Embedded = true,
         };
+        host.ServicesStarting.Add(SaveKeys.GiftServerUrl.Name);
         return new BundledGiftServer(host, Task.Run(() => RunningGiftServer.StartAsync(options)));
     }
 
@@ -90,6 +91,7 @@ public sealed class BundledGiftServer : IDisposable
         }
         finally
         {
+            _host.ServicesStarting.Remove(SaveKeys.GiftServerUrl.Name);
             _host.Log.WritePosted();
         }
     }

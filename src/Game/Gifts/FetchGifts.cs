@@ -30,6 +30,19 @@ public sealed class FetchGifts : Component
 
     private giftCollected? _forward;
 
+    /// <summary>The server's address, taken from the host when the content leaves it empty (once the host has it).</summary>
+    public string ServerUrl()
+    {
+        if (webserviceUrl.Length == 0 && Host.ServiceUrls.TryGetValue(SaveKeys.GiftServerUrl.Name, out var url))
+        {
+            webserviceUrl = url;
+        }
+        return webserviceUrl;
+    }
+
+    /// <summary>No address yet, and the game's own server is still starting: one will come.</summary>
+    public bool ServerStarting => ServerUrl().Length == 0 && Host.ServicesStarting.Contains(SaveKeys.GiftServerUrl.Name);
+
     public void Activate()
     {
         Initialize();
@@ -43,10 +56,7 @@ public sealed class FetchGifts : Component
     {
         Instance = this;
         _forward = Forward;
-        if (webserviceUrl.Length == 0 && Host.ServiceUrls.TryGetValue(SaveKeys.GiftServerUrl.Name, out var url))
-        {
-            webserviceUrl = url;
-        }
+        ServerUrl();
         if (phone.Exists())
         {
             phone.Deactivate();

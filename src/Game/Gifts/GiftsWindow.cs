@@ -17,6 +17,9 @@ public sealed class GiftsWindow : Component
     /// <summary>The error text of a reply the window cannot read; it maps to the general message.</summary>
     public const string BadReplyError = "Unreadable gift reply";
 
+    /// <summary>The error of a request with no server to send it to; it maps to the message of a server not there.</summary>
+    public const string NoServerError = "Gift server not found: it has no address";
+
     private const int MaxShown = GiftReplyReader.MaxGifts;
 
     /// <summary>The server's status for a code this player has already used, and for one everybody has used up.</summary>
@@ -149,7 +152,18 @@ public sealed class GiftsWindow : Component
     private IEnumerator<Wait> Request(string code, Action success, Action<string> fail)
     {
         var fetch = FetchGifts.Instance;
-        var url = fetch.Exists() ? fetch.webserviceUrl : "";
+        // The phone may be opened while the game's own server is still starting: it waits for its address.
+        var asked = Host.Time.unscaledTime;
+        while (fetch.Exists() && fetch.ServerStarting && Host.Time.unscaledTime - asked < TimeoutSeconds)
+        {
+            yield return Wait.NextFrame;
+        }
+        var url = fetch.Exists() ? fetch.ServerUrl() : "";
+        if (url.Length == 0)
+        {
+            fail(NoServerError);
+            yield break;
+        }
         HttpRequest request = Host.Http.PostForm(url, [new("email", code)], TimeoutSeconds);
         while (!request.IsDone)
         {

@@ -93,10 +93,13 @@ public sealed class GameHost
     public ContentLibrary Content { get; }
 
     /// <summary>
-    /// Addresses of outside services by name, settled by the backend before the first scene loads
-    /// (such as a server it started itself); never saved.
+    /// Addresses of outside services by name, settled by the backend (a server it starts itself gives its
+    /// address once it is up, see <see cref="ServicesStarting"/>); never saved.
     /// </summary>
     public Dictionary<string, string> ServiceUrls { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Names of services whose address is still to come (a server of the backend's own, starting): worth waiting for.</summary>
+    public HashSet<string> ServicesStarting { get; } = new(StringComparer.Ordinal);
 
     internal RoutineScheduler Routines { get; }
 

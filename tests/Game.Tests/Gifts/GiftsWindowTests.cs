@@ -253,6 +253,55 @@ public sealed class GiftsWindowTests
         Assert.Equal(Shaped("چیزی دیگر"), f.Section.reasonText!.text);
     }
 
+    /// <summary>
+    /// Dialled while the game's own server is still starting: the window waits for its address and sends once
+    /// it comes; a server that never comes is told as one not there, after the request's time-out.
+    /// </summary>
+    [Fact]
+    public void ACodeDialledWhileTheServerStartsIsSentOnceItsAddressComes()
+    {
+        using var f = new GiftsFixture();
+        var host = f.Headless.Host;
+        var name = Game.Saves.SaveKeys.GiftServerUrl.Name;
+        f.Fetch.webserviceUrl = "";
+        host.ServicesStarting.Add(name);
+        f.Dial("*55#");
+        f.Headless.StepSeconds(3f);
+        Assert.Equal(("waiting", 0), (f.State, f.Transport!.Count));
+
+        host.ServiceUrls[name] = Url;
+        host.ServicesStarting.Remove(name);
+        f.Headless.Step();
+        Assert.Equal(Url, f.Transport[0].Url);
+        f.Answer(Reply("done", (-1, 500, "")));
+
+        Assert.Equal("gift", f.State);
+    }
+
+    [Theory]
+    [InlineData(true, GiftsWindow.TimeoutSeconds)]
+    [InlineData(false, 0f)]
+    public void WithNoAddressTheWindowSaysThereIsNoServerAfterWaitingOnlyForOneStarting(bool starting, float waits)
+    {
+        using var f = new GiftsFixture();
+        f.Fetch.webserviceUrl = "";
+        if (starting)
+        {
+            f.Headless.Host.ServicesStarting.Add(Game.Saves.SaveKeys.GiftServerUrl.Name);
+        }
+        f.Dial("*55#");
+        if (waits > 0f)
+        {
+            f.Headless.StepSeconds(waits - 0.1f);
+            Assert.Equal("waiting", f.State);
+            f.Headless.StepSeconds(0.2f);
+        }
+
+        Assert.Equal("error", f.State);
+        Assert.Equal(NoServer, f.Window.errorText!.text);
+        Assert.Equal(0, f.Transport!.Count);
+    }
+
     [Fact]
     public void EnterCollectsTheShownGiftAndEscapeClosesTheWindow()
     {
