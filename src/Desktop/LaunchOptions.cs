@@ -54,8 +54,8 @@ public sealed class LaunchOptions
     /// <summary>Every option, in the order --help lists them.</summary>
     public static readonly LaunchOption[] Options =
     [
-        new("--data-dir", "DIR", "where progress, settings and the log are kept", static (o, v) => Took(o.DataDir = v)),
-        new("--content", "DIR", "the content folder (default: content/ beside the executable)", static (o, v) => Took(o.ContentDir = v)),
+        new("--data-dir", "DIR", "where progress, settings and the log are kept", static (o, v) => NotText("--data-dir", v) ?? Took(o.DataDir = v)),
+        new("--content", "DIR", "the content folder (default: content/ beside the executable)", static (o, v) => NotText("--content", v) ?? Took(o.ContentDir = v)),
         new("--scene", "NAME", "the scene to start in", static (o, v) => Took(o.Scene = v)),
         new("--frames", "N", "run N frames, then exit", static (o, v) =>
             TryWhole(v, NumberStyles.None, out var frames) && frames >= 1 ? Took(o.Frames = frames)
@@ -175,6 +175,15 @@ public sealed class LaunchOptions
 
     // A row's read sets what it read in an expression, then says it took the value.
     private static string? Took<T>(T _) => null;
+
+    /// <summary>
+    /// The runtime reads a name whose bytes are not UTF-8 with U+FFFD in place of the bad ones: used, it would
+    /// name another folder than the one given.
+    /// </summary>
+    private static string? NotText(string option, string path) =>
+        path.Contains('\uFFFD', StringComparison.Ordinal)
+            ? $"{option}: \"{path}\" is not valid UTF-8 text (a name in another encoding?); give the folder a name in UTF-8"
+            : null;
 
     private static string? Took<T>(Action<T> add, T item)
     {

@@ -97,6 +97,35 @@ public class CommandLineTests
         }
     }
 
+    /// <summary>A folder's name whose bytes are not UTF-8 (here Latin-1 "café") is refused, not turned into another folder.</summary>
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--content")]
+    public async Task AFolderNameThatIsNotUtf8IsRefused(string option)
+    {
+        var parent = Directory.CreateTempSubdirectory("amir-bytes-").FullName;
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = GameRun.Folder };
+            // The shell makes the bytes: an argument list of .NET strings is always written as UTF-8.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"exec \"$0\" Desktop.dll {option} \"$1/caf$(printf '\\351')\" --headless --frames 2");
+            info.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+            info.ArgumentList.Add(parent);
+            using var process = System.Diagnostics.Process.Start(info)!;
+            var output = await process.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromMinutes(1));
+            await process.WaitForExitAsync();
+
+            Assert.Equal(2, process.ExitCode);
+            Assert.Contains($"{option}: \"{parent}/caf\uFFFD\" is not valid UTF-8 text", output);
+            Assert.Empty(Directory.GetFileSystemEntries(parent));
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
     [Fact]
     public void AWindowLargerThanTheDisplayIsMadeAsLargeAsTheDisplayWithAWarning()
     {
