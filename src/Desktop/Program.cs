@@ -55,6 +55,12 @@ public static class Program
         {
             return 2;
         }
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(inUse);
+            return 1;
+        }
         return options.Headless ? HeadlessRun.Run(options, contentDir, dataDir) : Play(options, contentDir, dataDir);
     }
 

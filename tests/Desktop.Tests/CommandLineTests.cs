@@ -126,6 +126,28 @@ public class CommandLineTests
         }
     }
 
+    /// <summary>A second game on a data folder another one holds is told it is in use, and changes nothing there.</summary>
+    [Fact]
+    public void ASecondGameOnADataFolderInUseSaysSoAndExits()
+    {
+        var folder = Directory.CreateTempSubdirectory("amir-in-use-").FullName;
+        try
+        {
+            using (Platform.Storage.DataFolderLock.TryTake(folder, out _))
+            {
+                var run = GameRun.In(folder, onDisplay: false, "--headless", "--frames", "5");
+
+                Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+                Assert.Contains($"The data folder {folder} is in use by another game; close that one first, or start this one with another --data-dir.", run.Output);
+            }
+            Assert.Equal([Platform.Storage.DataFolderLock.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void AWindowLargerThanTheDisplayIsMadeAsLargeAsTheDisplayWithAWarning()
     {
