@@ -41,6 +41,8 @@ public sealed class CodesCommandTests : IDisposable
     [InlineData(2, "add", "*9#", "--gift", "-1")]
     [InlineData(2, "add", "*9#", "--gift", "coins:5")]
     [InlineData(2, "add", "*9#", "--gift", "-1:99999999999")]
+    [InlineData(2, "add", "*2#", "--gift", "-1:-500")]
+    [InlineData(2, "add", "*2#", "--gift", "-1:5", "--gift", "99:3")]
     [InlineData(2, "add", "*9#", "--reason", "first", "--gift", "-1:5")]
     [InlineData(2, "add", "*9#", "--gift", "-1:5", "--reason", "--- ends the gift")]
     [InlineData(2, "add", "*9#", "--gift", "-1:5", "--max", "0")]

@@ -14,7 +14,7 @@ public sealed class RedeemTests
     public async Task RepliesAreTheGamesFormatByteForByte(string store)
     {
         await using var server = await TestServer.StartAsync(store: store);
-        server.Store.AddCode(new NewCode("*9#", [new Gift(5, -7, "")]));
+        server.Store.AddCode(new NewCode("*9#", [new Gift(702, 7, "")]));
         server.Store.AddCode(new NewCode("*8#", [Coins], MaxRedemptions: 1));
         server.Store.AddCode(new NewCode("*7#", [Coins]));
         server.Store.DisableCode("*7#");
@@ -23,8 +23,8 @@ public sealed class RedeemTests
         [
             ("*88#", "done\n-1\n100\nعیدی امسال\nسال نو مبارک!\n---\n703\n0\nو یک شاگرد ویژه\n---\n"),
             ("*88#", "limit\n"),
-            ("*9#", "done\n5\n-7\n---\n"),
-            ("*9#", "done\n5\n-7\n---\n"),
+            ("*9#", "done\n702\n7\n---\n"),
+            ("*9#", "done\n702\n7\n---\n"),
             ("*8#", "done\n-1\n250\n---\n"),
             ("*8#", "used\n"),
             ("*7#", "disabled\n"),

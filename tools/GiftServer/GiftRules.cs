@@ -11,6 +11,10 @@ public static class GiftRules
 
     public const int MaxReasonLength = 500;
 
+    /// <summary>The categories the game gives: coins (the item is the amount), the apprentice, the VIP apprentice.</summary>
+    public const int Coins = -1;
+    public static readonly int[] Categories = [Coins, 702, 703];
+
     /// <summary>A code is typed on a phone keypad: "*" first, then digits, "*" and "#".</summary>
     public static bool IsWellFormedCode(string? code)
     {
@@ -67,6 +71,15 @@ public static class GiftRules
         }
         foreach (Gift gift in code.Gifts)
         {
+            // The game skips a gift it cannot give: stored, it would only take the player's turn.
+            if (Array.IndexOf(Categories, gift.Category) < 0)
+            {
+                throw new ArgumentException($"category {gift.Category} is not one the game gives ({string.Join(", ", Categories)})");
+            }
+            if (gift.Category == Coins && gift.Item < 0)
+            {
+                throw new ArgumentException($"{gift.Item} coins is below zero: a gift of coins is an amount of at least 0");
+            }
             string? problem = ReasonProblem(gift.Reason);
             if (problem is not null)
             {

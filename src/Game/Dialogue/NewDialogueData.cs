@@ -11,11 +11,28 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
     /// <summary>How much of what stands below the speakers' feet the street's shot shows (a car they speak of), world units.</summary>
     public float showBelowFeet;
 
-    /// <summary>Every line's command must run as written: a key that cannot would hold or skip the dialogue in play.</summary>
+    /// <summary>
+    /// Lines to show, each with its text, and every line's command must run as written: a key that cannot would
+    /// hold or skip the dialogue in play.
+    /// </summary>
     public void Validate(ContentErrorSink errors)
     {
+        // Nothing to show and nothing to tap: the dialogue would hold its step for ever.
+        if (lines.Count == 0)
+        {
+            errors.Error(nameof(lines), $"dialogue \"{id}\" has no lines");
+        }
         for (var i = 0; i < lines.Count; i++)
         {
+            if (lines[i] is null)
+            {
+                errors.Error($"lines[{i}]", $"dialogue \"{id}\", line {i}: is null, not a line");
+                continue;
+            }
+            if (string.IsNullOrWhiteSpace(lines[i].text))
+            {
+                errors.Error($"lines[{i}].text", $"dialogue \"{id}\", line {i}: has no text to show");
+            }
             var key = lines[i]?.eventKey;
             var problem = DialogueCommandTable.CheckLineKey(key);
             if (problem is not null)

@@ -100,5 +100,37 @@ public sealed class ProgressDataBase : DataAsset, IContentValidator
                     $"names no step: \"{id}\" has no step {next}. If the story ends there, say so with \"{nameof(endStepID)}\": {next} in \"{id}\"");
             }
         }
+        CheckNoLoop(numbered, errors);
+    }
+
+    /// <summary>Followed from any step, the chain comes to its end: one that leads back plays the same steps round for ever.</summary>
+    private static void CheckNoLoop(Dictionary<int, ProgressStepData> numbered, ContentErrorSink errors)
+    {
+        // A step on the walk under way, or one known to lead to the end.
+        var onWalk = new HashSet<int>();
+        var done = new HashSet<int>();
+        var walk = new List<int>();
+        foreach (var first in numbered.Keys.Order())
+        {
+            walk.Clear();
+            var at = first;
+            while (!done.Contains(at) && numbered.TryGetValue(at, out var step) && onWalk.Add(at))
+            {
+                walk.Add(at);
+                at = step.nextStepID;
+            }
+            var last = walk.Count > 0 ? walk[^1] : at;
+            // A step naming itself is told above.
+            if (onWalk.Contains(at) && at != last)
+            {
+                errors.Error(numbered[last], nameof(ProgressStepData.nextStepID),
+                    $"leads back to step {at}: the story would play steps {at} to {last} round for ever");
+            }
+            foreach (var number in walk)
+            {
+                onWalk.Remove(number);
+                done.Add(number);
+            }
+        }
     }
 }

@@ -95,6 +95,29 @@ public sealed class StepController : Component, IContentValidator
         }
     }
 
+    /// <summary>
+    /// Every step's interaction point stands where Amir can walk and the camera can see it: one off the street
+    /// could never be tapped, and the step would wait there for ever.
+    /// </summary>
+    private static void CheckPointsOnTheStreet(List<ProgressStepData?> steps, NewPlayerMovement player, NewCameraFollow camera, ContentErrorSink errors)
+    {
+        var middle = player.transform.position.Y + camera.yOffset;
+        foreach (var step in steps)
+        {
+            if (step is null || step.stepID == StorySteps.Delivery)
+            {
+                continue;
+            }
+            var (x, y) = (step.targetPosition.X, step.targetPosition.Y);
+            if (x < player.leftLimit || x > player.rightLimit || MathF.Abs(y - middle) > camera.normalSize)
+            {
+                errors.Error(step, nameof(ProgressStepData.targetPosition),
+                    $"step {step.stepID}: the interaction point at ({x:0.##}, {y:0.##}) is off the street, where Amir walks from x={player.leftLimit:0.##} " +
+                    $"to x={player.rightLimit:0.##} and the camera sees from y={middle - camera.normalSize:0.##} to y={middle + camera.normalSize:0.##}");
+            }
+        }
+    }
+
     /// <summary>The step's cast put Teymoor in the street, and he came without his looks.</summary>
     private static bool TeymoorCastWithoutLooks(ProgressStepData step)
     {
@@ -143,6 +166,10 @@ public sealed class StepController : Component, IContentValidator
         foreach (var marker in InThisScene<SpawnPoint>())
         {
             points.TryAdd(marker.pointID, marker.transform.position.X);
+        }
+        if (InThisScene<NewPlayerMovement>().FirstOrDefault() is { } player)
+        {
+            CheckPointsOnTheStreet(progress.progressDatabase.steps, player, camera, errors);
         }
         var pointX = point.transform.position.X;
         var check = new StagingCheck(points, point.leftStopPoint.position.X - pointX, point.rightStopPoint.position.X - pointX,

@@ -120,15 +120,15 @@ public sealed class Art : DataAsset, IContentValidator
 
     private void CheckNumbers(ContentErrorSink errors)
     {
-        DrawingNumbers.Check(errors, nameof(size), size);
+        DrawingNumbers.CheckLength(errors, nameof(size), size);
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
             var at = $"{nameof(shapes)}[{i}].";
             DrawingNumbers.Check(errors, at + nameof(ArtShape.center), shape.center);
-            DrawingNumbers.Check(errors, at + nameof(ArtShape.size), shape.size);
-            DrawingNumbers.Check(errors, at + nameof(ArtShape.radius), shape.radius);
-            DrawingNumbers.Check(errors, at + nameof(ArtShape.strokeWidth), shape.strokeWidth);
+            DrawingNumbers.CheckLength(errors, at + nameof(ArtShape.size), shape.size);
+            DrawingNumbers.CheckLength(errors, at + nameof(ArtShape.radius), shape.radius);
+            DrawingNumbers.CheckLength(errors, at + nameof(ArtShape.strokeWidth), shape.strokeWidth);
             DrawingNumbers.Check(errors, at + nameof(ArtShape.rotation), shape.rotation);
             for (var p = 0; p < shape.points.Count; p++)
             {

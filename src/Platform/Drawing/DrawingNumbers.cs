@@ -26,4 +26,20 @@ internal static class DrawingNumbers
         Check(errors, field, value.X);
         Check(errors, field, value.Y);
     }
+
+    /// <summary>A length: in range, and not below zero (a negative size or radius draws the shape inside out).</summary>
+    public static void CheckLength(ContentErrorSink errors, string field, float value)
+    {
+        Check(errors, field, value);
+        if (value < 0f)
+        {
+            errors.Error(field, $"{value.ToString("G6", CultureInfo.InvariantCulture)} is below zero: a length cannot be");
+        }
+    }
+
+    public static void CheckLength(ContentErrorSink errors, string field, Vector2 value)
+    {
+        CheckLength(errors, field, value.X);
+        CheckLength(errors, field, value.Y);
+    }
 }

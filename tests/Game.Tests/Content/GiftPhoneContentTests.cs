@@ -19,6 +19,8 @@ public sealed class GiftPhoneContentTests : IDisposable
     public GiftPhoneContentTests()
     {
         _headless = new HeadlessHost(http: _transport);
+        // As the game's own server gives it; with no address the phone sends nothing.
+        _headless.Host.ServiceUrls[Game.Saves.SaveKeys.GiftServerUrl.Name] = GiftsFixture.Url;
         ShippedContent.LoadInto(_headless.Host);
         _headless.Host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
         _headless.Step();

@@ -35,6 +35,15 @@ public class StoryChainCheckTests
         { "a step listed twice", "\"stepID\": 1, \"nextStepID\": 2", Both + ", \"step-b\"", End, [new("story/steps.json", "$.steps[2]", "\"step-b\" is listed twice")] },
         { "a next step that is not there", "\"stepID\": 1, \"nextStepID\": 7", Both, End, [new("story/b.json", "$.nextStepID", NoStep(7))] },
         { "a next step that is itself", "\"stepID\": 1, \"nextStepID\": 1", Both, End, [new("story/b.json", "$.nextStepID", "names step 1 itself: the story would stop here")] },
+        {
+            "a next step that leads back", "\"stepID\": 1, \"nextStepID\": 0", Both, End,
+            [new("story/b.json", "$.nextStepID", "leads back to step 0: the story would play steps 0 to 1 round for ever")]
+        },
+        {
+            // A null keeps the field's default, 0: the first step again.
+            "a next step of null", "\"stepID\": 1, \"nextStepID\": null", Both, End,
+            [new("story/b.json", "$.nextStepID", "leads back to step 0: the story would play steps 0 to 1 round for ever")]
+        },
         { "no declared end", "\"stepID\": 1, \"nextStepID\": 2", Both, "", [new("story/b.json", "$.nextStepID", NoStep(2))] },
     };
 
