@@ -30,8 +30,11 @@ internal static class DrawingNumbers
     /// <summary>A length: in range, and not below zero (a negative size or radius draws the shape inside out).</summary>
     public static void CheckLength(ContentErrorSink errors, string field, float value)
     {
-        Check(errors, field, value);
-        if (value < 0f)
+        if (Math.Abs(value) > Largest)
+        {
+            Check(errors, field, value);
+        }
+        else if (value < 0f)
         {
             errors.Error(field, $"{value.ToString("G6", CultureInfo.InvariantCulture)} is below zero: a length cannot be");
         }
