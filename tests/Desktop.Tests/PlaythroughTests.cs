@@ -180,14 +180,14 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
-    /// Step 2 spoilt one way in a copy of the content (the first match of a pattern in a file replaced: the
-    /// street ends before the step's point, the point's tap area is away from its marker, its marker is not
+    /// Step 2 spoilt one way in a copy of the content (the first match of a pattern in a file replaced: Amir
+    /// cannot walk (a street that ends before the point is a content error), the point's tap area is away from its marker, its marker is not
     /// the picture a player knows): the run fails, and the log says on which step, where Amir was and what
     /// the autoplayer could not do.
     /// </summary>
     [Theory]
-    [InlineData("scenes/Remake_Gameplay.json", @"""rightLimit"": 62\.62", @"""rightLimit"": 3",
-        @"Amir at x=3\.0: Amir cannot walk on to the interaction point at x=[\d.]+: he stays at x=3\.0$")]
+    [InlineData("scenes/Remake_Gameplay.json", @"""type"": ""NewPlayerMovement"", ", @"""type"": ""NewPlayerMovement"", ""walkSpeed"": 0, ""runSpeed"": 0, ",
+        @"Amir at x=(-?[\d.]+): Amir cannot walk on to the interaction point at x=[\d.]+: he stays at x=\1$")]
     [InlineData("scenes/Remake_Gameplay.json", @"(""hint"": ""StepInteraction/KeyHint"")", "${1}, \"reach\": 0.01",
         @": Amir stands by the interaction point at \([-\d.]+, [-\d.]+\) and no key cap shows beside it$")]
     [InlineData("scenes/Remake_Gameplay.json", @"""art"": ""story_marker""", @"""art"": ""mailbox""",

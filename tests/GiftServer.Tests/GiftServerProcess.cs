@@ -24,18 +24,22 @@ public sealed class GiftServerProcess : IAsyncDisposable
 
     public string Url { get; }
 
-    /// <summary>Starts it in <paramref name="folder"/> with the arguments (and --urls), and waits until it answers.</summary>
-    public static async Task<GiftServerProcess> StartAsync(string folder, IEnumerable<string> args, Dictionary<string, string>? environment = null)
+    /// <summary>Starts it in <paramref name="folder"/> with the arguments (and --urls), with at most so many files open if given, and waits until it answers.</summary>
+    public static async Task<GiftServerProcess> StartAsync(string folder, IEnumerable<string> args, Dictionary<string, string>? environment = null,
+        int? openFileLimit = null)
     {
         string url = "http://127.0.0.1:" + MachineServers.FreePort();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        // prlimit sets the limit of the program it runs, and runs it in its place.
+        IEnumerable<string> before = openFileLimit is int files ? [$"--nofile={files}:{files}", dotnet] : [];
+        var start = new ProcessStartInfo(openFileLimit is null ? dotnet : "prlimit")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "GiftServer.dll"), "--urls", url }.Concat(args))
+        foreach (string arg in before.Concat([Path.Combine(AppContext.BaseDirectory, "GiftServer.dll"), "--urls", url]).Concat(args))
         {
             start.ArgumentList.Add(arg);
         }

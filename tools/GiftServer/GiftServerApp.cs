@@ -15,6 +15,7 @@ public static class GiftServerApp
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = RedeemEndpoint.MaxBodyBytes;
+            ConnectionLimits.Apply(kestrel.Limits);
         });
         if (options.Embedded)
         {
@@ -32,6 +33,8 @@ public static class GiftServerApp
         }
         // The framework's own request lines would repeat ours; its warnings and errors still come through.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A line for each connection refused past the limit would let a flood fill the log as well.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.Error);
         var metrics = new GiftMetrics();
         builder.Services.AddSingleton(metrics);
         IGiftStore store = GiftStores.Open(options.Database);

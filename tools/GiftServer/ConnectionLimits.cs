@@ -1,0 +1,71 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
+namespace GiftServer;
+
+/// <summary>
+/// How many connections the server holds and how long an idle one may stay. Past the open-file limit the
+/// accept loop could not take even the connections it must close, and the server grew until it died; kept
+/// below that limit (files are left for the database, the log and the runtime), a connection past the
+/// limit is taken and closed at once, and honest clients are still answered.
+/// </summary>
+public static class ConnectionLimits
+{
+    /// <summary>
+    /// Files kept back from the limit, beyond those open when the server starts (the runtime holds some two
+    /// hundred): the database's, the log's, the assemblies loaded later, and one to take a connection and close it.
+    /// </summary>
+    public const int ReservedFiles = 96;
+
+    /// <summary>The phone makes one request and goes: a connection idle this long is closed.</summary>
+    public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(10);
+
+    /// <summary>A request's headers must have come within this long of its first byte.</summary>
+    public static readonly TimeSpan HeadersWithin = TimeSpan.FromSeconds(10);
+
+    public static void Apply(KestrelServerLimits limits)
+    {
+        limits.MaxConcurrentConnections = MaxConnections(OpenFileLimit(), OpenFiles());
+        limits.MaxConcurrentUpgradedConnections = 0;
+        limits.KeepAliveTimeout = KeepAlive;
+        limits.RequestHeadersTimeout = HeadersWithin;
+    }
+
+    /// <summary>The connections this process can hold with so many files open at most, and so many open already.</summary>
+    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles);
+
+    /// <summary>The files this process has open now; 0 where that cannot be read.</summary>
+    public static long OpenFiles()
+    {
+        try
+        {
+            return Directory.GetFileSystemEntries("/proc/self/fd").Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>The process's open-file limit (the soft one, which the kernel enforces), from /proc; 1,024 where that cannot be read.</summary>
+    public static long OpenFileLimit()
+    {
+        const long Usual = 1024;
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/limits"))
+            {
+                if (line.StartsWith("Max open files", StringComparison.Ordinal))
+                {
+                    string[] fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    return long.TryParse(fields[3], NumberStyles.None, CultureInfo.InvariantCulture, out long soft) ? soft : Usual;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not Linux, or /proc not mounted.
+        }
+        return Usual;
+    }
+}
