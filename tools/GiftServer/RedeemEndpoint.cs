@@ -17,6 +17,9 @@ public sealed class RedeemEndpoint
     /// <summary>The form holds one short field; bodies larger than this are refused whole (413).</summary>
     public const long MaxBodyBytes = 1024;
 
+    /// <summary>The phone gives up after 10 s; a redemption still not made after this long is let go and answered 503.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(8);
+
     private const string FormType = "application/x-www-form-urlencoded";
 
     private static readonly FormOptions FormLimits = new()
@@ -86,9 +89,20 @@ public sealed class RedeemEndpoint
             return;
         }
         RedeemResult result;
+        // Inside the phone's own time-out: a redemption not made by then is not made at all.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(Deadline);
         try
         {
-            result = await _store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), context.RequestAborted).ConfigureAwait(false);
+            result = await _store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), deadline.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            _metrics.StoreError();
+            ServerLog.TooSlow(_log, player, Deadline.TotalSeconds);
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            _metrics.Answered("store_error", started);
+            return;
         }
         catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException && !context.RequestAborted.IsCancellationRequested)
         {

@@ -43,4 +43,7 @@ public static partial class ServerLog
 
     [LoggerMessage(12, LogLevel.Warning, "Not ready: {Problem}")]
     public static partial void NotReady(ILogger logger, string problem);
+
+    [LoggerMessage(13, LogLevel.Warning, "A redemption for {Player} took longer than {Seconds} s and was not made, answered 503")]
+    public static partial void TooSlow(ILogger logger, string player, double seconds);
 }

@@ -146,7 +146,7 @@ public abstract class SqlGiftStore : IGiftStore
         {
             return new RedeemResult(RedeemOutcome.Unknown, 0, []);
         }
-        RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now), ct).ConfigureAwait(false);
+        RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now, ct), ct).ConfigureAwait(false);
         if (outcome != RedeemOutcome.Done)
         {
             return new RedeemResult(outcome, found.Id, []);
@@ -253,11 +253,21 @@ public abstract class SqlGiftStore : IGiftStore
     {
         var answer = new TaskCompletionSource<RedeemOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
         _waiting.Enqueue((redemption, answer));
+        // Left in the queue when its time runs out here: the turn that finds it gone writes nothing for it.
         await _turn.WaitAsync(ct).ConfigureAwait(false);
+        // The write goes on by itself, holding the turn: a database held by another process keeps it waiting
+        // longer than the player's time, and the player is answered when that time is up.
+        // (On a worker of its own: the database's wait for a lock does not give its thread back.)
+        _ = Task.Run(() => WriteThenLetGoAsync(answer.Task), CancellationToken.None);
+        return await answer.Task.WaitAsync(ct).ConfigureAwait(false);
+    }
+
+    private async Task WriteThenLetGoAsync(Task<RedeemOutcome> answer)
+    {
         try
         {
             // An earlier turn may have written it already.
-            if (!answer.Task.IsCompleted)
+            if (!answer.IsCompleted)
             {
                 await WriteWaitingAsync().ConfigureAwait(false);
             }
@@ -266,10 +276,14 @@ public abstract class SqlGiftStore : IGiftStore
         {
             _turn.Release();
         }
-        return await answer.Task.ConfigureAwait(false);
     }
 
-    /// <summary>Those waiting, in the order they came, in one transaction; each answered after its commit.</summary>
+    /// <summary>
+    /// Those waiting, in the order they came, in one transaction; each answered after its commit. One whose
+    /// client is gone is never committed: it is left out, and a transaction that outlived a client (held up by
+    /// another writer's lock) is rolled back and written again without it, so the player's retry finds the
+    /// code as it was.
+    /// </summary>
     private async Task WriteWaitingAsync()
     {
         var batch = new List<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)>();
@@ -277,29 +291,54 @@ public abstract class SqlGiftStore : IGiftStore
         {
             batch.Add(waiting);
         }
-        RedeemOutcome[] outcomes;
-        try
+        while (true)
         {
-            await using DbConnection connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
-            await using DbTransaction transaction = BeginWrite(connection);
-            long[] codes = [.. batch.Select(b => b.Redemption.CodeId).Distinct().Order()];
-            await LockCodesAsync(connection, transaction, codes).ConfigureAwait(false);
-            outcomes = await RecordAsync(connection, transaction, batch.ConvertAll(b => b.Redemption)).ConfigureAwait(false);
-            await transaction.CommitAsync().ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            // Nothing of the batch was written: each request fails.
-            foreach (var waiting in batch)
+            batch.RemoveAll(LeftOut);
+            if (batch.Count == 0)
             {
-                waiting.Answer.SetException(e);
+                return;
+            }
+            RedeemOutcome[] outcomes;
+            try
+            {
+                await using DbConnection connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                await using DbTransaction transaction = BeginWrite(connection);
+                long[] codes = [.. batch.Select(b => b.Redemption.CodeId).Distinct().Order()];
+                await LockCodesAsync(connection, transaction, codes).ConfigureAwait(false);
+                outcomes = await RecordAsync(connection, transaction, batch.ConvertAll(b => b.Redemption)).ConfigureAwait(false);
+                if (batch.Exists(static b => b.Redemption.Gone.IsCancellationRequested))
+                {
+                    await transaction.RollbackAsync().ConfigureAwait(false);
+                    continue;
+                }
+                await transaction.CommitAsync().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // Nothing of the batch was written: each request fails.
+                foreach (var waiting in batch)
+                {
+                    waiting.Answer.TrySetException(e);
+                }
+                return;
+            }
+            for (int i = 0; i < batch.Count; i++)
+            {
+                batch[i].Answer.SetResult(outcomes[i]);
             }
             return;
         }
-        for (int i = 0; i < batch.Count; i++)
+    }
+
+    /// <summary>A redemption nobody waits for any more: answered as cancelled, and taken out of the write.</summary>
+    private static bool LeftOut((PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer) waiting)
+    {
+        if (!waiting.Redemption.Gone.IsCancellationRequested)
         {
-            batch[i].Answer.SetResult(outcomes[i]);
+            return false;
         }
+        waiting.Answer.TrySetCanceled(waiting.Redemption.Gone);
+        return true;
     }
 
     private async Task<IReadOnlyList<Gift>> GiftsAsync(long id, CancellationToken ct)
