@@ -79,7 +79,7 @@ public sealed class ComfortWindowTests : IDisposable
     public void AFirstLaunchShowsTheKeysUnderTheMissionAndTheConsoleSaysNothingOfTheSoundLibrary()
     {
         var (hint, text) = ScenePlaces.Read("Remake_Gameplay", Width, Height, host =>
-            (Place(host, "GameplayUI/KeyHint"), Place(host, "GameplayUI/KeyHint/Walk/WalkText")));
+            (Place(host, "HintUI/KeyHint"), Place(host, "HintUI/KeyHint/Walk/WalkText")));
         var file = Path.Combine(_dataDir, "key-hint.png");
         IntroSeen();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
+using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
 using Platform.Routines;
@@ -237,7 +238,16 @@ public sealed class BackgroundSceneController : Component
         currentCamera = view.cam;
         currentBG = view;
         EnterBackgroundMode();
+        // A view of the intro is its stage: the menu's «ادامه» resumes there.
+        if (NewGameManager.Instance.Exists() && NewGameManager.Instance.InIntro)
+        {
+            Host.Settings.Set(SaveKeys.IntroStage, view.id);
+            Host.Settings.Save();
+        }
     }
+
+    /// <summary>A background view is shown, not the street.</summary>
+    public bool ViewShown => currentCamera.Exists() && currentCamera != gameplayCamera;
 
     /// <summary>A memory is what is seen now.</summary>
     private bool InMemory => currentBG is { memory: true } && currentCamera == currentBG.cam;

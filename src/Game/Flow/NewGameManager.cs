@@ -27,15 +27,29 @@ public sealed class NewGameManager : Component
     /// <summary>The street's rain is falling.</summary>
     public bool IsRaining => particleSystems.Exists() && particleSystems.activeSelf;
 
-    /// <summary>Opens the intro's first background view.</summary>
+    /// <summary>
+    /// Opens the intro's first background view, or the view it was left in (the menu's «ادامه» during the
+    /// intro resumes there; past the crash, its cutscene is not shown again).
+    /// </summary>
     public void StartIntro()
     {
         Host.Log.Info("Start Intro ! ");
-        if (BackgroundSceneController.Instance.Exists())
+        var views = BackgroundSceneController.Instance;
+        if (!views.Exists())
         {
-            BackgroundSceneController.Instance.StartSequence(firstCutsceneID);
+            return;
         }
+        var stage = Host.Settings.Get(SaveKeys.IntroStage);
+        var first = views.GetBackground(stage) is not null ? stage : firstCutsceneID;
+        if (first != firstCutsceneID && crashCutsceneRoot.Exists())
+        {
+            crashCutsceneRoot.SetActive(false);
+        }
+        views.StartSequence(first);
     }
+
+    /// <summary>The intro is under way: not yet played to its end in this game.</summary>
+    public bool InIntro => Host.Settings.Get(SaveKeys.IntroFinished) != 1;
 
     /// <summary>The street for normal play: no view camera, the street's camera and interface, the dialogue panel from its start.</summary>
     public void StartGameplay()
@@ -68,11 +82,12 @@ public sealed class NewGameManager : Component
         Host.Log.Info("Gameplay Loaded");
     }
 
-    /// <summary>From now on every launch goes straight to play.</summary>
+    /// <summary>From now on every launch goes straight to play; the player's comforts remember it was seen, for a new game's skip.</summary>
     public void MarkIntroFinished()
     {
         Host.Settings.Set(SaveKeys.IntroFinished, 1);
         Host.Settings.Save();
+        RememberIntroSeen();
     }
 
     public void StartRain()
@@ -99,6 +114,15 @@ public sealed class NewGameManager : Component
         }
     }
 
+    private void RememberIntroSeen()
+    {
+        if (Host.Preferences.Get(SaveKeys.IntroSeen) != 1)
+        {
+            Host.Preferences.Set(SaveKeys.IntroSeen, 1);
+            Host.Preferences.Save();
+        }
+    }
+
     protected override void Awake()
     {
         if (!KeepsFirstInstance(Instance))
@@ -120,6 +144,8 @@ public sealed class NewGameManager : Component
             {
                 crashCutsceneRoot.SetActive(false);
             }
+            // Also for a game whose intro was played before its comforts kept this.
+            RememberIntroSeen();
             StartGameplay();
         }
         else

@@ -36,9 +36,10 @@ public sealed class NewGameMenu : Component
     /// <summary>Asks whether to start over, when there is progress to lose.</summary>
     public SceneObject? confirmPanel;
 
-    /// <summary>A step reached, the intro seen, or an apprentice hired.</summary>
+    /// <summary>A step reached, the intro begun or seen, or an apprentice hired.</summary>
     public static bool HasProgress(SettingsStore store) =>
-        store.Get(SaveKeys.StoryStep) != 0 || store.Get(SaveKeys.IntroFinished) == 1 || store.Get(SaveKeys.ApprenticeKind).Length > 0;
+        store.Get(SaveKeys.StoryStep) != 0 || store.Get(SaveKeys.IntroFinished) == 1 || store.HasKey(SaveKeys.IntroStage) ||
+        store.Get(SaveKeys.ApprenticeKind).Length > 0;
 
     public void NewGame()
     {

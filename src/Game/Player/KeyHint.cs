@@ -1,4 +1,5 @@
 using Game.Dialogue;
+using Game.Flow;
 using Game.Saves;
 using Platform.Scenes;
 using Platform.Ui;
@@ -6,8 +7,8 @@ using Platform.Ui;
 namespace Game.Player;
 
 /// <summary>
-/// A small hint of the keys for a new player: how to walk while Amir can walk, how to go on while a
-/// dialogue waits. Each part goes once it has been done; when the player has walked and gone on in a
+/// A small hint of the keys for a new player: how to walk while Amir can walk on the street, how to go on
+/// while a dialogue waits (the intro's first line among them). Each part goes once it has been done; when the player has walked and gone on in a
 /// dialogue the hint fades out for good (remembered in the preferences).
 /// </summary>
 public sealed class KeyHint : Component
@@ -52,8 +53,11 @@ public sealed class KeyHint : Component
         Walked |= player.Exists() && player.IsMoving;
         // A line has been left when the runner has moved past one: it counts from 0 again at each dialogue.
         WentOn |= talking && runner!.index > 0;
+        // From the intro's first line on; the walking keys only on the street.
+        var views = BackgroundSceneController.Instance;
+        var onTheStreet = !views.Exists() || !views.ViewShown;
         var wanted = talking && !WentOn ? dialogueRow
-            : !talking && !Walked && player.Exists() && player.canMove ? walkRow
+            : !talking && !Walked && onTheStreet && player.Exists() && player.canMove ? walkRow
             : null;
         _age += Host.Time.deltaTime;
         // Another row fades the one shown out first, then comes in.

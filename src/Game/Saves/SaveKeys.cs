@@ -38,6 +38,7 @@ public static class SaveKeys
     public static readonly SaveKey<int> TextSize = new("TextSize", SaveFile.Preferences, (int)Dialogue.TextSize.Normal, nameof(TextSizeSetting), "the dialogue's text size: 0 normal, 1 large, 2 extra large");
     public static readonly SaveKey<float> VoiceVolume = new("VoiceVolume", SaveFile.Preferences, 1f, nameof(VolumeSetting), "the dialogue voices' slider, 0.0001 to 1, under the effects' one");
     public static readonly SaveKey<int> DialogueAuto = new("DialogueAuto", SaveFile.Preferences, 0, nameof(DialogueAutoAdvance), "1 while the dialogue advances by itself");
+    public static readonly SaveKey<int> IntroSeen = new("IntroSeen", SaveFile.Preferences, 0, nameof(NewGameManager), "1 once the intro was played to its end: a new game's intro can be skipped");
     public static readonly SaveKey<int> KeyHintLearnt = new("KeyHintLearnt", SaveFile.Preferences, 0, nameof(KeyHint), "1 once the player has walked and gone on in a dialogue: the keys' hint is not shown again");
     public static readonly SaveKey<int> WindowWidth = new("WindowWidth", SaveFile.Preferences, 0, "WindowPlacement", "the window's width, 0 for the default");
     public static readonly SaveKey<int> WindowHeight = new("WindowHeight", SaveFile.Preferences, 0, "WindowPlacement", "the window's height, 0 for the default");
@@ -51,7 +52,7 @@ public static class SaveKeys
         StoryStep, ResetStep, Followers, IntroFinished, IntroStage, Coins, FirstCoinGift,
         ApprenticeKind, ApprenticeSince, ApprenticeSinceUtc, ApprenticeCollected,
         MusicVolume, EffectsVolume, GiftServerUrl, FontPath,
-        TextSize, VoiceVolume, DialogueAuto, KeyHintLearnt, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
+        TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
     ];
 
 }
