@@ -11,7 +11,7 @@ namespace Platform.Ui;
 /// nearest control that way (and move a focused slider), Enter presses the focused button and Escape
 /// presses the top panel's close button. Inside a panel the focus stays among the panel's controls.
 /// Tab goes in reading order, right to left along a row and then down. The focus is shown once the keyboard
-/// moves it (Tab, or an arrow inside a panel); a press of the pointer hides it and puts it back on the top
+/// moves it (Tab, an arrow inside a panel, a panel opened from the keyboard); a press of the pointer hides it and puts it back on the top
 /// panel's first control (off any control outside panels), so Enter does what it does there, and then the
 /// first Tab or arrow only shows it again.
 /// </summary>
@@ -37,6 +37,9 @@ public sealed class UiSystem
     private Button? _pressed;
     private Slider? _dragged;
     private SceneObject? _focused;
+
+    // The keyboard acted since the pointer was last pressed.
+    private bool _keyboardLast;
 
     internal UiSystem(GameHost host)
     {
@@ -75,6 +78,11 @@ public sealed class UiSystem
 
     internal void Open(UiPanel panel)
     {
+        // Opened from the keyboard (Escape's pause, Enter on a button), the focus moves into it for all to see.
+        if (_keyboardLast)
+        {
+            FocusVisible = true;
+        }
         _panels.Remove(panel);
         panel.ReturnFocus = _focused;
         _panels.Add(panel);
@@ -112,6 +120,7 @@ public sealed class UiSystem
         if (input.PointerWentDown)
         {
             FocusVisible = false;
+            _keyboardLast = false;
             // The pointer does not leave the keyboard's focus on what it pressed.
             var top = TopPanel;
             _focused = top is null ? null : DefaultIn(top);
@@ -162,6 +171,7 @@ public sealed class UiSystem
             _focused = top is null ? null : DefaultIn(top);
         }
         var shown = FocusVisible;
+        _keyboardLast |= input.AnyKeyWentDown;
         // Outside panels the arrows belong to the game (walking) and do not show the focus.
         var moving = input.KeyWentDown(Key.Tab) || (top is not null && (input.KeyWentDown(Key.Left) || input.KeyWentDown(Key.Right) ||
             input.KeyWentDown(Key.Up) || input.KeyWentDown(Key.Down)));

@@ -95,12 +95,13 @@ public sealed class GiftPhoneContentTests : IDisposable
         Tap(clicked == "Reset" ? Phone.resetButton!.sceneObject : keys.Single(k => k.character == clicked).sceneObject);
         _headless.Type(typedAfter);
         _headless.Step();
+        // Typing moves no focus, so no ring shows.
+        Assert.False(_headless.Host.Ui.FocusVisible);
 
         Press(Key.Enter);
 
         Assert.Equal(1, _transport.Count);
         Assert.Equal([new KeyValuePair<string, string>("email", sent)], _transport[0].Fields);
-        Assert.False(_headless.Host.Ui.FocusVisible);
     }
 
     [Theory]
