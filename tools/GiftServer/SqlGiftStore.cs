@@ -30,6 +30,10 @@ public abstract class SqlGiftStore : IGiftStore
 
     // A code's gifts never change once it is stored.
     private readonly ConcurrentDictionary<long, IReadOnlyList<Gift>> _gifts = new();
+
+    // A code disabled or used up stays so (nothing enables a code, raises its cap or takes a redemption
+    // back), so its answer is kept: the rush for a code after it ran out costs the store nothing.
+    private readonly ConcurrentDictionary<string, RedeemResult> _closed = new(StringComparer.Ordinal);
     private readonly SemaphoreSlim _turn = new(1, 1);
     private readonly ConcurrentQueue<(PendingRedemption Redemption, TaskCompletionSource<RedeemOutcome> Answer)> _waiting = new();
 
@@ -142,11 +146,21 @@ public abstract class SqlGiftStore : IGiftStore
 
     public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
     {
+        if (_closed.TryGetValue(code, out RedeemResult? closed))
+        {
+            return closed;
+        }
         if (await LookAsync(code, player, ct).ConfigureAwait(false) is not CodeState found)
         {
             return new RedeemResult(RedeemOutcome.Unknown, 0, []);
         }
         RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now, ct), ct).ConfigureAwait(false);
+        if (outcome is RedeemOutcome.Disabled or RedeemOutcome.UsedUp)
+        {
+            closed = new RedeemResult(outcome, found.Id, []);
+            _closed.TryAdd(code, closed);
+            return closed;
+        }
         if (outcome != RedeemOutcome.Done)
         {
             return new RedeemResult(outcome, found.Id, []);
