@@ -258,8 +258,8 @@ public static class SoundSynth
     private static float Coefficient(float cutoff, int sampleRate) =>
         cutoff > 0f ? 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate) : 0f;
 
-    // Rounds off a wave's jump over one sample so square and saw tones do not alias into hiss.
-    private static float Blep(float phase, float step)
+    /// <summary>Rounds off a wave's jump over one sample so square and saw tones (and a voice's pulses) do not alias into hiss.</summary>
+    internal static float Blep(float phase, float step)
     {
         if (phase < step)
         {

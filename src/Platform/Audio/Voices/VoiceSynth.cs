@@ -134,7 +134,7 @@ public static class VoiceSynth
                 odd = !odd;
                 periodLevel = (1f - rough * 0.35f * random.Value) * (odd ? 1f - 0.4f * rough : 1f);
             }
-            var pulse = 1f - 2f * phase + Blep(phase, step);
+            var pulse = 1f - 2f * phase + SoundSynth.Blep(phase, step);
             tilted += tilt * (pulse - tilted);
             var noise = 2f * random.Value - 1f;
             var source = voicing * periodLevel * (tilted * (1f - 0.6f * breath) + noise * breath * 0.5f) + (breathLevel + burstLevel) * noise;
@@ -207,20 +207,4 @@ public static class VoiceSynth
     private static float OnePole(float cutoff) => 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
 
     private static float OnePoleTime(float seconds) => 1f - MathF.Exp(-1f / (seconds * SampleRate));
-
-    // Rounds off the pulse's jump so a high voice does not alias into hiss.
-    private static float Blep(float phase, float step)
-    {
-        if (phase < step)
-        {
-            var t = phase / step;
-            return t + t - t * t - 1f;
-        }
-        if (phase > 1f - step)
-        {
-            var t = (phase - 1f) / step;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
-    }
 }
