@@ -29,9 +29,6 @@ public sealed class AudioMixer
     /// <summary>How far music and ambience step back under a voice, and how fast.</summary>
     public Ducking Ducking { get; } = new();
 
-    /// <summary>The gain the ducking holds music and ambience at now: 1, or down to its depth while a voice speaks.</summary>
-    public float DuckGain => _duck;
-
     /// <summary>False for a name the mixer does not expose.</summary>
     public bool SetFloat(string name, float decibels)
     {

@@ -19,9 +19,6 @@ public sealed class AudioSystem
     public IAudioDevice Device { get; }
     public AudioMixer Mixer { get; }
 
-    /// <summary>A voice of the voice group is playing now.</summary>
-    public bool VoiceSpeaking => _speaking.Count > 0;
-
     /// <summary>Starts a voice on the device; the mixer hears of those in the voice group.</summary>
     public int Play(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group)
     {
@@ -46,6 +43,6 @@ public sealed class AudioSystem
         }
         var seconds = double.IsNaN(_lastTick) ? 0f : (float)(now - _lastTick);
         _lastTick = now;
-        Mixer.Duck(VoiceSpeaking, seconds);
+        Mixer.Duck(_speaking.Count > 0, seconds);
     }
 }

@@ -16,9 +16,6 @@ public sealed class Ducking
     private float _level;
     private float _quiet = float.PositiveInfinity;
 
-    /// <summary>How far down it is now, in decibels (0 to <see cref="depth"/>).</summary>
-    public float Level => _level;
-
     /// <summary>Moves on by <paramref name="seconds"/> and gives the gain for music and ambience.</summary>
     public float Next(bool voiceSpeaking, float seconds)
     {
