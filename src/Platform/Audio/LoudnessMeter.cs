@@ -87,6 +87,12 @@ public sealed class LoudnessMeter
         }
     }
 
+    /// <summary>How many whole 100 ms slices there are.</summary>
+    public int SliceCount => _quarters.Count;
+
+    /// <summary>The loudness of the 100 ms slice i alone, in LUFS: for following a level over time.</summary>
+    public double SliceLoudness(int slice) => ToLoudness(_quarters[slice]);
+
     /// <summary>The mean power of block j, K-weighted.</summary>
     public double BlockPower(int block) =>
         (_quarters[block] + _quarters[block + 1] + _quarters[block + 2] + _quarters[block + 3]) / 4.0;

@@ -76,6 +76,37 @@ public sealed class LoudnessAndMixTests
     }
 
     [Fact]
+    public void TheRecordedMusicDucksUnderAVoiceByTheDepthAndComesBackAtTheDuckingsTimes()
+    {
+        const int rate = 48000;
+        var recorder = new RecordingAudioDevice(rate);
+        using (var headless = new HeadlessHost(audio: recorder))
+        {
+            var host = headless.Host;
+            var music = host.CreateObject("Music").AddComponent<AudioSource>();
+            (music.group, music.loop, music.clip) = (AudioGroup.Music, true, Clip("tone", Sine(0.1f, 997f, 1f, rate), rate));
+            var voice = host.CreateObject("Voice").AddComponent<AudioSource>();
+            (voice.group, voice.clip) = (AudioGroup.Voice, Clip("line", Sine(0.3f, 220f, 1f, rate), rate));
+            music.Play();
+            headless.StepSeconds(1f);
+            voice.Play();
+            headless.StepSeconds(4f);
+        }
+        var ducking = new Ducking();
+        var stem = recorder.Group(AudioGroup.Music);
+        double At(double seconds) => stem.SliceLoudness((int)(seconds * 10));
+        var free = At(0.5);
+
+        Assert.Equal(-23.0, free, 0.1);
+        // The voice speaks from 1 s to 2 s.
+        Assert.Equal(free - ducking.depth, At(1.0 + ducking.attack + 0.05), 0.3);
+        Assert.Equal(free - ducking.depth, At(2.0 + ducking.hold - 0.15), 0.3);
+        Assert.Equal(free - ducking.depth / 2, At(2.0 + ducking.hold + ducking.release / 2 - 0.05), 1.0);
+        Assert.Equal(free, At(2.0 + ducking.hold + ducking.release + 0.05), 0.1);
+        Assert.True(recorder.Mix.Peak < 1f);
+    }
+
+    [Fact]
     public void TheVoiceVolumeSetsTheVoicesUnderTheEffectsVolume()
     {
         var device = new GainRecordingDevice();
