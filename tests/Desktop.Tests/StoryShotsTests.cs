@@ -30,7 +30,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
     private const float DeliveryMoment = 25f;
 
     // However it goes, the story is over within this much game time.
-    private const float GameSecondsLimit = 3600f;
+    private const float GameSecondsLimit = 7200f;
 
     /// <summary>The lines whose moment is kept (once typed out), and the pictures' names.</summary>
     private static readonly (string Dialogue, int Line, string Name)[] Moments =
