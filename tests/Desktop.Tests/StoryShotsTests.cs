@@ -27,7 +27,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
     private const int Height = 720;
 
     // The delivery step has no dialogue: its moment is this long after it began, Amir on his rounds.
-    private const float DeliveryMoment = 25f;
+    private const float DeliveryMoment = 8f;
 
     // However it goes, the story is over within this much game time.
     private const float GameSecondsLimit = 7200f;

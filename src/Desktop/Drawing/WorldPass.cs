@@ -166,32 +166,34 @@ public sealed class WorldPass
         var leavingTint = tint with { a = tint.a * skeleton.LeavingWeight };
         var poseProps = 0;
         var leavingProps = 0;
+        var worn = 0;
         foreach (var b in BoneOrder(rig))
         {
             var order = bones[b].order;
-            poseProps = DrawProps(pose, skeleton.PropLocal, poseProps, order, toScreen, poseTint);
-            leavingProps = DrawProps(leaving, skeleton.LeavingPropLocal, leavingProps, order, toScreen, leavingTint);
+            poseProps = DrawProps(pose?.props, skeleton.PropLocal, poseProps, order, toScreen, poseTint);
+            leavingProps = DrawProps(leaving?.props, skeleton.LeavingPropLocal, leavingProps, order, toScreen, leavingTint);
+            worn = DrawProps(skeleton.Worn, skeleton.WornLocal, worn, order, toScreen, tint);
             var art = bones[b].art;
             if (art is not null)
             {
                 DrawArtNearView(art, poses[b] * toScreen, tint);
             }
         }
-        DrawProps(pose, skeleton.PropLocal, poseProps, int.MaxValue, toScreen, poseTint);
-        DrawProps(leaving, skeleton.LeavingPropLocal, leavingProps, int.MaxValue, toScreen, leavingTint);
+        DrawProps(pose?.props, skeleton.PropLocal, poseProps, int.MaxValue, toScreen, poseTint);
+        DrawProps(leaving?.props, skeleton.LeavingPropLocal, leavingProps, int.MaxValue, toScreen, leavingTint);
+        DrawProps(skeleton.Worn, skeleton.WornLocal, worn, int.MaxValue, toScreen, tint);
     }
 
     /// <summary>
-    /// Draws the props of a pose not drawn yet (a mask of those drawn) that go behind a bone of the given order;
-    /// returns the mask with them.
+    /// Draws the props of a pose (or the things worn) not drawn yet (a mask of those drawn) that go behind a bone
+    /// of the given order; returns the mask with them.
     /// </summary>
-    private int DrawProps(RigPose? pose, Matrix3x2[] places, int drawn, int beforeOrder, Matrix3x2 toScreen, Platform.Drawing.Color tint)
+    private int DrawProps(IReadOnlyList<RigBone>? props, Matrix3x2[] places, int drawn, int beforeOrder, Matrix3x2 toScreen, Platform.Drawing.Color tint)
     {
-        if (pose is null || tint.a <= 0f)
+        if (props is null || tint.a <= 0f)
         {
             return drawn;
         }
-        var props = pose.props;
         for (var i = 0; i < props.Count && i < places.Length && i < 31; i++)
         {
             if ((drawn & (1 << i)) != 0 || props[i].order >= beforeOrder)

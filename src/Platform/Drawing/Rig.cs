@@ -65,7 +65,7 @@ public sealed class Rig : DataAsset, IContentValidator
         }
     }
 
-    /// <summary>A pose of a set moves bones this rig has, and its props hang from them.</summary>
+    /// <summary>A pose of a set moves bones this rig has, and its props and the things worn hang from them.</summary>
     private void CheckPoses(ContentErrorSink errors, int set)
     {
         var poses = poseSets[set]?.poses;
@@ -91,6 +91,26 @@ public sealed class Rig : DataAsset, IContentValidator
                 }
             }
         }
+        foreach (var thing in poseSets[set].worn)
+        {
+            if (IndexOf(thing.parent) < 0)
+            {
+                errors.Error(at, $"\"{thing.name}\", worn in \"{poseSets[set].id}\", hangs from a bone this rig lacks: \"{thing.parent}\"");
+            }
+        }
+    }
+
+    /// <summary>A thing of that name its characters can wear, from its sets (the first that has it), or null.</summary>
+    public RigBone? Worn(string item)
+    {
+        foreach (var set in poseSets)
+        {
+            if (set?.Worn(item) is { } thing)
+            {
+                return thing;
+            }
+        }
+        return null;
     }
 
     /// <summary>The pose of that name from its sets (the first set that has it), or null when it cannot take it.</summary>

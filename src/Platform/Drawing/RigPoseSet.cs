@@ -7,6 +7,21 @@ public sealed class RigPoseSet : DataAsset, IContentValidator
 {
     public List<RigPose> poses = [];
 
+    /// <summary>What its characters can wear over their drawings (a scarf, a plaster, scratches): each hung from a bone, shown while worn.</summary>
+    public List<RigBone> worn = [];
+
+    public RigBone? Worn(string item)
+    {
+        foreach (var thing in worn)
+        {
+            if (thing.name == item)
+            {
+                return thing;
+            }
+        }
+        return null;
+    }
+
     public RigPose? Find(string poseName)
     {
         foreach (var pose in poses)
@@ -21,6 +36,14 @@ public sealed class RigPoseSet : DataAsset, IContentValidator
 
     public void Validate(ContentErrorSink errors)
     {
+        for (var w = 0; w < worn.Count; w++)
+        {
+            if (worn[w].name.Length == 0 || worn[w].parent.Length == 0)
+            {
+                errors.Error($"{nameof(worn)}[{w}].{nameof(RigBone.parent)}", "a worn thing needs a name and the bone it hangs from");
+            }
+            DrawingNumbers.Check(errors, $"{nameof(worn)}[{w}].{nameof(RigBone.pivot)}", worn[w].pivot);
+        }
         for (var p = 0; p < poses.Count; p++)
         {
             var pose = poses[p];

@@ -29,6 +29,9 @@ public sealed class Skeleton : Component, IContentValidator
     /// <summary>Defaults to the animator on the same object.</summary>
     public Animator? animator;
 
+    /// <summary>What it wears over its drawings (a scarf, a plaster): things its rig's pose sets have.</summary>
+    public List<string> wearing = [];
+
     /// <summary>A pose of its rig it is already in when it wakes (one seated from the start); empty for none.</summary>
     public string startPose = "";
 
@@ -47,6 +50,8 @@ public sealed class Skeleton : Component, IContentValidator
     private RigPose? _leaving;
     private float _leavingIn;
     private float _posePhase;
+    private RigBone[] _worn = [];
+    private int[] _wornParents = [];
 
     /// <summary>Each bone's placement relative to the object, parents first; read by the renderer.</summary>
     public Matrix3x2[] BoneLocal { get; private set; } = [];
@@ -69,12 +74,40 @@ public sealed class Skeleton : Component, IContentValidator
 
     public Matrix3x2[] LeavingPropLocal { get; private set; } = [];
 
+    /// <summary>The things it wears, and where they are relative to the object; read by the renderer.</summary>
+    public RigBone[] Worn => _worn;
+
+    public Matrix3x2[] WornLocal { get; private set; } = [];
+
+    /// <summary>Puts a thing on or takes it off; false when its rig has no such thing to wear.</summary>
+    public bool Wear(string item, bool on)
+    {
+        var has = wearing.Contains(item);
+        if (on && !has)
+        {
+            wearing.Add(item);
+        }
+        else if (!on && has)
+        {
+            wearing.Remove(item);
+        }
+        Dress();
+        return rig?.Worn(item) is not null;
+    }
+
     /// <summary>A start pose its rig lacks would leave it standing.</summary>
     public void Validate(ContentErrorSink errors)
     {
         if (startPose.Length > 0 && rig is not null && rig.Pose(startPose) is null)
         {
             errors.Error(nameof(startPose), $"\"{startPose}\" is no pose of the rig \"{rig.id}\"");
+        }
+        for (var i = 0; i < wearing.Count; i++)
+        {
+            if (rig is not null && rig.Worn(wearing[i]) is null)
+            {
+                errors.Error($"{nameof(wearing)}[{i}]", $"\"{wearing[i]}\" is nothing the rig \"{rig.id}\" can wear");
+            }
         }
     }
 
@@ -158,6 +191,7 @@ public sealed class Skeleton : Component, IContentValidator
         _previousClip = -1;
         _blend = 1f;
         _advanced = false;
+        Dress();
         // A look changed in a pose keeps it when its rig has it too.
         var pose = _pose;
         _pose = null;
@@ -262,6 +296,12 @@ public sealed class Skeleton : Component, IContentValidator
             _poser.Lay(_pose, _posePhase, PoseWeight);
         }
         _poser.End(BoneLocal);
+        for (var i = 0; i < _worn.Length; i++)
+        {
+            var thing = _worn[i];
+            WornLocal[i] = Matrix3x2.CreateRotation(thing.rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(thing.pivot) *
+                (_wornParents[i] >= 0 ? BoneLocal[_wornParents[i]] : Matrix3x2.Identity);
+        }
         if (_pose is { props.Count: > 0 })
         {
             _poser.PlaceProps(_pose, BoneLocal, PropLocal);
@@ -270,6 +310,26 @@ public sealed class Skeleton : Component, IContentValidator
         {
             _poser.PlaceProps(_leaving, BoneLocal, LeavingPropLocal);
         }
+    }
+
+    /// <summary>The things worn, as its rig has them (those it has not are left off).</summary>
+    private void Dress()
+    {
+        var things = new List<RigBone>();
+        foreach (var item in wearing)
+        {
+            if (rig?.Worn(item) is { } thing)
+            {
+                things.Add(thing);
+            }
+        }
+        _worn = [.. things];
+        _wornParents = new int[_worn.Length];
+        for (var i = 0; i < _worn.Length; i++)
+        {
+            _wornParents[i] = rig!.IndexOf(_worn[i].parent);
+        }
+        WornLocal = new Matrix3x2[_worn.Length];
     }
 
     private void Leave()

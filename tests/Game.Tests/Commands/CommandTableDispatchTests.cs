@@ -34,6 +34,8 @@ public class CommandTableDispatchTests
         "STOP_FOLLOW:Teymoor",
         "POSE:Mother:sit:Father",
         "POSE_CLEAR:Mother",
+        "WEAR:Mother:scarf",
+        "TAKE_OFF:Mother:scarf",
         "BG_BLACK",
     ];
 

@@ -77,8 +77,8 @@ public class DialogueCommandParserTests
     [Theory]
     [InlineData("prop_shown", null)]
     [InlineData("", "is empty")]
-    [InlineData("FACE_REL:Player:Teymoor", "is no act (a line's acts are poses and named events; other commands go in its eventKey)")]
-    [InlineData("INSTANTSPAWN:teymoor", "is no act (a line's acts are poses and named events; other commands go in its eventKey)")]
+    [InlineData("FACE_REL:Player:Teymoor", "is no act (a line's acts are poses, things worn and named events; other commands go in its eventKey)")]
+    [InlineData("INSTANTSPAWN:teymoor", "is no act (a line's acts are poses, things worn and named events; other commands go in its eventKey)")]
     public void ALinesActsArePosesAndNamedEventsOnly(string key, string? problem)
     {
         Assert.Equal(problem, DialogueCommandTable.CheckActKey(key));

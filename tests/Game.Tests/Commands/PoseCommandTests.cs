@@ -23,6 +23,7 @@ public class PoseCommandTests
             new RigPose { name = "hug", partnerDistance = 0.5f, facesPartner = true },
             new RigPose { name = "holdHand", walks = true, followDistance = 0.6f },
         ],
+        worn = [new RigBone { name = "scarf", parent = "hips", pivot = new Vector2(0, 0.5f) }],
     };
 
     private static readonly Rig Body = new()
@@ -116,6 +117,25 @@ public class PoseCommandTests
 
         Assert.All(looks, look => Assert.Null(look.Pose));
         Assert.Contains(f.Headless.Log.Lines, line => line.Text.Contains("POSE \"fly\" is not a pose of Mother", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AThingWornIsPutOnByItsLineOnEveryLookAndTakenOffByAnother()
+    {
+        using var f = new CommandFixture();
+        var looks = Looks(f.Cast("mother")!);
+        f.Dialogue.Open(Lines([], ["WEAR:Mother:scarf"], ["TAKE_OFF:Mother:scarf"]));
+        f.Dialogue.FinishTyping();
+        Assert.All(looks, look => Assert.Empty(look.Worn));
+
+        f.Leave();
+        f.Headless.Step();
+        Assert.All(looks, look => Assert.Equal(["scarf"], look.Worn.Select(w => w.name)));
+        // Hung half a unit above the hips, which stand a unit high.
+        Assert.Equal(1.5f, looks[0].WornLocal[0].Translation.Y, 3);
+
+        f.Leave();
+        Assert.All(looks, look => Assert.Empty(look.Worn));
     }
 
     [Fact]

@@ -87,6 +87,22 @@ public sealed class CommandReferences
         }
     }
 
+    /// <summary>Every rig the object can show must have the thing to wear, or some look of it would go without.</summary>
+    public void Worn(string objectName, string item)
+    {
+        if (!_rigs.TryGetValue(objectName, out var rigs))
+        {
+            return;
+        }
+        foreach (var rig in rigs)
+        {
+            if (rig.Worn(item) is null)
+            {
+                Problems.Add($"\"{item}\" to wear, which the rig \"{rig.id}\" of \"{objectName}\" has not");
+            }
+        }
+    }
+
     public void View(string viewID) => Need(_views, viewID, $"no background view \"{viewID}\" in the scene", "the views");
 
     private static string PosesOf(Rig rig)

@@ -31,6 +31,8 @@ public static class DialogueCommandParser
     public const string BackgroundBlackWord = "BG_BLACK";
     public const string PosePrefix = "POSE:";
     public const string PoseClearPrefix = "POSE_CLEAR:";
+    public const string WearPrefix = "WEAR:";
+    public const string TakeOffPrefix = "TAKE_OFF:";
 
     public const string LeftSide = "left";
     public const float DefaultMoveSpeed = 2f;
@@ -215,6 +217,19 @@ public static class DialogueCommandParser
         return problem.Length == 0;
     }
 
+    /// <summary>"WEAR:who:thing" and "TAKE_OFF:who:thing": an object and a thing of letters its rigs can wear.</summary>
+    public static bool TryParseWear(string key, string prefix, out string objectName, out string item, out string problem)
+    {
+        var fields = Arguments(key, prefix).Split(FieldSeparator);
+        objectName = fields[0];
+        item = fields.Length > 1 ? fields[1] : "";
+        problem = fields.Length != 2 ? "needs an object and a thing worn (who:thing)"
+            : objectName.Length == 0 ? "an object name is empty"
+            : item.Length == 0 || !IsWord(item) ? "the thing \"" + item + "\" is not a name of letters"
+            : "";
+        return problem.Length == 0;
+    }
+
     /// <summary>The screen fade's time in seconds.</summary>
     public static bool TryParseFade(string key, out float seconds, out string problem)
     {
@@ -243,6 +258,10 @@ public static class DialogueCommandParser
     public static string? CheckFaceRel(string key) => TryParseFaceRel(key, out _, out _, out var problem) ? null : problem;
 
     public static string? CheckPose(string key) => TryParsePose(key, out _, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckWear(string key) => TryParseWear(key, WearPrefix, out _, out _, out var problem) ? null : problem;
+
+    public static string? CheckTakeOff(string key) => TryParseWear(key, TakeOffPrefix, out _, out _, out var problem) ? null : problem;
 
     public static string? CheckPoseClear(string key) => TryParsePoseClear(key, out _, out var problem) ? null : problem;
 
@@ -306,6 +325,15 @@ public static class DialogueCommandParser
             {
                 names.Object(partner);
             }
+        }
+    }
+
+    public static void NamesOfWear(string key, string prefix, CommandReferences names)
+    {
+        if (TryParseWear(key, prefix, out var objectName, out var item, out _))
+        {
+            names.Object(objectName);
+            names.Worn(objectName, item);
         }
     }
 

@@ -48,6 +48,10 @@ public static class DialogueCommandTable
         DialogueCommandRow.Instant(StopFollowPrefix, new StopFollowCommand(), names: NamesOfStopFollow),
         DialogueCommandRow.Instant(PosePrefix, new PoseCommand(), CheckPose, NamesOfPose, acts: true),
         DialogueCommandRow.Instant(PoseClearPrefix, new PoseClearCommand(), CheckPoseClear, NamesOfPoseClear, acts: true),
+        DialogueCommandRow.Instant(WearPrefix, new WearCommand(WearPrefix, on: true), CheckWear,
+            static (key, names) => NamesOfWear(key, WearPrefix, names), acts: true),
+        DialogueCommandRow.Instant(TakeOffPrefix, new WearCommand(TakeOffPrefix, on: false), CheckTakeOff,
+            static (key, names) => NamesOfWear(key, TakeOffPrefix, names), acts: true),
         DialogueCommandRow.Routine(BackgroundBlackWord, CommandHold.None, goesOn: false, new BackgroundBlackCommand(), word: true, step: true),
     ];
 
@@ -84,7 +88,7 @@ public static class DialogueCommandTable
             return "is empty";
         }
         var row = Find(key);
-        return row is null ? null : !row.Acts ? "is no act (a line's acts are poses and named events; other commands go in its eventKey)" : row.Check?.Invoke(key);
+        return row is null ? null : !row.Acts ? "is no act (a line's acts are poses, things worn and named events; other commands go in its eventKey)" : row.Check?.Invoke(key);
     }
 
     /// <summary>What is wrong with a story step's interaction or after-purchase key, or null.</summary>
