@@ -46,6 +46,7 @@ public sealed class BundledGiftServer : IDisposable
         {
             Database = Path.Combine(host.DataFolder, DatabaseFile),
             Urls = ["http://127.0.0.1:0"],
+            ReplaceDamagedDatabase = true,
             LogProvider = new LineLoggerProvider((level, text) => log.Post(Level(level), "Gift server: " + text)),
             // The game's signals end the game (QuitSignals), which stops the server on its way out.
             Embedded = true,

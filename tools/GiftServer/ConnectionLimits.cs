@@ -13,9 +13,10 @@ public static class ConnectionLimits
 {
     /// <summary>
     /// Files kept back from the limit, beyond those open when the server starts (the runtime holds some two
-    /// hundred): the database's, the log's, the assemblies loaded later, and one to take a connection and close it.
+    /// hundred): the database's, the log's, the assemblies loaded later, and those of the connections past the
+    /// limit, each taken and then closed (a flood has many of them in hand at once). A quarter of the limit, at least 96.
     /// </summary>
-    public const int ReservedFiles = 96;
+    public static long ReservedFiles(long fileLimit) => Math.Max(96, fileLimit / 4);
 
     /// <summary>The phone makes one request and goes: a connection idle this long is closed.</summary>
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(10);
@@ -32,7 +33,7 @@ public static class ConnectionLimits
     }
 
     /// <summary>The connections this process can hold with so many files open at most, and so many open already.</summary>
-    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles);
+    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles(fileLimit));
 
     /// <summary>The files this process has open now; 0 where that cannot be read.</summary>
     public static long OpenFiles()

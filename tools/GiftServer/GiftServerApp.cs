@@ -44,7 +44,17 @@ public static class GiftServerApp
         WebApplication app = builder.Build();
         ILoggerFactory logs = app.Services.GetRequiredService<ILoggerFactory>();
         ILogger log = logs.CreateLogger("GiftServer");
-        SchemaUpgrade upgrade = store.Migrate(options.SeedDemoCodes);
+        SchemaUpgrade upgrade;
+        try
+        {
+            upgrade = OpenWhole(store, options.SeedDemoCodes);
+        }
+        catch (InvalidDataException damaged) when (options.ReplaceDamagedDatabase && store is SqliteGiftStore)
+        {
+            string movedTo = SqliteGiftStore.SetAside(store.Name);
+            ServerLog.DatabaseReplaced(log, store.Name, damaged.Message, movedTo);
+            upgrade = OpenWhole(store, options.SeedDemoCodes);
+        }
         if (upgrade.Created)
         {
             ServerLog.DatabaseCreated(log, store.Name, options.SeedDemoCodes);
@@ -63,6 +73,23 @@ public static class GiftServerApp
         app.Lifetime.ApplicationStarted.Register(() =>
             ServerLog.Listening(log, string.Join(" ", app.Urls), store.Name, options.RequestsPerWindow, options.RateWindow.TotalSeconds, limitKeptIn));
         return app;
+    }
+
+    /// <summary>The store brought up to date and checked whole; <see cref="InvalidDataException"/> for one that is damaged.</summary>
+    private static SchemaUpgrade OpenWhole(IGiftStore store, bool seed)
+    {
+        SchemaUpgrade upgrade;
+        try
+        {
+            upgrade = store.Migrate(seed);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode is 1 or 11 or 26)
+        {
+            // SQLITE_ERROR (tables there of another shape), SQLITE_CORRUPT, SQLITE_NOTADB.
+            throw new InvalidDataException($"{store.Name} is damaged: {e.Message}", e);
+        }
+        store.CheckWhole();
+        return upgrade;
     }
 
     private static (IClientLimit, string) Redis(GiftServerOptions options, GiftMetrics metrics, ILogger log)

@@ -32,6 +32,12 @@ public sealed class GiftServerOptions
     /// <summary>Where the log goes; none given, JSON lines on the standard output.</summary>
     public ILoggerProvider? LogProvider { get; init; }
 
+    /// <summary>
+    /// A SQLite file found damaged at start is moved aside and a new one made (the game's own server: a player
+    /// cannot mend a database). Otherwise the server refuses to start on it.
+    /// </summary>
+    public bool ReplaceDamagedDatabase { get; init; }
+
     /// <summary>Inside another program (the game): its signals are that program's, which stops the server itself.</summary>
     public bool Embedded { get; init; }
 }

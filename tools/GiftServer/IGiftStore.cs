@@ -18,6 +18,12 @@ public interface IGiftStore : IDisposable
     /// </summary>
     SchemaUpgrade Migrate(bool seedDemoCodes);
 
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/>, saying what is wrong, for a store that is damaged (a page
+    /// that cannot be read) or whose tables are not of the shape this server writes.
+    /// </summary>
+    void CheckWhole();
+
     /// <summary>Adds a code; false when a code with the same text is already stored.</summary>
     bool AddCode(NewCode code);
 

@@ -48,7 +48,7 @@ public static class Program
             await GiftServerApp.Create(options).RunAsync();
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.Data.Common.DbException or InvalidDataException)
         {
             Console.Error.WriteLine($"The gift server cannot run: {e.Message}");
             return 1;

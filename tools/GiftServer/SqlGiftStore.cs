@@ -72,6 +72,30 @@ public abstract class SqlGiftStore : IGiftStore
         return new SchemaUpgrade(version, LatestVersion);
     }
 
+    // Every column the server reads, of each table: a table of another shape fails here, not on every request.
+    private static readonly string[] Shape =
+    [
+        "SELECT id, code, max_redemptions, max_per_player, disabled, redeemed, created_at FROM codes LIMIT 1;",
+        "SELECT code_id, position, category, item, reason FROM gifts LIMIT 1;",
+        "SELECT id, code_id, player, redeemed_at FROM redemptions LIMIT 1;",
+    ];
+
+    public virtual void CheckWhole()
+    {
+        using DbConnection connection = Open();
+        foreach (string sql in Shape)
+        {
+            try
+            {
+                Execute(connection, null, sql);
+            }
+            catch (DbException e)
+            {
+                throw new InvalidDataException($"{Name} does not hold the tables this server writes: {e.Message}", e);
+            }
+        }
+    }
+
     public bool AddCode(NewCode code) => Import(new StoredCode(code, Disabled: false, []));
 
     public bool Import(StoredCode stored)

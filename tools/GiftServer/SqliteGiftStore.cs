@@ -74,6 +74,51 @@ public sealed class SqliteGiftStore : SqlGiftStore
 
     protected override IReadOnlyList<string> Migrations => Steps;
 
+    /// <summary>Every page read back (the quick check), then the tables' shape.</summary>
+    public override void CheckWhole()
+    {
+        string verdict;
+        try
+        {
+            using DbConnection connection = Open();
+            using DbCommand check = Command(connection, null, "PRAGMA quick_check(1);");
+            verdict = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (SqliteException e)
+        {
+            throw new InvalidDataException($"{Name} is damaged: {e.Message}", e);
+        }
+        if (verdict != "ok")
+        {
+            throw new InvalidDataException($"{Name} is damaged: {verdict.ReplaceLineEndings("; ")}");
+        }
+        base.CheckWhole();
+    }
+
+    /// <summary>
+    /// Moves a damaged file aside (with its journal files) as FILE.damaged-N, the first N free, so a new one
+    /// can be made; the path it was moved to.
+    /// </summary>
+    public static string SetAside(string path)
+    {
+        SqliteConnection.ClearAllPools();
+        int n = 1;
+        while (File.Exists($"{path}.damaged-{n}"))
+        {
+            n++;
+        }
+        string target = $"{path}.damaged-{n}";
+        File.Move(path, target);
+        foreach (string journal in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + journal))
+            {
+                File.Move(path + journal, target + journal);
+            }
+        }
+        return target;
+    }
+
     public override Task PingAsync(CancellationToken ct)
     {
         using DbConnection connection = Open();
