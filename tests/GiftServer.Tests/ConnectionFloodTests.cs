@@ -41,7 +41,8 @@ public sealed class ConnectionFloodTests : IDisposable
                 closed += opened.Count(o => !o.Answered);
 
                 var honest = Stopwatch.StartNew();
-                Assert.StartsWith("done", await HonestRedeemAsync(server, TimeSpan.FromSeconds(30)));
+                var answer = await HonestRedeemAsync(server, TimeSpan.FromSeconds(30));
+                Assert.True(answer.StartsWith("done", StringComparison.Ordinal), $"{answer}; the server {(server.Process.HasExited ? "stopped" : "runs")}:\n{Tail(server.Log)}");
                 Assert.True(honest.Elapsed < ConnectionLimits.KeepAlive + TimeSpan.FromSeconds(10), $"an honest player waited {honest.Elapsed}");
                 Assert.False(server.Process.HasExited, server.Log);
                 var megabytes = ResidentMegabytes(server.Process.Id);
@@ -87,12 +88,18 @@ public sealed class ConnectionFloodTests : IDisposable
             {
                 return await server.RedeemAsync("*55#");
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException && clock.Elapsed < within)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
+                if (clock.Elapsed > within)
+                {
+                    return "no answer: " + e.Message;
+                }
                 await Task.Delay(250);
             }
         }
     }
+
+    private static string Tail(string log) => string.Join("\n", log.Split('\n').TakeLast(8));
 
     private static long ResidentMegabytes(int pid)
     {

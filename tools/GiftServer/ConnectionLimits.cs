@@ -12,11 +12,11 @@ namespace GiftServer;
 public static class ConnectionLimits
 {
     /// <summary>
-    /// Files kept back from the limit, beyond those open when the server starts (the runtime holds some two
-    /// hundred): the database's, the log's, the assemblies loaded later, and those of the connections past the
-    /// limit, each taken and then closed (a flood has many of them in hand at once). A quarter of the limit, at least 96.
+    /// Files kept back from what is left of the limit once the server has started (the runtime holds some two
+    /// hundred): the database's, the log's, and those of the connections past the limit, each taken and then
+    /// closed, of which a flood has many in hand at once. Half of what is left.
     /// </summary>
-    public static long ReservedFiles(long fileLimit) => Math.Max(96, fileLimit / 4);
+    public static long ReservedFiles(long left) => left / 2;
 
     /// <summary>The phone makes one request and goes: a connection idle this long is closed.</summary>
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(10);
@@ -33,7 +33,7 @@ public static class ConnectionLimits
     }
 
     /// <summary>The connections this process can hold with so many files open at most, and so many open already.</summary>
-    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles(fileLimit));
+    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles(fileLimit - openNow));
 
     /// <summary>The files this process has open now; 0 where that cannot be read.</summary>
     public static long OpenFiles()
