@@ -6,6 +6,8 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Net;
+using Platform.Storage;
+using Platform.Text;
 
 namespace Desktop;
 
@@ -31,12 +33,17 @@ public static class HeadlessRun
         var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
         // Told in the summary, so a run can be played again exactly with --seed.
         var seed = options.Seed ?? Environment.TickCount;
+        ILogSink[] sinks = [Program.ConsoleLog(options), fileLog];
+        // The window's fonts measure the text here too, so labels are laid out as the window lays them out.
+        var settings = new SettingsStore(Path.Combine(dataDir, GameHost.SettingsFile), Program.StartLog(sinks));
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
             Input = autoplayer ?? input,
-            LogSinks = [Program.ConsoleLog(options), fileLog],
+            LogSinks = sinks,
             TextShaper = new GameTextShaper(),
+            TextMeasure = TextFonts.Load(options.FontPath, settings, Program.StartLog(sinks)),
+            Settings = settings,
             HttpTransport = new NoNetworkTransport(),
             RandomSeed = seed,
         });

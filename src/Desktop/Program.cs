@@ -72,8 +72,7 @@ public static class Program
     {
         var log = new DevLog();
         log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        var fonts = FontLocator.Find(fontPath, null, log);
-        var metrics = fonts.Count > 0 ? GlyphMetrics.Load(fonts) : null;
+        var metrics = TextFonts.Load(fontPath, null, log);
         if (metrics is null)
         {
             log.Warning("No font to measure text with: lines are not checked against the dialogue panel.");
@@ -89,6 +88,9 @@ public static class Program
         var startLog = StartLog(sinks);
         // Read before the window opens, so that it opens where the player left it.
         var preferences = new SettingsStore(Path.Combine(dataDir, GameHost.PreferencesFile), startLog);
+        // Read before the host is made: the fonts they may name are the host's text measure.
+        var settings = new SettingsStore(Path.Combine(dataDir, GameHost.SettingsFile), startLog);
+        var fonts = TextFonts.Load(options.FontPath, settings, startLog);
         var placement = WindowPlacement.Read(preferences, options.WindowWidth, options.WindowHeight);
         if (options.WindowSizeGiven)
         {
@@ -108,7 +110,9 @@ public static class Program
             AudioDevice = audio,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
+            TextMeasure = fonts,
             RandomSeed = options.Seed ?? Environment.TickCount,
+            Settings = settings,
             Preferences = preferences,
         });
         autoplayer?.Watch(host);
@@ -130,7 +134,7 @@ public static class Program
             startLog.Warning(window.SizeWarning);
         }
         using var giftServer = BundledGiftServer.Begin(host);
-        renderer.Start(host, contentDir, options.FontPath, Path.Combine(CacheFolder.Choose(), "bakes"));
+        renderer.Start(host, contentDir, fonts, Path.Combine(CacheFolder.Choose(), "bakes"));
         problem ??= OpenScene(host, contentDir, options.Scene);
         if (problem is not null)
         {
@@ -172,7 +176,7 @@ public static class Program
     }
 
     /// <summary>A log for what happens before the host (and its own log) exists.</summary>
-    private static DevLog StartLog(IEnumerable<ILogSink> sinks)
+    internal static DevLog StartLog(IEnumerable<ILogSink> sinks)
     {
         var log = new DevLog();
         foreach (var sink in sinks)

@@ -81,25 +81,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public BakeStore? Store => _store;
 
     /// <summary>
-    /// Needs the window open and the host made: the font can be chosen in the host's settings. Bakes are
-    /// kept in <paramref name="cacheDir"/> between runs (none: not kept).
+    /// Needs the window open and the host made. <paramref name="fonts"/> are the ones the host measures text
+    /// with (null: none was found, which the window says). Bakes are kept in <paramref name="cacheDir"/>
+    /// between runs (none: not kept).
     /// </summary>
-    public void Start(GameHost host, string contentDir, string? fontOverride, string? cacheDir)
+    public void Start(GameHost host, string contentDir, GlyphMetrics? fonts, string? cacheDir)
     {
         _store = new BakeStore(cacheDir, host.Log);
         _arts = new ArtCache(_painter, _vectors, _pages, _store, contentDir, host.Log);
         _world = new WorldPass(_painter, _arts, _texts);
         _ui = new UiPass(_painter, _vectors, _world, _texts);
-        var fonts = FontLocator.Find(fontOverride, host.Settings, host.Log);
-        _atlas = fonts.Count > 0 ? GlyphAtlas.Build(fonts, _pages) : null;
+        _atlas = fonts is null ? null : GlyphAtlas.Build(fonts, _pages);
         if (_atlas is null)
         {
             host.Log.Error(NoFontMessage);
             Notice ??= NoFontMessage;
-        }
-        else
-        {
-            host.Log.Info($"Text font: {string.Join(", then ", _atlas.Fonts)} ({_atlas.GlyphCount} glyphs)");
         }
         _ui.Atlas = _atlas;
         _world.Atlas = _atlas;

@@ -48,8 +48,8 @@ public sealed class ContentReloadWindowTests : IDisposable
         VirtualDisplay.Shared.UseInThisProcess();
         using var window = GameWindow.Open(Width, Height);
         using var renderer = new RaylibRenderer();
-        var host = new GameHost(new HostOptions { DataFolder = _dataDir, Renderer = renderer, RandomSeed = 7, TextShaper = new GameTextShaper() });
-        renderer.Start(host, _content, null, null);
+        var host = new GameHost(new HostOptions { DataFolder = _dataDir, Renderer = renderer, RandomSeed = 7, TextShaper = new GameTextShaper(), TextMeasure = Bench.WindowSession.Fonts });
+        renderer.Start(host, _content, Bench.WindowSession.Fonts, null);
         GameContent.Loader(_content).Load(host);
         host.Scenes.LoadSceneNow("Remake_Gameplay");
         var reloader = new ContentReloader(host, renderer, null, _content);

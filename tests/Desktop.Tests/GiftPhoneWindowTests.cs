@@ -55,9 +55,10 @@ public sealed class GiftPhoneWindowTests : IDisposable
             RandomSeed = 7,
             RethrowExceptions = true,
             TextShaper = new GameTextShaper(),
+            TextMeasure = Bench.WindowSession.Fonts,
         });
         using var giftServer = BundledGiftServer.Begin(host);
-        renderer.Start(host, Bench.WindowSession.ContentDir, null, null);
+        renderer.Start(host, Bench.WindowSession.ContentDir, Bench.WindowSession.Fonts, null);
         giftServer.Publish();
         GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);

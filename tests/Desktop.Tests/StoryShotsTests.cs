@@ -125,11 +125,12 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             Input = autoplayer,
             LogSinks = [log],
             TextShaper = new GameTextShaper(),
+            TextMeasure = WindowSession.Fonts,
             HttpTransport = new NoNetworkTransport(),
             RandomSeed = 1,
         });
         using var renderer = new RaylibRenderer();
-        renderer.Start(host, WindowSession.ContentDir, null, null);
+        renderer.Start(host, WindowSession.ContentDir, WindowSession.Fonts, null);
         host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
         autoplayer.Watch(host);
         GameContent.Loader(WindowSession.ContentDir).Load(host);

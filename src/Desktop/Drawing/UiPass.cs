@@ -109,12 +109,12 @@ public sealed class UiPass
             var label = obj.GetComponent<TextLabel>();
             if (label is not null && label.enabled && Atlas is not null)
             {
-                DrawText(label, label.GetLines(canvasRect.Width, Atlas), screen, label.fontSize, label.alignment, label.color, alpha);
+                DrawText(label, label.Lines, screen, label.fontSize, label.alignment, label.color, alpha);
             }
             var rtl = obj.GetComponent<RtlTextLabel>();
             if (rtl is not null && rtl.enabled && Atlas is not null)
             {
-                DrawText(rtl, rtl.GetLines(canvasRect.Width, Atlas), screen, rtl.fontSize, rtl.alignment, rtl.color, alpha);
+                DrawText(rtl, rtl.Lines, screen, rtl.fontSize, rtl.alignment, rtl.color, alpha);
             }
         }
         var children = obj.transform;

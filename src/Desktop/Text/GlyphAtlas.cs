@@ -64,12 +64,8 @@ public sealed unsafe class GlyphAtlas : ITextMeasure
     /// <summary>While set, a glyph not rendered yet is noted for <see cref="TakeGathered"/> and not drawn.</summary>
     public bool Gathering { get; set; }
 
-    /// <summary>The atlas of the fonts (the Persian one first, each having passed its checks); null when none has any glyph.</summary>
-    public static GlyphAtlas? Build(IReadOnlyList<FontSource> fonts, AtlasPages pages)
-    {
-        var metrics = GlyphMetrics.Load(fonts);
-        return metrics is null ? null : new GlyphAtlas(metrics, pages);
-    }
+    /// <summary>The atlas of the fonts the host measures text with (the Persian one first, each having passed its checks).</summary>
+    public static GlyphAtlas Build(GlyphMetrics fonts, AtlasPages pages) => new(fonts, pages);
 
     /// <summary>The glyph of a code point, or <see cref="Missing"/> / <see cref="ZeroWidth"/>.</summary>
     public int GlyphOf(int codepoint) => Metrics.GlyphOf(codepoint);

@@ -204,7 +204,8 @@ public sealed class DialoguePanel : Component, IContentValidator
 
     protected override void OnDisable() => SetShown(hideWhileUp, true);
 
-    protected override void Update()
+    // After the updates and routines: the mark stands on the frame the line finished typing, after its last word as laid out now.
+    protected override void LateUpdate()
     {
         var runner = NewDialogueManager.Instance;
         var waiting = runner.Exists() && runner.currentDialogue is not null && !runner.isTyping && !runner.IsBlocked && !runner.ignoreInput;

@@ -3,12 +3,15 @@ using Platform.Ui;
 
 namespace Platform.Drawing;
 
-/// <summary>What is on screen: enabled cameras, world drawables (sprites, rigs, particles, texts) and UI canvases.</summary>
+/// <summary>What is on screen: enabled cameras, world drawables (sprites, rigs, particles, texts), UI canvases and labels.</summary>
 public sealed class DrawRegistry
 {
     public List<Camera> Cameras { get; } = [];
     public List<Component> World { get; } = [];
     public List<Canvas> Canvases { get; } = [];
+
+    /// <summary>The enabled labels, laid out by the frame.</summary>
+    internal List<ILaidOutLabel> Labels { get; } = [];
 
     public Camera? MainCamera
     {

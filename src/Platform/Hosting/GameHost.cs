@@ -48,11 +48,12 @@ public sealed class GameHost
             Log.AddSink(sink);
         }
         Time = new GameTime();
-        Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Log);
+        Settings = options.Settings ?? new SettingsStore(Path.Combine(DataFolder, SettingsFile), Log);
         Preferences = options.Preferences ?? new SettingsStore(Path.Combine(DataFolder, PreferencesFile), Log);
         Random = new GameRandom(options.RandomSeed);
         Clock = options.Clock ?? new SystemClock();
         TextShaper = options.TextShaper;
+        TextMeasure = options.TextMeasure;
         Http = new HttpService(options.HttpTransport ?? new HttpClientTransport());
         Input = new InputState();
         _inputSource = options.Input ?? new ScriptedInput();
@@ -65,6 +66,9 @@ public sealed class GameHost
         Drawing = new DrawRegistry();
         Content = new ContentLibrary(Log);
     }
+
+    /// <summary>The story's progress and settings, in the data folder.</summary>
+    public const string SettingsFile = "settings.json";
 
     /// <summary>Beside the settings: the player's comforts, kept out of the game's progress.</summary>
     public const string PreferencesFile = "preferences.json";
@@ -106,6 +110,9 @@ public sealed class GameHost
     /// <summary>Turns reading-order right-to-left text into display order; the game's, given when the host is made.</summary>
     public ITextShaper? TextShaper { get; }
 
+    /// <summary>How wide the game draws text: labels are laid out with it, headless as in the window. Null: labels have no lines.</summary>
+    public ITextMeasure? TextMeasure { get; }
+
     /// <summary>
     /// The enabled camera with the highest depth, or null. While a scene is still waking its cameras
     /// have had no enable call yet, so then the loaded scenes are searched instead.
@@ -114,7 +121,7 @@ public sealed class GameHost
 
     /// <summary>
     /// One frame, in the fixed order: log lines posted from other threads, input, starts, taps and triggers, updates, routines, after-updates, the
-    /// sweep of destroyed parts, loads, draw. A window running the game faster than it shows it draws only
+    /// sweep of destroyed parts, loads, sound, the labels' layout, draw. A window running the game faster than it shows it draws only
     /// the last of the frames it runs for one picture.
     /// </summary>
     public void RunFrame(float realDelta, bool draw = true)
@@ -132,9 +139,19 @@ public sealed class GameHost
         ReleaseDestroyed();
         Scenes.CarryOutRequests();
         Audio.Tick();
+        LayOutLabels();
         if (draw)
         {
             _renderer.Draw(this);
+        }
+    }
+
+    /// <summary>Every enabled label's lines, at its rectangle's width: what the renderer draws and the game reads, headless too.</summary>
+    private void LayOutLabels()
+    {
+        foreach (var label in Drawing.Labels)
+        {
+            label.LayOut();
         }
     }
 

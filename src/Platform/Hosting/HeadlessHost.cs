@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsFolder;
 
     public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null,
-        IAudioDevice? audio = null, ITextShaper? textShaper = null)
+        IAudioDevice? audio = null, ITextShaper? textShaper = null, ITextMeasure? textMeasure = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
             HttpTransport = http ?? new NoNetworkTransport(),
             AudioDevice = audio,
             TextShaper = textShaper,
+            TextMeasure = textMeasure,
             RethrowExceptions = rethrowExceptions,
         });
     }

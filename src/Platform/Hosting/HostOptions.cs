@@ -21,8 +21,14 @@ public sealed class HostOptions
 
     /// <summary>Turns right-to-left text into display order; without one, labels show text as it is written.</summary>
     public ITextShaper? TextShaper { get; init; }
+
+    /// <summary>How wide text is drawn; labels are laid out with it each frame. Without one they have no lines (nothing draws them).</summary>
+    public ITextMeasure? TextMeasure { get; init; }
     public int RandomSeed { get; init; } = Environment.TickCount;
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>The story's settings, when the backend read them before the host was made (the font they name); else the host opens them.</summary>
+    public SettingsStore? Settings { get; init; }
 
     /// <summary>The player's comforts, when the backend read them before the host was made (the window's place); else the host opens them.</summary>
     public SettingsStore? Preferences { get; init; }

@@ -6,9 +6,10 @@ namespace Platform.Ui;
 
 /// <summary>
 /// A right-to-left label: holds text in reading order and draws it shaped, in display order,
-/// right-aligned by default. Shaping is cached until the text changes.
+/// right-aligned by default. The frame lays it out at its rectangle's width with the host's measure
+/// (and so does a read of its lines), again only when something changed.
 /// </summary>
-public sealed class RtlTextLabel : Component
+public sealed class RtlTextLabel : Component, ILaidOutLabel
 {
     public string text = "";
     public float fontSize = 40f;
@@ -22,12 +23,40 @@ public sealed class RtlTextLabel : Component
     private float _laidOutWidth = -1;
     private float _laidOutSize = -1;
     private ITextShaper? _laidOutShaper;
+    private IReadOnlyList<string> _shown = [];
+    private int _lineCount;
+    private float _lastLineWidth;
+    private UiRect? _rect;
 
-    /// <summary>How many lines the text took when it was last laid out (a typed text: all of it).</summary>
-    public int LineCount { get; private set; }
+    /// <summary>The display-order lines, top to bottom, as they are drawn.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            LayOut();
+            return _shown;
+        }
+    }
+
+    /// <summary>How many lines the text takes (a typed text: all of it, typed or not).</summary>
+    public int LineCount
+    {
+        get
+        {
+            LayOut();
+            return _lineCount;
+        }
+    }
 
     /// <summary>How wide, in canvas units, the last of those lines is: where the text ends.</summary>
-    public float LastLineWidth { get; private set; }
+    public float LastLineWidth
+    {
+        get
+        {
+            LayOut();
+            return _lastLineWidth;
+        }
+    }
 
     /// <summary>
     /// Starts typing a text out: show it with <see cref="TypedPrefix"/>. The whole text is laid out and
@@ -49,10 +78,10 @@ public sealed class RtlTextLabel : Component
         var shaper = Host.TextShaper;
         if (_typed.Holds(text))
         {
-            var typed = _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, shaper);
-            LineCount = _typed.LineCount;
-            LastLineWidth = _typed.LastLineWidth;
-            return typed;
+            _shown = _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, shaper);
+            _lineCount = _typed.LineCount;
+            _lastLineWidth = _typed.LastLineWidth;
+            return _shown;
         }
         if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutShaper != shaper)
         {
@@ -61,9 +90,26 @@ public sealed class RtlTextLabel : Component
             _laidOutWidth = maxWidth;
             _laidOutSize = fontSize;
             _laidOutShaper = shaper;
-            LineCount = _lines.Count;
-            LastLineWidth = _lines.Count == 0 ? 0f : measure.Measure(_lines[^1], fontSize);
+            _lineCount = _lines.Count;
+            _lastLineWidth = _lines.Count == 0 ? 0f : measure.Measure(_lines[^1], fontSize);
         }
+        _shown = _lines;
         return _lines;
+    }
+
+    void ILaidOutLabel.LayOut() => LayOut();
+
+    protected internal override void OnEnable() => Host.Drawing.Labels.Add(this);
+
+    protected internal override void OnDisable() => Host.Drawing.Labels.Remove(this);
+
+    private void LayOut()
+    {
+        var measure = Host.TextMeasure;
+        _rect ??= GetComponent<UiRect>();
+        if (measure is not null && _rect is not null)
+        {
+            GetLines(_rect.CanvasRect.Width, measure);
+        }
     }
 }

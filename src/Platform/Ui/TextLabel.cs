@@ -4,8 +4,8 @@ using Platform.Text;
 
 namespace Platform.Ui;
 
-/// <summary>A plain left-to-right label filling its object's rectangle.</summary>
-public sealed class TextLabel : Component
+/// <summary>A plain left-to-right label filling its object's rectangle, laid out by the frame as <see cref="RtlTextLabel"/> is.</summary>
+public sealed class TextLabel : Component, ILaidOutLabel
 {
     public string text = "";
     public float fontSize = 40f;
@@ -24,6 +24,17 @@ public sealed class TextLabel : Component
     private string? _laidOutText;
     private float _laidOutWidth = -1;
     private float _laidOutSize = -1;
+    private UiRect? _rect;
+
+    /// <summary>The lines as they are drawn, top to bottom.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            LayOut();
+            return _lines;
+        }
+    }
 
     /// <summary>Lines to draw, laid out again only when the text, width or size changed.</summary>
     public IReadOnlyList<string> GetLines(float maxWidth, ITextMeasure measure)
@@ -44,5 +55,21 @@ public sealed class TextLabel : Component
             _laidOutSize = fontSize;
         }
         return _lines;
+    }
+
+    void ILaidOutLabel.LayOut() => LayOut();
+
+    protected internal override void OnEnable() => Host.Drawing.Labels.Add(this);
+
+    protected internal override void OnDisable() => Host.Drawing.Labels.Remove(this);
+
+    private void LayOut()
+    {
+        var measure = Host.TextMeasure;
+        _rect ??= GetComponent<UiRect>();
+        if (measure is not null && _rect is not null)
+        {
+            GetLines(_rect.CanvasRect.Width, measure);
+        }
     }
 }

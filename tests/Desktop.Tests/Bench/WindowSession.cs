@@ -1,7 +1,9 @@
 using Desktop;
 using Game.Flow;
 using Game.Text;
+using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Text;
 
 namespace Bench;
 
@@ -23,7 +25,12 @@ public sealed class WindowSession : IDisposable
         Host = host;
     }
 
+    private static readonly Lazy<GlyphMetrics?> LoadedFonts = new(() => TextFonts.Load(null, null, DevLog.Silent));
+
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The fonts the game finds on this machine, loaded once: the hosts' text measure and the renderers' glyphs.</summary>
+    public static GlyphMetrics? Fonts => LoadedFonts.Value;
 
     public RaylibRenderer Renderer { get; }
     public GameHost Host { get; }
@@ -42,8 +49,9 @@ public sealed class WindowSession : IDisposable
             RandomSeed = 7,
             RethrowExceptions = true,
             TextShaper = new GameTextShaper(),
+            TextMeasure = Fonts,
         });
-        renderer.Start(host, ContentDir, null, cacheDir);
+        renderer.Start(host, ContentDir, Fonts, cacheDir);
         return new WindowSession(window, dataDir, renderer, host);
     }
 

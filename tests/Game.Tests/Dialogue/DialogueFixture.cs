@@ -6,6 +6,7 @@ using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Text;
 using Platform.Ui;
 
 namespace Game.Tests.Dialogue;
@@ -25,9 +26,10 @@ public sealed class DialogueFixture : IDisposable
 
     /// <param name="dataFolder">A folder of the test's, kept after it (two fixtures in turn are two launches); else a fresh one.</param>
     /// <param name="audio">The audio device; the silent one when none.</param>
-    public DialogueFixture(string? dataFolder = null, IAudioDevice? audio = null)
+    /// <param name="measure">The text measure labels are laid out with; none lays them out.</param>
+    public DialogueFixture(string? dataFolder = null, IAudioDevice? audio = null, ITextMeasure? measure = null)
     {
-        Headless = new HeadlessHost(dataFolder, audio: audio);
+        Headless = new HeadlessHost(dataFolder, audio: audio, textMeasure: measure);
         var host = Headless.Host;
         host.Scenes.CreateScene("Test");
         host.BeginBatch();

@@ -183,18 +183,17 @@ public class DialoguePanelTests
     }
 
     [Fact]
-    public void TheGoOnMarkBlinksAfterTheLastWordOnceTheLineIsTypedAndATapWouldGoOn()
+    public void TheGoOnMarkBlinksAfterTheLastWordFromTheFrameTheLineIsTypedAndATapWouldGoOn()
     {
         using var f = new PanelFixture();
         f.Dialogue.Open(DialogueOf(Line("سلام امیر"), Line("خداحافظ")));
-        f.Draw();
         Assert.False(f.Mark.enabled);
 
+        // No renderer: the frame lays the label out, and the mark is there on the frame typing ends.
         f.Dialogue.FinishTyping();
-        f.Draw();
-        f.Dialogue.Headless.Step();
 
         Assert.True(f.Mark.enabled);
+        Assert.Equal(1, f.Dialogue.Text.LineCount);
         var text = f.View.textRect!.CanvasRect;
         var mark = f.View.goOn!.CanvasRect;
         Assert.True(mark.XMax < text.XMax - f.Dialogue.Text.LastLineWidth, "the mark is not after the last word");
@@ -243,13 +242,10 @@ public class DialoguePanelTests
             host.EndBatch();
         }
 
-        public DialogueFixture Dialogue { get; } = new();
+        public DialogueFixture Dialogue { get; } = new(measure: GameFonts.Metrics);
         public DialoguePanel View { get; }
         public SceneObject WalkButton { get; }
         public Image Mark { get; }
-
-        /// <summary>What the renderer does each frame: the label laid out at its rectangle's width.</summary>
-        public void Draw() => Dialogue.Text.GetLines(View.textRect!.CanvasRect.Width, GameFonts.Metrics);
 
         public void Dispose() => Dialogue.Dispose();
     }
