@@ -365,10 +365,11 @@ public sealed class CharacterSpawner : Component
 
     protected override void Awake()
     {
-        if (KeepsFirstInstance(Instance))
+        if (!KeepsFirstInstance(Instance))
         {
-            Instance = this;
+            return;
         }
+        Instance = this;
         cam = Host.MainCamera;
     }
 

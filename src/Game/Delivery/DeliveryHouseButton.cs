@@ -1,4 +1,7 @@
+using System.Numerics;
 using Game.Economy;
+using Game.Player;
+using Game.Story;
 using Platform.Routines;
 using Platform.Scenes;
 
@@ -9,9 +12,15 @@ namespace Game.Delivery;
 /// hands over one package for 5 coins, and a tip when it came quickly; its person takes it at the door.
 /// Only the current target is active.
 /// </summary>
-public sealed class DeliveryHouseButton : DeliveryStopButton
+public sealed class DeliveryHouseButton : Component, ITapTarget
 {
     private const int Payout = 5;
+
+    public SceneObject? spriteButton;
+    public float speed = 5f;
+    public float amount = 0.1f;
+    public Vector3 startScale;
+    public bool isBusy;
 
     public Transform? leftPoint;
     public Transform? rightPoint;
@@ -21,10 +30,6 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
 
     // When this house was marked as the target: a quick delivery is counted from here.
     private float _markedAt;
-
-    protected override Transform? LeftStop => leftPoint;
-
-    protected override Transform? RightStop => rightPoint;
 
     public IEnumerator<Wait> DeliverRoutine()
     {
@@ -40,7 +45,7 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
         }
         else
         {
-            foreach (var wait in WalkThen(DoDelivery))
+            foreach (var wait in DeliveryStop.WalkThen(transform, leftPoint, rightPoint, DoDelivery))
             {
                 yield return wait;
             }
@@ -93,7 +98,35 @@ public sealed class DeliveryHouseButton : DeliveryStopButton
         }
     }
 
-    protected override IEnumerator<Wait> TapRoutine() => DeliverRoutine();
+    /// <summary>Between the two stop points, both ends included, in x only.</summary>
+    public bool IsBetweenPoints(Transform player) => DeliveryStop.IsBetween(leftPoint, rightPoint, player);
+
+    /// <summary>The near side's stop point: the left one for a player left of the place, the right one otherwise.</summary>
+    public Vector3 GetStopPoint(Transform player) => DeliveryStop.StopPoint(transform, leftPoint, rightPoint, player);
+
+    protected override void Awake()
+    {
+        startScale = spriteButton.Exists() ? spriteButton.transform.localScale : Vector3.One;
+    }
+
+    protected override void Update() => MarkerPulse.Apply(spriteButton, startScale, amount, speed, Host.Time.time);
+
+    /// <summary>Shown (only the target house is) and not busy with the last tap.</summary>
+    public bool TakesTap => !isBusy && sceneObject.activeInHierarchy;
+
+    /// <summary>Unless one is still being handled, the walk there and the place's work.</summary>
+    public void Tap()
+    {
+        if (!isBusy)
+        {
+            StartRoutine(DeliverRoutine());
+        }
+    }
+
+    protected override void OnTap() => Tap();
+
+    /// <summary>Hidden mid-walk (a dialogue began) its routine has ended: the place takes taps again once shown.</summary>
+    protected override void OnDisable() => isBusy = false;
 
     protected override void OnEnable() => _markedAt = Host.Time.time;
 }
