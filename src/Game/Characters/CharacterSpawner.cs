@@ -76,7 +76,14 @@ public sealed class CharacterSpawner : Component
         }
         if (data.spawnPointID.Length == 0 && data.followPlayer)
         {
-            SpawnNeededFollower(data);
+            // One the saved list holds comes back through it, as every saved follower does; only a save that lost him is made anew.
+            var saved = FollowSave.GetAll(Host.Settings).Contains(character.characterID) ? SpawnSavedFollower(character) : null;
+            if (saved is null)
+            {
+                SpawnNeededFollower(data);
+                return;
+            }
+            SetupCommon(saved, data);
             return;
         }
         var point = SpawnPointManager.Instance.Exists() ? SpawnPointManager.Instance.GetPoint(data.spawnPointID) : null;
@@ -322,7 +329,7 @@ public sealed class CharacterSpawner : Component
         }
     }
 
-    public void SpawnSavedFollower(GameplayCharacterData? character)
+    public SceneObject? SpawnSavedFollower(GameplayCharacterData? character)
     {
         var obj = CreateBesidePlayer(character);
         var follower = obj?.GetComponent<CharacterFollower>();
@@ -336,6 +343,7 @@ public sealed class CharacterSpawner : Component
         {
             Host.Log.Info("Saved follower restored : " + character!.characterID);
         }
+        return obj;
     }
 
     public void ActivateFollowersForCurrentStep()

@@ -2,7 +2,7 @@ using Platform.Scenes;
 
 namespace Game.Menu;
 
-/// <summary>Opens and closes the settings panel.</summary>
+/// <summary>Opens and closes the settings panel. The four toggles are there for buttons that name them: the sliders set the volumes, so they change nothing.</summary>
 public sealed class SettingPart : Component
 {
     public SceneObject? SettingPanel;
@@ -26,5 +26,21 @@ public sealed class SettingPart : Component
         {
             SettingPanel.SetActive(false);
         }
+    }
+
+    public void EnableMusic()
+    {
+    }
+
+    public void DisableMusic()
+    {
+    }
+
+    public void EnableDialogue()
+    {
+    }
+
+    public void DisableDialogue()
+    {
     }
 }

@@ -94,34 +94,23 @@ public static class Fa
     }
 
     /// <summary>
-    /// Shapes the Persian letters of one line and reverses it; every run of other characters
-    /// (spaces, Latin words, digits, punctuation) keeps its inner order.
+    /// Shapes the Persian letters of one line and puts it in display order as every label's text is
+    /// (<see cref="RightToLeftOrder"/>): reversed, with Latin words and numbers kept left to right.
     /// </summary>
     public static string faConvertLine(string input)
     {
         return string.Create(input.Length, input, static (output, line) =>
         {
             int n = line.Length;
-            int i = 0;
-            while (i < n)
+            Span<char> shaped = n <= 256 ? stackalloc char[n] : new char[n];
+            for (int i = 0; i < n; i++)
             {
-                if (IsLetter(line[i]))
-                {
-                    char prev = i > 0 ? line[i - 1] : '\0';
-                    char next = i < n - 1 ? line[i + 1] : '\0';
-                    output[n - 1 - i] = convertChar(prev, line[i], next);
-                    i++;
-                    continue;
-                }
-
-                int start = i;
-                while (i < n && !IsLetter(line[i]))
-                {
-                    i++;
-                }
-
-                line.AsSpan(start, i - start).CopyTo(output[(n - i)..]);
+                char prev = i > 0 ? line[i - 1] : '\0';
+                char next = i < n - 1 ? line[i + 1] : '\0';
+                shaped[i] = IsLetter(line[i]) ? convertChar(prev, line[i], next) : line[i];
             }
+
+            RightToLeftOrder.Order(shaped, output, default, default);
         });
     }
 

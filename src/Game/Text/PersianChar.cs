@@ -171,7 +171,7 @@ public sealed class PersianChar
         {
             if (k == length || shaped[k] == '\n' || shaped[k] == '\r')
             {
-                ReverseKeepingNumbers(shaped[lineStart..k], display[lineStart..k]);
+                RightToLeftOrder.Order(shaped[lineStart..k], display[lineStart..k], default, default);
                 if (k < length)
                 {
                     display[k] = shaped[k];
@@ -182,35 +182,6 @@ public sealed class PersianChar
         }
 
         return new string(display[..length]);
-    }
-
-    private static void ReverseKeepingNumbers(ReadOnlySpan<char> line, Span<char> output)
-    {
-        int n = line.Length;
-        int i = 0;
-        while (i < n)
-        {
-            if (!IsNumberLike(line[i]))
-            {
-                output[n - 1 - i] = line[i];
-                i++;
-                continue;
-            }
-
-            int start = i;
-            while (i < n && IsNumberLike(line[i]))
-            {
-                i++;
-            }
-
-            line[start..i].CopyTo(output[(n - i)..]);
-        }
-    }
-
-    private static bool IsNumberLike(char c)
-    {
-        return c is '#' or '$' or '%' or '*' or '+' or '-' or '.' or '/' or (>= '0' and <= '9')
-            || ArabicDigits.IsDigitOrSeparator(c);
     }
 
     private static char Framed(ReadOnlySpan<char> str, int position)

@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Saves;
 using Game.Story;
+using Platform.Diagnostics;
 using Platform.Hosting;
 
 namespace Game.Tests.Content;
@@ -25,6 +26,17 @@ public sealed class ResumedStepTests : IDisposable
         var teymoor = Assert.Single(Followers(game), f => f.ownerCharacter?.characterID == "Teymoor");
         Assert.Equal(follows, teymoor.following);
         Assert.Equal(follows ? "Teymoor" : "", game.Host.Settings.GetString(SaveKeys.Followers.Name));
+    }
+
+    [Fact]
+    public void ASavedTeymoorOnStepThreeIsRestoredByTheSavedFollowersOnceAndFollows()
+    {
+        using var game = Resume(3, "Teymoor");
+
+        Assert.Equal(1, game.Log.Count(LogLevel.Info, "Saved follower restored : Teymoor"));
+        var teymoor = Assert.Single(Followers(game), f => f.ownerCharacter?.characterID == "Teymoor");
+        Assert.True(teymoor.following);
+        Assert.Equal("Teymoor", game.Host.Settings.GetString(SaveKeys.Followers.Name));
     }
 
     [Fact]

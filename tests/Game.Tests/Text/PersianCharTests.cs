@@ -96,7 +96,8 @@ public class PersianCharTests
 
     [Theory]
     [InlineData("0633 0020 0031 0032 002E 0035 0020 062F", "FEA9 0020 0031 0032 002E 0035 0020 FEB1")]
-    [InlineData("0628 0627 0020 0031 0030 0025", "0031 0030 0025 0020 FE8E FE91")]
+    [InlineData("0628 0627 0020 0031 0030 0025", "0025 0031 0030 0020 FE8E FE91")] // after Persian letters the digits are an Arabic number: the sign is not theirs
+    [InlineData("00AB 0633 00BB", "00AB FEB1 00BB")] // guillemets mirrored as in every label
     [InlineData("0633 0020 06F1 06F2", "06F1 06F2 0020 FEB1")] // Persian digits read left to right too
     [InlineData("0633 0020 0661 066B 0665", "0661 066B 0665 0020 FEB1")]
     [InlineData("0628 0627 000A 062F", "FE8E FE91 000A FEA9")] // each line reversed on its own
