@@ -57,8 +57,8 @@ public class GuillemetWindowTests
         var last = Band(rect, em, lines.Count - 1);
         var opening = Glyph(shot, first, fromRight: true);
         var closing = Glyph(shot, last, fromRight: false);
-        Assert.True(opening.Right < opening.Left, $"the opening mark points inward: its edges are {opening.Left} and {opening.Right} rows tall");
-        Assert.True(closing.Left < closing.Right, $"the closing mark points inward: its edges are {closing.Left} and {closing.Right} rows tall");
+        Assert.True(opening.Right < opening.Left, $"the opening mark points inward: its sides are {opening.Left:0.0} and {opening.Right:0.0} rows tall");
+        Assert.True(closing.Left < closing.Right, $"the closing mark points inward: its sides are {closing.Left:0.0} and {closing.Right:0.0} rows tall");
     }
 
     /// <summary>The window rows of a laid-out line: from an em above its baseline to its descent.</summary>
@@ -72,14 +72,14 @@ public class GuillemetWindowTests
 
     /// <summary>
     /// The end glyph of a line (its run of columns with ink, from that end to the first column without):
-    /// how many rows its left and its right edge column span. A mark points the way of its shorter edge.
+    /// how many rows its columns span on average at its left and at its right. A mark points the way of its shorter side.
     /// </summary>
-    private static (int Left, int Right) Glyph(Screenshot shot, RectF band, bool fromRight)
+    private static (double Left, double Right) Glyph(Screenshot shot, RectF band, bool fromRight)
     {
         var columns = new List<int>();
         int step = fromRight ? -1 : 1;
-        var x = fromRight ? (int)band.XMax - 1 : (int)band.X;
-        while (Extent(shot, band, x) == 0 && x > band.X && x < band.XMax)
+        var x = fromRight ? (int)band.XMax - 1 : (int)band.X + 1;
+        while (Extent(shot, band, x) == 0 && x > band.X && x < band.XMax - 1)
         {
             x += step;
         }
@@ -89,8 +89,10 @@ public class GuillemetWindowTests
             x += step;
         }
         Assert.True(columns.Count > 3, "no mark at the end of the line");
-        var near = columns[0];
-        var far = columns[^1];
+        // A third of its columns at each side: the tips of a mark's two chevrons are at the side it points to.
+        var third = columns.Count / 3;
+        var near = columns.Take(third).Average();
+        var far = columns.TakeLast(third).Average();
         return fromRight ? (far, near) : (near, far);
     }
 
