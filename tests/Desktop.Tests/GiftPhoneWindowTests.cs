@@ -95,6 +95,25 @@ public sealed class GiftPhoneWindowTests : IDisposable
                 var area = Screen(text.sceneObject);
                 Assert.True(shot.Count(area, Ink) > 200, $"no words in {text.sceneObject.name}");
             }
+
+            // The longest reason the server takes fits the card whole; a longer one from another server is cut at the
+            // card's two lines with "…", and nothing is written under them, above the collect button.
+            var reason = section.reasonText!;
+            var below = Screen(reason.sceneObject);
+            var button = Screen(section.collectButton!.sceneObject);
+            below = new RectF(below.X, below.YMax + 2, below.Width, button.Y - below.YMax - 16);
+            var sentence = "هدیه‌ای برای روزهای خوب محله، از طرف همه‌ی همسایه‌ها و دوستانت، با آرزوی سالی پر از خوشی. ";
+            foreach (var (length, name, cut) in new[] { (GiftServer.GiftRules.MaxReasonLength, "phone-reason-longest.png", false), (2000, "phone-reason-hostile.png", true) })
+            {
+                var text = string.Concat(Enumerable.Repeat(sentence, length / sentence.Length + 1))[..length];
+                section.Activate(-1, 500, text);
+                Step(host, 3);
+                var picture = Capture(host, renderer, name);
+                var lines = reason.GetLines(reason.GetComponent<UiRect>()!.CanvasRect.Width, renderer.Atlas!);
+                Assert.True(lines.Count <= reason.maxLines, $"{lines.Count} lines");
+                Assert.Equal(cut, lines[^1].Contains(Platform.Text.TextEllipsis.Mark, StringComparison.Ordinal));
+                Assert.True(picture.Count(below, Ink) < 20, $"{picture.Count(below, Ink)} pixels of words under the reason of {length} characters");
+            }
         }
         finally
         {

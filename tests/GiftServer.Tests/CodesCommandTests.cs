@@ -42,6 +42,8 @@ public sealed class CodesCommandTests : IDisposable
     [InlineData(2, "add", "*9#", "--gift", "coins:5")]
     [InlineData(2, "add", "*9#", "--gift", "-1:99999999999")]
     [InlineData(2, "add", "*2#", "--gift", "-1:-500")]
+    [InlineData(2, "add", "*2#", "--gift", "-1:5", "--reason", "a", "--reason", "b", "--reason", "c")]
+    [InlineData(2, "add", "*2#", "--gift", "-1:5", "--reason", "هدیه‌ای برای روزهای خوب محله، از طرف همه‌ی همسایه‌ها و دوستانت، با آرزوی سالی پر از خوشی")]
     [InlineData(2, "add", "*2#", "--gift", "-1:5", "--gift", "99:3")]
     [InlineData(2, "add", "*9#", "--reason", "first", "--gift", "-1:5")]
     [InlineData(2, "add", "*9#", "--gift", "-1:5", "--reason", "--- ends the gift")]

@@ -84,9 +84,9 @@ public sealed class DamagedDatabaseTests : IDisposable
                 using (var store = new SqliteGiftStore(Database))
                 {
                     store.Migrate(seedDemoCodes: true);
-                    for (var i = 0; i < 200; i++)
+                    for (var i = 0; i < 800; i++)
                     {
-                        store.AddCode(new NewCode($"*{1000 + i}#", [new Gift(-1, i, new string('x', 400))]));
+                        store.AddCode(new NewCode($"*{1000 + i}#", [new Gift(-1, i, new string('x', GiftRules.MaxReasonLength))]));
                     }
                 }
                 SqliteConnection.ClearAllPools();

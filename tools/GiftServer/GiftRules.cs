@@ -9,7 +9,10 @@ public static class GiftRules
     /// <summary>The game shows at most 10 gifts of one reply.</summary>
     public const int MaxGiftsPerCode = 10;
 
-    public const int MaxReasonLength = 500;
+    /// <summary>What the game's gift card shows of a reason: two lines of this many characters in all.</summary>
+    public const int MaxReasonLength = 80;
+
+    public const int MaxReasonLines = 2;
 
     /// <summary>The categories the game gives: coins (the item is the amount), the apprentice, the VIP apprentice.</summary>
     public const int Coins = -1;
@@ -38,6 +41,10 @@ public static class GiftRules
         if (reason.Length > MaxReasonLength)
         {
             return $"a reason holds at most {MaxReasonLength} characters";
+        }
+        if (reason.Split('\n').Length > MaxReasonLines)
+        {
+            return $"a reason holds at most {MaxReasonLines} lines";
         }
         if (reason.Contains('\r'))
         {

@@ -19,7 +19,11 @@ public sealed class TextLabel : Component, ILaidOutLabel
     /// </summary>
     public bool displayOrderRtl;
 
+    /// <summary>At most this many lines are drawn, the last ending in "…" when the text goes on; 0 for as many as it takes.</summary>
+    public int maxLines;
+
     private readonly List<string> _lines = [];
+    private int _laidOutMaxLines = -1;
     private bool _laidOutRtl;
     private string? _laidOutText;
     private float _laidOutWidth = -1;
@@ -36,10 +40,11 @@ public sealed class TextLabel : Component, ILaidOutLabel
         }
     }
 
-    /// <summary>Lines to draw, laid out again only when the text, width or size changed.</summary>
+    /// <summary>Lines to draw, laid out again only when the text, width, size or line limit changed.</summary>
     public IReadOnlyList<string> GetLines(float maxWidth, ITextMeasure measure)
     {
-        if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutRtl != displayOrderRtl)
+        if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutRtl != displayOrderRtl ||
+            _laidOutMaxLines != maxLines)
         {
             if (displayOrderRtl)
             {
@@ -49,7 +54,9 @@ public sealed class TextLabel : Component, ILaidOutLabel
             {
                 TextWrapper.Wrap(text, wrap ? maxWidth : 0, fontSize, measure, null, _lines);
             }
+            TextEllipsis.Cut(_lines, maxLines, wrap ? maxWidth : 0, fontSize, measure, displayOrderRtl);
             _laidOutRtl = displayOrderRtl;
+            _laidOutMaxLines = maxLines;
             _laidOutText = text;
             _laidOutWidth = maxWidth;
             _laidOutSize = fontSize;

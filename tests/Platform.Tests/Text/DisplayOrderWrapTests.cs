@@ -43,6 +43,24 @@ public sealed class DisplayOrderWrapTests : IDisposable
         Assert.Equal(["aaa bbb", "ccc"], _label.GetLines(70f, new CharMeasure()));
     }
 
+    /// <summary>
+    /// Cut to its lines, the last one kept ends in "…" where the text reads on (the left end of display-order
+    /// right-to-left text), shortened to fit; text within the lines, or no limit, is left whole.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 2, "ccc bbb aaa fff eee ddd", new[] { "eee ddd", "…aa fff" })]
+    [InlineData(false, 2, "aaa bbb ccc ddd eee fff", new[] { "aaa bbb", "ccc dd…" })]
+    [InlineData(true, 2, "bbb aaa", new[] { "bbb aaa" })]
+    [InlineData(true, 0, "ccc bbb aaa fff eee ddd", new[] { "eee ddd", "aaa fff", "ccc bbb" })]
+    public void TextPastItsLinesIsCutWithAnEllipsisWhereItReadsOn(bool rtl, int maxLines, string text, string[] lines)
+    {
+        _label.displayOrderRtl = rtl;
+        _label.maxLines = maxLines;
+        _label.text = text;
+
+        Assert.Equal(lines, _label.GetLines(70f, new CharMeasure()));
+    }
+
     private sealed class CharMeasure : ITextMeasure
     {
         public float Measure(string displayText, float fontSize) => displayText.Length * fontSize;
