@@ -29,7 +29,7 @@ public static class HeadlessRun
         using var fileLog = new FileLogSink(dataDir);
         var pointerAndKeys = new ScriptedInput();
         pointerAndKeys.SetScreenSize(options.WindowWidth, options.WindowHeight);
-        var input = ScriptedWindowInput.Over(pointerAndKeys, options.Clicks, options.KeyPresses);
+        var input = ScriptedWindowInput.Over(pointerAndKeys, options.Clicks, options.KeyPresses, options.PadPresses, options.PadPulledAt);
         var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
         // Told in the summary, so a run can be played again exactly with --seed.
         var seed = options.Seed ?? Environment.TickCount;

@@ -51,6 +51,12 @@ public sealed class LaunchOptions
     /// <summary>Injected keys, for the window tests ("--press-key KEY@FRAME" or "KEY@FROM-TO" held, repeatable).</summary>
     public List<ScriptedKey> KeyPresses { get; } = [];
 
+    /// <summary>Injected pad buttons, for the window tests ("--press-pad BUTTON@FRAME" or "BUTTON@FROM-TO"): a pad is plugged in from the first frame.</summary>
+    public List<ScriptedPad> PadPresses { get; } = [];
+
+    /// <summary>The frame the injected pad is pulled out on ("--pull-pad FRAME"), or -1.</summary>
+    public int PadPulledAt { get; private set; } = -1;
+
     /// <summary>Every option, in the order --help lists them.</summary>
     public static readonly LaunchOption[] Options =
     [
@@ -85,6 +91,10 @@ public sealed class LaunchOptions
             ScriptedClick.TryParse(v, out var click) ? Took(o.Clicks.Add, click) : $"--click-at needs X,Y@FRAME, not \"{v}\""),
         new("--press-key", "KEY@FRAME", null, static (o, v) =>
             ScriptedKey.TryParse(v, out var key) ? Took(o.KeyPresses.Add, key) : $"--press-key needs KEY@FRAME or KEY@FROM-TO, not \"{v}\""),
+        new("--press-pad", "BUTTON@FRAME", null, static (o, v) =>
+            ScriptedPad.TryParse(v, out var pad) ? Took(o.PadPresses.Add, pad) : $"--press-pad needs BUTTON@FRAME or BUTTON@FROM-TO, not \"{v}\""),
+        new("--pull-pad", "FRAME", null, static (o, v) =>
+            TryWhole(v, NumberStyles.None, out var frame) ? Took(o.PadPulledAt = frame) : $"--pull-pad needs a frame, not \"{v}\""),
         new("--help", null, "this text", static (o, _) => Took(o.Help = true), Short: "-h"),
     ];
 

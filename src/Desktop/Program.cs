@@ -100,7 +100,7 @@ public static class Program
         var audio = RaylibAudioDevice.CreateOrSilent(startLog);
         var renderer = new RaylibRenderer();
         var mouseAndKeys = new RaylibInput();
-        var input = ScriptedWindowInput.Over(mouseAndKeys, options.Clicks, options.KeyPresses);
+        var input = ScriptedWindowInput.Over(mouseAndKeys, options.Clicks, options.KeyPresses, options.PadPresses, options.PadPulledAt);
         var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
         var host = new GameHost(new HostOptions
         {

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The window's mouse and keyboard as the engine's input: the left button is the primary pointer,
-/// positions are window pixels.
+/// The window's mouse, keyboard and first game pad as the engine's input: the left button is the primary
+/// pointer, positions are window pixels, the pad's buttons arrive as what they mean (<see cref="PadKeys"/>).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -61,7 +61,28 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Kp9, Key.Digit9),
     ];
 
+    private static readonly (GamepadButton From, PadButton To)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+    ];
+
+    // The first pad; the stick counts as the d-pad once pushed past this.
+    private const int Pad = 0;
+    private const float StickPush = 0.5f;
+
     private bool _samePicture;
+    private bool _padConnected;
+    private int _stickX;
+    private int _stickY;
 
     /// <summary>
     /// The next frame runs for the picture already shown (a game sped up runs several per picture). The window
@@ -104,6 +125,7 @@ public sealed class RaylibInput : IInputSource
                 input.ReleaseKey(to);
             }
         }
+        PollPad(input);
         // Text input, as the keyboard layout makes it; code points beyond 16 bits are dropped.
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -112,5 +134,55 @@ public sealed class RaylibInput : IInputSource
                 input.TypeCharacter((char)c);
             }
         }
+    }
+
+    /// <summary>The first pad's buttons, and its left stick as the d-pad: pushed past half way it presses, back under it lets go.</summary>
+    private void PollPad(InputState input)
+    {
+        var connected = Raylib.IsGamepadAvailable(Pad);
+        // Told only when it changes, so a scripted pad laid over this one stays plugged in.
+        if (connected != _padConnected)
+        {
+            _padConnected = connected;
+            input.SetPadConnected(connected);
+        }
+        if (!connected)
+        {
+            _stickX = 0;
+            _stickY = 0;
+            return;
+        }
+        foreach (var (from, to) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, from))
+            {
+                input.PressPad(to);
+            }
+            else if (Raylib.IsGamepadButtonReleased(Pad, from))
+            {
+                input.ReleasePad(to);
+            }
+        }
+        _stickX = Stick(input, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), _stickX, PadButton.Left, PadButton.Right);
+        // The stick's y grows downwards.
+        _stickY = Stick(input, -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY), _stickY, PadButton.Down, PadButton.Up);
+    }
+
+    private static int Stick(InputState input, float value, int was, PadButton negative, PadButton positive)
+    {
+        var now = value <= -StickPush ? -1 : value >= StickPush ? 1 : 0;
+        if (now == was)
+        {
+            return was;
+        }
+        if (was != 0)
+        {
+            input.ReleasePad(was < 0 ? negative : positive);
+        }
+        if (now != 0)
+        {
+            input.PressPad(now < 0 ? negative : positive);
+        }
+        return now;
     }
 }

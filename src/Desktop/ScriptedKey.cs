@@ -20,17 +20,23 @@ public readonly record struct ScriptedKey(Key Key, int Frame, int LastFrame)
         {
             return false;
         }
-        var frames = text.AsSpan(at + 1);
-        var dash = frames.IndexOf('-');
-        var first = dash < 0 ? frames : frames[..dash];
-        var last = dash < 0 ? frames : frames[(dash + 1)..];
-        if (!int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ||
-            !int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out var lastFrame) ||
-            lastFrame < frame)
+        if (!TryParseFrames(text.AsSpan(at + 1), out var frame, out var lastFrame))
         {
             return false;
         }
         key = new ScriptedKey(name, frame, lastFrame);
         return true;
+    }
+
+    /// <summary>"FRAME" or "FROM-TO", the first no later than the last.</summary>
+    public static bool TryParseFrames(ReadOnlySpan<char> frames, out int frame, out int lastFrame)
+    {
+        var dash = frames.IndexOf('-');
+        var first = dash < 0 ? frames : frames[..dash];
+        var last = dash < 0 ? frames : frames[(dash + 1)..];
+        lastFrame = 0;
+        return int.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out frame) &&
+            int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out lastFrame) &&
+            lastFrame >= frame;
     }
 }

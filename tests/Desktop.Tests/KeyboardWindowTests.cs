@@ -15,7 +15,7 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The delivery step in the real window with the keyboard alone: walking with the arrows until a pin's key
+/// The delivery step in the real window with the keyboard alone (and the pin's cap once a pad walked there): walking with the arrows until a pin's key
 /// cap shows beside it, then E, from the post office to the fifth house. The same game is played headlessly
 /// with the same seed to learn when each key goes down; the window then gets only those keys.
 /// </summary>
@@ -54,6 +54,41 @@ public sealed class KeyboardWindowTests() : GameplayWindowTest("amir-keyboard-te
     }
 
     [Fact]
+    public void WalkedThereWithAPadThePinShowsThePadsButtonInsteadOfTheKey()
+    {
+        var pads = new List<string>();
+        RectF cap;
+        int frame;
+        using (var sim = Start())
+        {
+            sim.ConnectPad(true);
+            sim.Step(Settled);
+            var post = sim.Host.Scenes.FindComponent<PostInteractionButton>()!.GetComponent<KeyTap>()!;
+            var player = Game.Dialogue.NewDialogueManager.Instance!.player!;
+            var button = post.transform.position.X > player.transform.position.X ? PadButton.Right : PadButton.Left;
+            var from = ScenePlaces.FrameOf(sim.Host);
+            sim.PressPad(button);
+            for (var i = 0; i < 60 * 60 && !post.hint!.enabled; i++)
+            {
+                sim.Step();
+            }
+            pads.Add("--press-pad");
+            pads.Add(string.Create(CultureInfo.InvariantCulture, $"{button}@{from}-{ScenePlaces.FrameOf(sim.Host) - 1}"));
+            sim.ReleasePad(button);
+            sim.Step(10);
+            Assert.Equal("pad_cap_south", post.hint!.art?.id);
+            frame = ScenePlaces.FrameOf(sim.Host);
+            cap = ScenePlaces.WorldRect(sim.Host, post.hint.transform.position - new System.Numerics.Vector3(0.18f, 0.18f, 0),
+                post.hint.transform.position + new System.Numerics.Vector3(0.18f, 0.18f, 0), Width, Height);
+        }
+
+        var shot = GameRun.Keep(frame, "pad-hints.png", ["--scene", Scene, "--data-dir", SavedGame(), "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. pads]);
+
+        Assert.True(shot.Count(cap, CapTeal) > ScenePlaces.Area(cap) / 10, $"no teal rim of the pad's button at {cap}");
+        Assert.True(shot.Count(cap, CapFace) > ScenePlaces.Area(cap) / 6, $"no face of the pad's button at {cap}");
+    }
+
+    [Fact]
     public void TheDeliveryStepIsPlayedInTheWindowWithTheKeysAlone()
     {
         var keys = new List<string>();
@@ -76,9 +111,10 @@ public sealed class KeyboardWindowTests() : GameplayWindowTest("amir-keyboard-te
             frames = ScenePlaces.FrameOf(sim.Host);
         }
 
+        // Only the saved step is looked at: the frames are run without being drawn.
         var dataDir = SavedGame();
         var run = GameRun.StartIn(dataDir, null, ["--scene", Scene, "--seed", Seed.ToString(CultureInfo.InvariantCulture),
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), .. keys]);
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fast-forward", (frames - 1).ToString(CultureInfo.InvariantCulture), .. keys]);
 
         Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
         var saved = new SettingsStore(Path.Combine(dataDir, "settings.json"), DevLog.Silent);

@@ -70,8 +70,8 @@ public sealed class DialogueAutoAdvance : Component
             _waited = 0f;
             return;
         }
-        // A also walks left, but no one walks while a dialogue is open.
-        if (Host.Input.KeyWentDown(Key.A))
+        // A also walks left, but no one walks while a dialogue is open; a pad's right shoulder does the same.
+        if (Host.Input.KeyWentDown(Key.A) || Host.Input.KeyWentDown(Key.PadRightShoulder))
         {
             ToggleAuto();
         }

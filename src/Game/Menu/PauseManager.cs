@@ -4,7 +4,8 @@ using Platform.Scenes;
 namespace Game.Menu;
 
 /// <summary>
-/// The gameplay scene's pause: Escape or the on-screen button stops game time and shows the panel, which
+/// The gameplay scene's pause: Escape (a pad's Start or east button), the on-screen button or a pad pulled
+/// out stops game time and shows the panel, which
 /// offers the way back to play and to the menu.
 /// </summary>
 public sealed class PauseManager : Component
@@ -57,8 +58,9 @@ public sealed class PauseManager : Component
 
     protected override void Update()
     {
-        // While paused, Escape reaches the panel instead (its close button resumes).
-        if (Host.Input.KeyWentDown(Key.Escape))
+        // While paused, Escape reaches the panel instead (its close button resumes). A pad pulled out
+        // mid-play pauses too: its player has lost his hands.
+        if (Host.Input.KeyWentDown(Key.Escape) || Host.Input.PadPulledOut)
         {
             PauseGame();
         }

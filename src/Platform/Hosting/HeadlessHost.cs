@@ -111,6 +111,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => Input.ReleaseKey(key);
 
+    public void PressPad(PadButton button) => Input.PressPad(button);
+
+    public void ReleasePad(PadButton button) => Input.ReleasePad(button);
+
+    public void ConnectPad(bool connected) => Input.ConnectPad(connected);
+
     /// <summary>Types text on the next frame, as the keyboard's text input does.</summary>
     public void Type(string text) => Input.Type(text);
 

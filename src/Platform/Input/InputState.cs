@@ -38,6 +38,15 @@ public sealed class InputState
     /// <summary>The press of this frame landed on an on-screen control and does not reach the world.</summary>
     public bool PointerOverUi { get; internal set; }
 
+    /// <summary>A game pad is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad was pulled out this frame.</summary>
+    public bool PadPulledOut { get; private set; }
+
+    /// <summary>The pad was the last thing used (hints show its buttons); a key or the pointer makes it the keyboard again.</summary>
+    public bool PadInUse { get; private set; }
+
     public bool KeyWentDown(Key key) => _wentDown[(int)key];
     public bool KeyWentUp(Key key) => _wentUp[(int)key];
     public bool KeyHeld(Key key) => _held[(int)key];
@@ -77,6 +86,7 @@ public sealed class InputState
         PointerWentDown = false;
         PointerWentUp = false;
         PointerOverUi = false;
+        PadPulledOut = false;
         WheelDelta = 0f;
         TypedCount = 0;
         Array.Clear(_wentDown);
@@ -95,6 +105,7 @@ public sealed class InputState
     {
         PointerWentDown = true;
         PointerHeld = true;
+        PadInUse = false;
     }
 
     public void ReleasePointer()
@@ -113,6 +124,31 @@ public sealed class InputState
     {
         _wentDown[(int)key] = true;
         _held[(int)key] = true;
+        PadInUse = false;
+    }
+
+    /// <summary>A pad's button goes down: the game sees the key that means the same (<see cref="PadKeys"/>).</summary>
+    public void PressPad(PadButton button)
+    {
+        PressKey(PadKeys.Of(button));
+        PadInUse = true;
+    }
+
+    public void ReleasePad(PadButton button) => ReleaseKey(PadKeys.Of(button));
+
+    /// <summary>Whether a pad is plugged in now; pulled out, its held buttons are let go and the keyboard is in use again.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        if (PadConnected && !connected)
+        {
+            PadPulledOut = true;
+            PadInUse = false;
+            foreach (var button in Enum.GetValues<PadButton>())
+            {
+                ReleaseKey(PadKeys.Of(button));
+            }
+        }
+        PadConnected = connected;
     }
 
     public void ReleaseKey(Key key)

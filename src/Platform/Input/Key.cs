@@ -39,4 +39,7 @@ public enum Key
     F6,
     F12,
     H,
+
+    /// <summary>The pad's right shoulder: a key of its own, as no key of the keyboard means the same everywhere.</summary>
+    PadRightShoulder,
 }

@@ -32,6 +32,13 @@ public sealed class ScriptedInput : IInputSource
 
     public void ReleaseKey(Key key) => _next.Enqueue(i => i.ReleaseKey(key));
 
+    public void PressPad(PadButton button) => _next.Enqueue(i => i.PressPad(button));
+
+    public void ReleasePad(PadButton button) => _next.Enqueue(i => i.ReleasePad(button));
+
+    /// <summary>Plugs the pad in or pulls it out on the next frame.</summary>
+    public void ConnectPad(bool connected) => _next.Enqueue(i => i.SetPadConnected(connected));
+
     /// <summary>Types the characters on the next frame.</summary>
     public void Type(string text) => _next.Enqueue(i =>
     {
