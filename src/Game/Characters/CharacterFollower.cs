@@ -125,7 +125,7 @@ public sealed class CharacterFollower : Component
             return;
         }
         var running = player.isRunning;
-        var speed = running ? player.runSpeed : player.walkSpeed;
+        var speed = (running ? player.runSpeed : player.walkSpeed) * player.speedFactor;
         var dir = dx >= 0f ? 1f : -1f;
         // No overshoot control: the character stops in the first frame it is within the distance.
         transform.position = position with { X = position.X + dir * speed * Host.Time.deltaTime };

@@ -1,3 +1,4 @@
+using Game.Economy;
 using Game.Story;
 using Platform.Audio;
 using Platform.Scenes;
@@ -15,6 +16,9 @@ public sealed class DeliveryManager : Component
     public static DeliveryManager? Instance { get; private set; }
 
     public int maxPackages = 5;
+
+    /// <summary>The load once the shop's bigger bag is bought.</summary>
+    public int bagPackages = 8;
     public SceneObject? deliveryPanel;
     public AudioSource? coinSound;
 
@@ -107,6 +111,14 @@ public sealed class DeliveryManager : Component
 
     protected override void Start()
     {
+        if (ShopItems.Owns(Host.Settings, ShopItems.Bag))
+        {
+            maxPackages = bagPackages;
+        }
+        if (DeliveryUI.Instance.Exists())
+        {
+            DeliveryUI.Instance.ShowRoom(maxPackages);
+        }
         CurrentPackages = 0;
         RefreshHud();
     }

@@ -23,6 +23,10 @@ public sealed class DeliveryUI : Component
     public SceneObject? on3;
     public SceneObject? on4;
     public SceneObject? on5;
+
+    /// <summary>Optional: the slots the bigger bag adds after the fifth, on their own piece of the row.</summary>
+    public List<SceneObject?> bagSlots = [];
+    public SceneObject? bagRow;
     public AudioSource? AS;
     public SceneObject?[] slots = [];
     public Routine? activeShake;
@@ -41,6 +45,15 @@ public sealed class DeliveryUI : Component
             {
                 slots[i]!.SetActive(i < count);
             }
+        }
+    }
+
+    /// <summary>The row as long as the load: its bag's piece shown only when the load is more than five.</summary>
+    public void ShowRoom(int load)
+    {
+        if (bagRow.Exists())
+        {
+            bagRow.SetActive(load > 5);
         }
     }
 
@@ -98,7 +111,7 @@ public sealed class DeliveryUI : Component
     protected override void Awake()
     {
         Instance = this;
-        slots = [on1, on2, on3, on4, on5];
+        slots = [on1, on2, on3, on4, on5, .. bagSlots];
         rect = GetComponent<UiRect>();
         originalPos = rect.Exists() ? rect.anchoredPosition : Vector2.Zero;
         Refresh(0);

@@ -21,7 +21,7 @@ public sealed class NewGameMenu : Component
     [
         SaveKeys.StoryStep, SaveKeys.ResetStep, SaveKeys.Followers, SaveKeys.IntroFinished, SaveKeys.IntroStage,
         SaveKeys.ApprenticeKind, SaveKeys.ApprenticeSince, SaveKeys.ApprenticeSinceUtc,
-        SaveKeys.ApprenticeCollected, SaveKeys.Coins, SaveKeys.FirstCoinGift,
+        SaveKeys.ApprenticeCollected, SaveKeys.Coins, SaveKeys.FirstCoinGift, SaveKeys.ShopItems,
     ];
 
     /// <summary>Shown only with progress saved.</summary>

@@ -3,8 +3,8 @@ using Platform.Scenes;
 namespace Game.Menu;
 
 /// <summary>
-/// The menu's shop: its outer panel, its content holder (hiding it closes the shop) and the apprentice
-/// sub-panel, with the apprentice's two tick marks.
+/// The menu's shop: its outer panel, its content holder (hiding it closes the shop), the apprentice
+/// sub-panel with the apprentice's two tick marks, and the sub-panel of the things Amir can buy.
 /// </summary>
 public sealed class ShopPart : Component
 {
@@ -16,7 +16,20 @@ public sealed class ShopPart : Component
     public SceneObject? shagerd_1_Tick;
     public SceneObject? shagerd_2_Tick;
 
-    public void OpenShopPanel() => Switch(shop: true, content: true, apprentice: false);
+    /// <summary>Optional: the items' sub-panel.</summary>
+    public SceneObject? itemsPanel;
+
+    public void OpenShopPanel()
+    {
+        Switch(shop: true, content: true, apprentice: false);
+        Show(itemsPanel, false);
+    }
+
+    public void OpenItemsPanel()
+    {
+        Switch(shop: true, content: true, apprentice: false);
+        Show(itemsPanel, true);
+    }
 
     public void OpenShagerdPanel()
     {

@@ -12,6 +12,9 @@ public sealed class NewPlayerMovement : Component
 
     public float walkSpeed = 3f;
     public float runSpeed = 6f;
+
+    /// <summary>Both speeds are multiplied by this (the bicycle's, on a delivery round).</summary>
+    public float speedFactor = 1f;
     public float doubleTapTime = 0.25f;
     public bool canMove = true;
     public float leftLimit;
@@ -148,14 +151,14 @@ public sealed class NewPlayerMovement : Component
             var direction = offset > 0 ? 1 : -1;
             moveDirection = direction;
             lockedFacing = direction;
-            transform.position = position with { X = ClampX(position.X + walkSpeed * direction * Host.Time.deltaTime) };
+            transform.position = position with { X = ClampX(position.X + walkSpeed * speedFactor * direction * Host.Time.deltaTime) };
             return;
         }
         if (!isHolding)
         {
             return;
         }
-        var speed = isRunning ? runSpeed : walkSpeed;
+        var speed = (isRunning ? runSpeed : walkSpeed) * speedFactor;
         lockedFacing = moveDirection;
         var x = ClampX(position.X + speed * moveDirection * Host.Time.deltaTime);
         _blocked = moveDirection < 0 ? x <= leftLimit : x >= rightLimit;
