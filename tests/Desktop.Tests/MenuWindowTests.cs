@@ -75,6 +75,37 @@ public sealed class MenuWindowTests
             "no pale blue picture on the normal apprentice's card");
     }
 
+    /// <summary>
+    /// The shop's three offers (the apprentices, the things for the rounds, the gift phone), then its things:
+    /// the bicycle, bought here with the starting gift, and the bag still for sale.
+    /// </summary>
+    [Fact]
+    public void TheShopOpensTheItemsPanelWhereTheBicycleIsBoughtBesideTheBag()
+    {
+        var (shop, offer, bicycle, bag, buy) = Read("Menu", host => (Place(host, "MenuUI/Column/Buttons/Shop"),
+            Place(host, "MenuPanels/Shop/Content/Card/ItemsOffer/Button"), Place(host, "MenuPanels/Shop/Content/Card/Items/Bicycle"),
+            Place(host, "MenuPanels/Shop/Content/Card/Items/Bag"), Place(host, "MenuPanels/Shop/Content/Card/Items/Bicycle/Buy")));
+        var offers = Read("Menu", host => new[] { "ApprenticeOffer", "ItemsOffer", "GiftOffer" }.Select(o => Place(host, "MenuPanels/Shop/Content/Card/" + o)).ToArray());
+
+        var front = GameRun.Keep(40, "menu-shop.png", "--scene", "Menu", "--click-at", Click(shop, 10));
+        foreach (var card in offers)
+        {
+            Assert.True(Screenshot.Distance(front.MostCommon(card), new RlColor(244, 228, 198, 255)) < 20, $"no offer's card at {card}");
+            Assert.True(front.Count(card, Ink) > 500, $"no words on the offer's card at {card}");
+        }
+
+        var panel = GameRun.Keep(80, "menu-shop-items.png", "--scene", "Menu", "--click-at", Click(shop, 10), "--click-at", Click(offer, 30),
+            "--click-at", Click(buy, 50));
+
+        foreach (var card in new[] { bicycle, bag })
+        {
+            Assert.True(Screenshot.Distance(panel.MostCommon(card), new RlColor(244, 228, 198, 255)) < 20, $"no item's card at {card}");
+            Assert.True(panel.Count(new RectF(card.X, card.Y + card.Height / 3, card.Width, card.Height * 2 / 3), Ink) > 500, $"no name or words on the card at {card}");
+        }
+        // The bicycle's turquoise frame on its card.
+        Assert.True(panel.Count(new RectF(bicycle.X, bicycle.Y, bicycle.Width, bicycle.Height / 3), Turquoise) > 300, "no bicycle on its card");
+    }
+
     [Fact]
     public void TheSettingsPanelShowsThreeFullSlidersAndTheFocusMovesWithTheKeyboard()
     {
