@@ -24,9 +24,8 @@ public sealed class BicycleRide : Component
 
     private readonly List<Footsteps?> _steps = [];
     private bool _owned;
-    private bool _riding;
 
-    public bool Riding => _riding;
+    public bool Riding { get; private set; }
 
     protected override void Start()
     {
@@ -43,7 +42,7 @@ public sealed class BicycleRide : Component
         var delivery = DeliveryManager.Instance;
         var runner = NewDialogueManager.Instance;
         var riding = _owned && delivery.Exists() && delivery.CurrentPackages > 0 && !(runner.Exists() && runner.currentDialogue is not null);
-        if (riding != _riding)
+        if (riding != Riding)
         {
             Ride(riding);
         }
@@ -51,7 +50,7 @@ public sealed class BicycleRide : Component
 
     private void Ride(bool riding)
     {
-        _riding = riding;
+        Riding = riding;
         if (bicycle.Exists())
         {
             bicycle.SetActive(riding);
