@@ -43,7 +43,7 @@ public class CommandLineTests
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--fast-forward", "9", "--screenshot", "s.png",
              "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose",
-             "--autoplay", "--speed", "2.5", "--dev"],
+             "--autoplay", "--speed", "2.5", "--dev", "--press-pad", "south@3-4", "--pull-pad", "9"],
             out _);
 
         Assert.NotNull(options);
@@ -54,6 +54,8 @@ public class CommandLineTests
         Assert.True(options.CheckContent);
         Assert.True(options.Verbose);
         Assert.True(options.Dev);
+        Assert.Equal([new ScriptedPad(Platform.Input.PadButton.South, 3, 4)], options.PadPresses);
+        Assert.Equal(9, options.PadPulledAt);
         Assert.False(LaunchOptions.Parse([], out _)!.Dev);
         Assert.Equal((true, 2.5f, false), (options.Autoplay, options.Speed, options.Headless));
         Assert.True(LaunchOptions.Parse(["--headless", "--autoplay"], out _)?.Headless);

@@ -89,6 +89,16 @@ public sealed class KeyboardWindowTests() : GameplayWindowTest("amir-keyboard-te
     }
 
     [Fact]
+    public void APadPulledOutInTheWindowPausesTheGame()
+    {
+        var card = ScenePlaces.Read(Scene, Width, Height, host => ScenePlaces.ToScreen(ScenePlaces.Canvas(host, "PauseUI/PausePanel/Card/Body"), Width, Height));
+
+        var shot = GameRun.KeepOnTheStreet(60, null, "--scene", Scene, "--press-pad", "Right@5-20", "--pull-pad", "30");
+
+        Assert.True(shot.Count(card, PanelCream) > ScenePlaces.Area(card) / 3, "no pause card after the pad was pulled out");
+    }
+
+    [Fact]
     public void TheDeliveryStepIsPlayedInTheWindowWithTheKeysAlone()
     {
         var keys = new List<string>();
