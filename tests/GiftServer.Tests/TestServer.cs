@@ -37,6 +37,9 @@ public sealed class TestServer : IAsyncDisposable
     public GiftServerOptions Options { get; }
     public string DatabasePath => Options.Database;
 
+    /// <summary>Where it listens, with the port it took.</summary>
+    public string BaseUrl => _server.BaseUrl;
+
     /// <summary>The server's store, opened a second time, as an operator's command would.</summary>
     public IGiftStore Store => _store.Value;
 

@@ -95,6 +95,29 @@ public static class Program
         return 0;
     }
 
+    /// <summary>What is wrong with the addresses to listen on, before anything is made: none, one that is no http URL, a port out of range.</summary>
+    public static string? UrlsProblem(IReadOnlyList<string> urls)
+    {
+        if (urls.Count == 0)
+        {
+            return "needs at least one URL to listen on, such as http://127.0.0.1:5080";
+        }
+        foreach (string url in urls)
+        {
+            // The host may be "*" or "+" (every address), which is no URI host: a name stands in for the check.
+            string checkable = url.Replace("://*", "://any", StringComparison.Ordinal).Replace("://+", "://any", StringComparison.Ordinal);
+            if (!Uri.TryCreate(checkable, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https") || uri.AbsolutePath != "/" || uri.Query.Length > 0)
+            {
+                return $"needs URLs such as http://127.0.0.1:5080, not \"{url}\"";
+            }
+            if (!uri.IsDefaultPort && uri.Port is < 0 or > 65535)
+            {
+                return $"needs a port from 0 to 65535, not in \"{url}\"";
+            }
+        }
+        return null;
+    }
+
     private static GiftServerOptions? ParseServerOptions(string[] args, out string error)
     {
         error = "";
@@ -128,6 +151,11 @@ public static class Program
             {
                 case "--urls":
                     urls = value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (UrlsProblem(urls) is { } wrong)
+                    {
+                        error = "--urls " + wrong;
+                        return null;
+                    }
                     break;
                 case "--db":
                     database = value;

@@ -77,6 +77,12 @@ public sealed class RedeemEndpoint
             await RefuseAsync(context, started, player, e.StatusCode, "unreadable body: " + e.Message).ConfigureAwait(false);
             return;
         }
+        catch (IOException e) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            // A body the server cannot read as sent (a chunk size past any number, say): the client's fault, not ours.
+            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "unreadable body: " + e.Message).ConfigureAwait(false);
+            return;
+        }
         if (form.Count != 1 || !form.TryGetValue(Field, out var values) || values.Count != 1)
         {
             await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "the form must hold exactly one \"email\" field").ConfigureAwait(false);
