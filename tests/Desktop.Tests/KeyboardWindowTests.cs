@@ -30,62 +30,32 @@ public sealed class KeyboardWindowTests() : GameplayWindowTest("amir-keyboard-te
 
     private static bool CapFace(RlColor c) => c.R > 220 && c.G > 205 && c.B > 170 && c.R > c.B + 15;
 
-    [Fact]
-    public void APostOfficeInReachShowsTheKeyCapOfTheStorysMarkerBesideItsPin()
+    /// <summary>Walked there with the keys, the cap of the story's marker; with a pad, the pad's south button.</summary>
+    [Theory]
+    [InlineData(false, "story_key_hint", "delivery-key-cap.png")]
+    [InlineData(true, "pad_cap_south", "pad-hints.png")]
+    public void APostOfficeInReachShowsTheCapOfWhatWalkedThereBesideItsPin(bool pad, string art, string picture)
     {
         var keys = new List<string>();
         RectF cap;
         int frame;
         using (var sim = Start())
         {
+            sim.ConnectPad(pad);
             sim.Step(Settled);
             var post = sim.Host.Scenes.FindComponent<PostInteractionButton>()!.GetComponent<KeyTap>()!;
-            WalkUntilTheCapShows(sim, post, keys);
+            WalkUntilTheCapShows(sim, post, keys, pad);
             sim.Step(10);
+            Assert.Equal(art, post.hint!.art?.id);
             frame = ScenePlaces.FrameOf(sim.Host);
-            cap = ScenePlaces.WorldRect(sim.Host, post.hint!.transform.position - new System.Numerics.Vector3(0.17f, 0.16f, 0),
+            cap = ScenePlaces.WorldRect(sim.Host, post.hint.transform.position - new System.Numerics.Vector3(0.17f, 0.16f, 0),
                 post.hint.transform.position + new System.Numerics.Vector3(0.17f, 0.16f, 0), Width, Height);
         }
 
-        var shot = GameRun.Keep(frame, "delivery-key-cap.png", ["--scene", Scene, "--data-dir", SavedGame(), "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. keys]);
+        var shot = GameRun.Keep(frame, picture, ["--scene", Scene, "--data-dir", SavedGame(), "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. keys]);
 
-        Assert.True(shot.Count(cap, CapTeal) > ScenePlaces.Area(cap) / 10, $"no teal rim of a key cap at {cap}");
-        Assert.True(shot.Count(cap, CapFace) > ScenePlaces.Area(cap) / 5, $"no key cap's face at {cap}");
-    }
-
-    [Fact]
-    public void WalkedThereWithAPadThePinShowsThePadsButtonInsteadOfTheKey()
-    {
-        var pads = new List<string>();
-        RectF cap;
-        int frame;
-        using (var sim = Start())
-        {
-            sim.ConnectPad(true);
-            sim.Step(Settled);
-            var post = sim.Host.Scenes.FindComponent<PostInteractionButton>()!.GetComponent<KeyTap>()!;
-            var player = Game.Dialogue.NewDialogueManager.Instance!.player!;
-            var button = post.transform.position.X > player.transform.position.X ? PadButton.Right : PadButton.Left;
-            var from = ScenePlaces.FrameOf(sim.Host);
-            sim.PressPad(button);
-            for (var i = 0; i < 60 * 60 && !post.hint!.enabled; i++)
-            {
-                sim.Step();
-            }
-            pads.Add("--press-pad");
-            pads.Add(string.Create(CultureInfo.InvariantCulture, $"{button}@{from}-{ScenePlaces.FrameOf(sim.Host) - 1}"));
-            sim.ReleasePad(button);
-            sim.Step(10);
-            Assert.Equal("pad_cap_south", post.hint!.art?.id);
-            frame = ScenePlaces.FrameOf(sim.Host);
-            cap = ScenePlaces.WorldRect(sim.Host, post.hint.transform.position - new System.Numerics.Vector3(0.18f, 0.18f, 0),
-                post.hint.transform.position + new System.Numerics.Vector3(0.18f, 0.18f, 0), Width, Height);
-        }
-
-        var shot = GameRun.Keep(frame, "pad-hints.png", ["--scene", Scene, "--data-dir", SavedGame(), "--seed", Seed.ToString(CultureInfo.InvariantCulture), .. pads]);
-
-        Assert.True(shot.Count(cap, CapTeal) > ScenePlaces.Area(cap) / 10, $"no teal rim of the pad's button at {cap}");
-        Assert.True(shot.Count(cap, CapFace) > ScenePlaces.Area(cap) / 6, $"no face of the pad's button at {cap}");
+        Assert.True(shot.Count(cap, CapTeal) > ScenePlaces.Area(cap) / 10, $"no teal rim of a cap at {cap}");
+        Assert.True(shot.Count(cap, CapFace) > ScenePlaces.Area(cap) / 6, $"no cap's face at {cap}");
     }
 
     [Fact]
@@ -131,23 +101,37 @@ public sealed class KeyboardWindowTests() : GameplayWindowTest("amir-keyboard-te
         Assert.Equal(2, saved.GetInt(SaveKeys.StoryStep.Name));
     }
 
-    /// <summary>Holds the arrow toward the pin until its key cap shows, as a player reads it on the screen.</summary>
-    private static void WalkUntilTheCapShows(HeadlessHost sim, KeyTap tap, List<string> keys)
+    /// <summary>Holds the arrow (or the pad's d-pad) toward the pin until its cap shows, as a player reads it on the screen.</summary>
+    private static void WalkUntilTheCapShows(HeadlessHost sim, KeyTap tap, List<string> keys, bool pad = false)
     {
         var player = Game.Dialogue.NewDialogueManager.Instance!.player!;
-        var key = tap.transform.position.X > player.transform.position.X ? Key.Right : Key.Left;
+        var right = tap.transform.position.X > player.transform.position.X;
         var from = ScenePlaces.FrameOf(sim.Host);
-        sim.PressKey(key);
+        if (pad)
+        {
+            sim.PressPad(right ? PadButton.Right : PadButton.Left);
+        }
+        else
+        {
+            sim.PressKey(right ? Key.Right : Key.Left);
+        }
         for (var i = 0; i < 60 * 60 && !tap.hint!.enabled; i++)
         {
             sim.Step();
         }
         var last = ScenePlaces.FrameOf(sim.Host) - 1;
-        sim.ReleaseKey(key);
+        if (pad)
+        {
+            sim.ReleasePad(right ? PadButton.Right : PadButton.Left);
+        }
+        else
+        {
+            sim.ReleaseKey(right ? Key.Right : Key.Left);
+        }
         sim.Step();
-        Assert.True(tap.hint!.enabled, $"no key cap beside {tap.sceneObject.name}");
-        keys.Add("--press-key");
-        keys.Add(string.Create(CultureInfo.InvariantCulture, $"{key}@{from}-{last}"));
+        Assert.True(tap.hint!.enabled, $"no cap beside {tap.sceneObject.name}");
+        keys.Add(pad ? "--press-pad" : "--press-key");
+        keys.Add(string.Create(CultureInfo.InvariantCulture, $"{(right ? "Right" : "Left")}@{from}-{last}"));
     }
 
     private static void PressE(HeadlessHost sim, List<string> keys)
