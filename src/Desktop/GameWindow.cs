@@ -44,7 +44,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         var (width, height) = (placement.Width, placement.Height);
         var opened = (Width: Math.Min(width, SafeSide), Height: Math.Min(height, SafeSide));
-        Raylib.InitWindow(opened.Width, opened.Height, "امیر · Amir");
+        Raylib.InitWindow(opened.Width, opened.Height, GameVersion.Title);
         if (!Raylib.IsWindowReady())
         {
             return null;

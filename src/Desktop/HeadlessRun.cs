@@ -34,6 +34,7 @@ public static class HeadlessRun
         // Told in the summary, so a run can be played again exactly with --seed.
         var seed = options.Seed ?? Environment.TickCount;
         ILogSink[] sinks = [Program.ConsoleLog(options), fileLog];
+        Program.StartLog(sinks).Info(GameVersion.LogLine);
         // The window's fonts measure the text here too, so labels are laid out as the window lays them out.
         var settings = new SettingsStore(Path.Combine(dataDir, GameHost.SettingsFile), Program.StartLog(sinks));
         var host = new GameHost(new HostOptions

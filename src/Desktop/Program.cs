@@ -86,6 +86,7 @@ public static class Program
         using var fileLog = new FileLogSink(dataDir);
         ILogSink[] sinks = [ConsoleLog(options), fileLog];
         var startLog = StartLog(sinks);
+        startLog.Info(GameVersion.LogLine);
         // Read before the window opens, so that it opens where the player left it.
         var preferences = new SettingsStore(Path.Combine(dataDir, GameHost.PreferencesFile), startLog);
         // Read before the host is made: the fonts they may name are the host's text measure.
