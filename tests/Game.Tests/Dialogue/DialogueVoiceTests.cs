@@ -16,8 +16,11 @@ public sealed class DialogueVoiceTests : IClassFixture<ShippedContent>
 
     private readonly DialogueSpeakerNames _speakers;
 
+    private readonly ShippedContent _content;
+
     public DialogueVoiceTests(ShippedContent content)
     {
+        _content = content;
         _speakers = content.Host.Content.Get<DialogueSpeakerNames>("speaker-names")!;
     }
 
@@ -125,6 +128,23 @@ public sealed class DialogueVoiceTests : IClassFixture<ShippedContent>
         Assert.InRange(Pitch(NewDialogueSpeaker.Pedar) / amir, 0.7f, 0.85f);
         Assert.InRange(Pitch(NewDialogueSpeaker.MamaneAbbas) / amir, 1.4f, 1.7f);
         Assert.True(VoiceOf(NewDialogueSpeaker.Mard).roughness > 0.5f);
+        // The younger selves speak in voices of their age, worn with their looks: a schoolboy's and a toddler's far higher.
+        var portraits = _content.Host.Content.Get<DialoguePortraitDatabase>("portraits")!;
+        var younger = new List<string>();
+        foreach (var portrait in portraits.characters)
+        {
+            foreach (var look in portrait.looks)
+            {
+                var rig = look.rigs[0].id;
+                if (rig.Contains("_Boy") || rig.Contains("_Teen") || rig.Contains("_Toddler"))
+                {
+                    var ratio = VoiceMeasures.Pitch(Speak(look.voice!, NewDialogueEmotion.Idle), rate) / Pitch(portrait.speaker);
+                    Assert.True(rig.Contains("_Teen") ? ratio is >= 0.95f and < 1.3f : ratio > 1.15f, $"{rig} speaks at {ratio:0.00} of {portrait.speaker}'s usual pitch");
+                    younger.Add(rig);
+                }
+            }
+        }
+        Assert.Equal(5, younger.Count);
         Assert.True(VoiceOf(NewDialogueSpeaker.Amir_Rooh).air > 0.5f);
     }
 }
