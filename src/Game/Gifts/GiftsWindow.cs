@@ -20,11 +20,11 @@ public sealed class GiftsWindow : Component
     /// <summary>The error of a request with no server to send it to; it maps to the message of a server not there.</summary>
     public const string NoServerError = "Gift server not found: it has no address";
 
-    private const int MaxShown = GiftReplyReader.MaxGifts;
-
     /// <summary>The server's status for a code this player has already used, and for one everybody has used up.</summary>
     public const string UsedByYouStatus = "limit";
     public const string UsedUpStatus = "used";
+
+    private const int MaxShown = GiftReplyReader.MaxGifts;
 
     public SceneObject? rootObject;
     public SceneObject? downloadingObject;
@@ -212,7 +212,7 @@ public sealed class GiftsWindow : Component
     }
 
     /// <summary>Why a reply holds no gift, in the player's words.</summary>
-    public static string NoGiftMessage(string status)
+    private static string NoGiftMessage(string status)
     {
         var fetch = FetchGifts.Instance;
         if (!fetch.Exists())
