@@ -6,18 +6,11 @@ namespace GiftServer;
 /// <summary>
 /// How many connections the server holds and how long an idle one may stay. Past the open-file limit the
 /// accept loop could not take even the connections it must close, and the server grew until it died; kept
-/// below that limit (files are left for the database, the log and the runtime), a connection past the
-/// limit is taken and closed at once, and honest clients are still answered.
+/// well below that limit, a connection past the limit is taken and closed at once, and honest clients are
+/// still answered.
 /// </summary>
 public static class ConnectionLimits
 {
-    /// <summary>
-    /// Files kept back from what is left of the limit once the server has started (the runtime holds some two
-    /// hundred): the database's, the log's, and those of the connections past the limit, each taken and then
-    /// closed, of which a flood has many in hand at once. Half of what is left.
-    /// </summary>
-    public static long ReservedFiles(long left) => left / 2;
-
     /// <summary>The phone makes one request and goes: a connection idle this long is closed.</summary>
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(10);
 
@@ -32,8 +25,13 @@ public static class ConnectionLimits
         limits.RequestHeadersTimeout = HeadersWithin;
     }
 
-    /// <summary>The connections this process can hold with so many files open at most, and so many open already.</summary>
-    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, fileLimit - openNow - ReservedFiles(fileLimit - openNow));
+    /// <summary>
+    /// The connections this process may hold with so many files open at most, and so many open already (the
+    /// runtime holds some two hundred once started): half of what is left. The other half is for the database,
+    /// the log, and the connections past the limit, each taken and then closed, of which a flood has many in
+    /// hand at once.
+    /// </summary>
+    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, (fileLimit - openNow) / 2);
 
     /// <summary>The files this process has open now; 0 where that cannot be read.</summary>
     public static long OpenFiles()

@@ -44,9 +44,9 @@ public static partial class ServerLog
     [LoggerMessage(12, LogLevel.Warning, "Not ready: {Problem}")]
     public static partial void NotReady(ILogger logger, string problem);
 
-    [LoggerMessage(15, LogLevel.Warning, "Database {Database} is damaged ({Problem}); it was moved to {MovedTo} and a new one made")]
-    public static partial void DatabaseReplaced(ILogger logger, string database, string problem, string movedTo);
-
     [LoggerMessage(13, LogLevel.Warning, "A redemption for {Player} took longer than {Seconds} s and was not made, answered 503")]
     public static partial void TooSlow(ILogger logger, string player, double seconds);
+
+    [LoggerMessage(14, LogLevel.Warning, "Database {Database} is damaged ({Problem}); it was moved to {MovedTo} and a new one made")]
+    public static partial void DatabaseReplaced(ILogger logger, string database, string problem, string movedTo);
 }
