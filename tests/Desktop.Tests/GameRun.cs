@@ -10,7 +10,8 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed record GameRun(int ExitCode, string Output, string LogFile)
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+    // A guard against a hung game, not a measure: a long scripted run on a busy machine takes minutes.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(8);
 
     // The runs' bakes go to a cache folder of the tests' own, not the user's; it is kept from one test run
     // to the next (the game trims it), as the user's would be.
