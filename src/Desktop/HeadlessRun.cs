@@ -34,16 +34,17 @@ public static class HeadlessRun
         // Told in the summary, so a run can be played again exactly with --seed.
         var seed = options.Seed ?? Environment.TickCount;
         ILogSink[] sinks = [Program.ConsoleLog(options), fileLog];
-        Program.StartLog(sinks).Info(GameVersion.LogLine);
+        var startLog = Program.StartLog(sinks);
+        startLog.Info(GameVersion.LogLine);
         // The window's fonts measure the text here too, so labels are laid out as the window lays them out.
-        var settings = new SettingsStore(Path.Combine(dataDir, GameHost.SettingsFile), Program.StartLog(sinks));
+        var settings = new SettingsStore(Path.Combine(dataDir, GameHost.SettingsFile), startLog);
         var host = new GameHost(new HostOptions
         {
             DataFolder = dataDir,
             Input = autoplayer ?? input,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
-            TextMeasure = TextFonts.Load(options.FontPath, settings, Program.StartLog(sinks)),
+            TextMeasure = TextFonts.Load(options.FontPath, settings, startLog),
             Settings = settings,
             HttpTransport = new NoNetworkTransport(),
             RandomSeed = seed,
