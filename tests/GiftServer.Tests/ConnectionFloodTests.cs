@@ -42,7 +42,9 @@ public sealed class ConnectionFloodTests : IDisposable
 
                 var honest = Stopwatch.StartNew();
                 var answer = await HonestRedeemAsync(server, TimeSpan.FromSeconds(30));
-                Assert.True(answer.StartsWith("done", StringComparison.Ordinal), $"{answer}; the server {(server.Process.HasExited ? "stopped" : "runs")}:\n{Tail(server.Log)}");
+                // The player's gift the first time; in the rounds after, that he has had it.
+                var expected = round == 0 ? "done" : "limit";
+                Assert.True(answer.StartsWith(expected, StringComparison.Ordinal), $"{answer}; the server {(server.Process.HasExited ? "stopped" : "runs")}:\n{Tail(server.Log)}");
                 Assert.True(honest.Elapsed < ConnectionLimits.KeepAlive + TimeSpan.FromSeconds(10), $"an honest player waited {honest.Elapsed}");
                 Assert.False(server.Process.HasExited, server.Log);
                 var megabytes = ResidentMegabytes(server.Process.Id);
