@@ -88,6 +88,9 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
 
     private const string DeliveryName = "step-01";
 
+    // The credits once their middle has risen to the middle of the screen.
+    private const string CreditsName = "end-credits";
+
     /// <summary>The story at the normal text size goes into "story", at the largest into "story-largest".</summary>
     private static string FolderFor(TextSize size) =>
         Path.Combine(Environment.GetEnvironmentVariable(GameRun.ShotsVariable)!, size == TextSize.Normal ? "story" : "story-largest");
@@ -148,6 +151,10 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
                 deliveryFrom = deliveryFrom < 0f ? host.Time.time : deliveryFrom;
                 name ??= host.Time.time - deliveryFrom > DeliveryMoment ? DeliveryName : null;
             }
+            if (CreditsRoll.Instance is { Rolling: true, roll: { } roll } && roll.anchoredPosition.Y > (roll.sizeDelta.Y + 1080f) / 2f)
+            {
+                name ??= CreditsName;
+            }
             if (name is not null && kept.Add(name))
             {
                 var file = Path.Combine(folder, name + ".png");
@@ -165,7 +172,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             output.WriteLine(file);
         }
         Assert.True(autoplayer.Outcome == AutoplayOutcome.Finished, string.Join("\n", log.Lines.TakeLast(20)));
-        var expected = Moments.Select(m => m.Name).Append(DeliveryName).Select(n => Path.Combine(folder, n + ".png")).Order();
+        var expected = Moments.Select(m => m.Name).Append(DeliveryName).Append(CreditsName).Select(n => Path.Combine(folder, n + ".png")).Order();
         Assert.Equal(expected, written.Order());
     }
 

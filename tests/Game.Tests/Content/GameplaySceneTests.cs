@@ -287,6 +287,63 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEndHoldsItsLastPictureShowsTheEndLineRollsTheCreditsOverMusicThenTheMenuATapSkipsThemOnceSeen(bool escape)
+    {
+        const float ToCredits = 2.5f + 2f + 3f + 0.5f;
+        var runner = NewDialogueManager.Instance!;
+        Host.Preferences.DeleteKey(SaveKeys.CreditsSeen);
+        try
+        {
+            runner.StartRoutine(new Game.Dialogue.Commands.EndGameCommand().Run(runner, "END_GAME"));
+            Headless.StepSeconds(2f);
+            Assert.False(ScreenFadeController.Instance!.timeSkipText!.sceneObject.activeInHierarchy);
+            Headless.StepSeconds(3f);
+            Assert.Equal("پایان", ScreenFadeController.Instance.timeSkipText.text);
+            Assert.True(ScreenFadeController.Instance.timeSkipText.sceneObject.activeInHierarchy);
+            Headless.StepSeconds(ToCredits - 5f);
+
+            var credits = CreditsRoll.Instance!;
+            Assert.True(credits.Rolling && credits.panel!.activeInHierarchy);
+            Assert.True(NewDialogueMusicController.Instance!.source!.isPlaying);
+            Assert.Equal("music-hope", NewDialogueMusicController.Instance.source.clip!.id);
+            // Seen for the first time: neither a tap nor Escape ends them.
+            Headless.TapCanvas(new System.Numerics.Vector2(960, 540));
+            Headless.PressKey(Platform.Input.Key.Escape);
+            Headless.Step(2);
+            Assert.True(credits.Rolling);
+            Assert.False(Game.Menu.PauseManager.Instance!.pausePanel!.activeSelf, "Escape paused the game behind the credits");
+            Headless.StepSeconds(60f);
+            Assert.Equal(Game.Menu.Menu.SceneName, Host.Scenes.activeScene!.name);
+            Assert.Equal(1, Host.Preferences.Get(SaveKeys.CreditsSeen));
+
+            // The next end: they may be skipped.
+            Host.Scenes.LoadSceneNow(ShippedContent.GameplayScene);
+            Headless.Step();
+            runner = NewDialogueManager.Instance!;
+            runner.StartRoutine(new Game.Dialogue.Commands.EndGameCommand().Run(runner, "END_GAME"));
+            Headless.StepSeconds(ToCredits + 3f);
+            Assert.True(CreditsRoll.Instance!.Rolling);
+            if (escape)
+            {
+                Headless.PressKey(Platform.Input.Key.Escape);
+                Headless.Step(2);
+            }
+            else
+            {
+                Headless.TapCanvas(new System.Numerics.Vector2(960, 540));
+            }
+            Headless.Step(2);
+            Assert.Equal(Game.Menu.Menu.SceneName, Host.Scenes.activeScene!.name);
+        }
+        finally
+        {
+            Host.Preferences.DeleteKey(SaveKeys.CreditsSeen);
+        }
+    }
+
     [Fact]
     public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFrontAndTheCarsInFrontOfThePlanters()
     {

@@ -4,20 +4,34 @@ using Platform.Scenes;
 
 namespace Game.Dialogue.Commands;
 
-/// <summary>"END_GAME": the end. The screen goes black, "پایان" shows, and the game goes back to its menu.</summary>
+/// <summary>
+/// "END_GAME": the end. The last picture holds a moment without the panel, the screen goes black, "پایان" shows,
+/// the credits roll, and the game goes back to its menu.
+/// </summary>
 public sealed class EndGameCommand : IRoutineCommand
 {
     public const string Text = "پایان";
 
+    private const float HoldTime = 2.5f;
     private const float FadeTime = 2f;
     private const float LineTime = 3f;
 
     public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
     {
         runner.EndDialogue();
+        yield return Wait.ForSeconds(HoldTime);
         foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Text, LineTime))
         {
             yield return wait;
+        }
+        var credits = CreditsRoll.Instance;
+        if (credits.Exists())
+        {
+            if (ScreenFadeController.Instance.Exists())
+            {
+                ScreenFadeController.Instance.HideTimeSkipLine();
+            }
+            yield return Wait.For(runner.StartRoutine(credits.Roll()));
         }
         runner.Host.Scenes.LoadScene(Menu.Menu.SceneName);
     }
