@@ -267,7 +267,8 @@ public class SceneCommandTests
         f.Leave();
         Assert.Equal(1, ends());
         Held(f, input: true, line: true);
-        Assert.InRange(SecondsUntil(f, () => f.Fade.Text.sceneObject.activeSelf), 1.98, 2.02);
+        // The last picture holds for 2.5 s, then the fade to black takes 2.
+        Assert.InRange(SecondsUntil(f, () => f.Fade.Text.sceneObject.activeSelf), 4.48, 4.52);
         Assert.Equal(EndGameCommand.Text, f.Fade.Text.text);
         var gameplay = f.Host.Scenes.activeScene;
         Assert.InRange(SecondsUntil(f, () => f.Host.Scenes.activeScene != gameplay), 2.98, 3.02);

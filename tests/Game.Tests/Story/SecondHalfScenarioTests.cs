@@ -63,10 +63,11 @@ public sealed class SecondHalfScenarioTests : IDisposable
 
         Assert.Equal(Enumerable.Range(FirstStep, LastStep - FirstStep + 1), reached);
         // The last step's dialogue leads to the field under the floodlights, whose last line ends the game:
-        // its word, then the menu, where the saved game can be gone on with.
+        // its word, the credits, then the menu, where the saved game can be gone on with.
         driver.PlayStep();
         Assert.True(StoryDriver.TheEndShows());
-        var limit = Host.Time.time + 4f;
+        // The credits roll to their end the first time.
+        var limit = Host.Time.time + 60f;
         while (Host.Scenes.activeScene?.name != Game.Menu.Menu.SceneName)
         {
             Assert.True(Host.Time.time < limit, "the end does not lead to the menu");
