@@ -1,9 +1,13 @@
+using Game.Dialogue;
 using Platform.Scenes;
 using Platform.Ui;
 
 namespace Game.Story;
 
-/// <summary>The mission panel at the top of the screen. The first instance is kept.</summary>
+/// <summary>
+/// The mission panel at the top of the screen. It says what to do next, so it stands aside while a dialogue is
+/// shown, and once a step's dialogue has asked for coins it says what to buy. The first instance is kept.
+/// </summary>
 public sealed class MissionUIManager : Component
 {
     public static MissionUIManager? Instance { get; private set; }
@@ -11,8 +15,12 @@ public sealed class MissionUIManager : Component
     public SceneObject? panel;
     public RtlTextLabel? missionText;
 
+    private bool _hidden;
+    private string? _lastMission;
+
     public void ShowMission(string text)
     {
+        _hidden = false;
         if (panel.Exists())
         {
             panel.SetActive(true);
@@ -25,6 +33,7 @@ public sealed class MissionUIManager : Component
 
     public void HideMission()
     {
+        _hidden = true;
         if (panel.Exists())
         {
             panel.SetActive(false);
@@ -37,6 +46,35 @@ public sealed class MissionUIManager : Component
         if (progress.Exists() && progress.CurrentStepData is not null)
         {
             ShowMission(progress.CurrentStepData.missionText);
+        }
+    }
+
+    /// <summary>What the step asks of the player now: its purchase's line once its dialogue has asked for the coins.</summary>
+    public static string MissionFor(ProgressStepData step, bool dialoguePlayed) =>
+        dialoguePlayed && step.purchase is { hasPurchase: true, missionText.Length: > 0 } purchase ? purchase.missionText : step.missionText;
+
+    protected override void LateUpdate()
+    {
+        var progress = ProgressManager.Instance;
+        if (!panel.Exists() || !progress.Exists() || progress.CurrentStepData is not { } step)
+        {
+            return;
+        }
+        var runner = NewDialogueManager.Instance;
+        var shown = !_hidden && !(runner.Exists() && runner.currentDialogue is not null);
+        if (panel.activeSelf != shown)
+        {
+            panel.SetActive(shown);
+        }
+        // Only when what the step asks changes: a line shown by hand stays until then.
+        var text = MissionFor(step, progress.dialoguePlayedForStep);
+        if (!ReferenceEquals(text, _lastMission))
+        {
+            _lastMission = text;
+            if (missionText.Exists())
+            {
+                missionText.text = text;
+            }
         }
     }
 

@@ -11,4 +11,7 @@ public sealed class StepPurchaseData
     /// <summary>What the coins buy, as the panel names it.</summary>
     public string item = "";
     public NewDialogueData? afterPurchaseDialogue;
+
+    /// <summary>The mission once the step's dialogue has asked for the coins, until they are paid; empty keeps the step's own.</summary>
+    public string missionText = "";
 }

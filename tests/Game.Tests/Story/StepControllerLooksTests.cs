@@ -141,4 +141,29 @@ public class StepControllerLooksTests
         Assert.False(second.Exists());
         Assert.Same(mission, MissionUIManager.Instance);
     }
+
+    [Fact]
+    public void TheMissionStandsAsideWhileADialogueIsShownAndOnceTheDialogueAsksForCoinsItSaysWhatToBuy()
+    {
+        using var f = new StepControllerFixture();
+        f.Headless.Step();
+        var runner = Game.Dialogue.NewDialogueManager.Instance!;
+        runner.StartDialogue(new Game.Dialogue.NewDialogueData { id = "talk", lines = [new() { text = "سلام" }] });
+        f.Headless.Step();
+        Assert.False(f.MissionPanel.activeSelf);
+        runner.EndDialogue();
+        f.Headless.Step();
+        Assert.True(f.MissionPanel.activeSelf);
+        Assert.Equal("ماموریت 0", f.MissionText.text);
+
+        f.Manager.CurrentStepData!.purchase = new StepPurchaseData { hasPurchase = true, cost = 5, missionText = "بادکنک را بخر." };
+        f.Headless.Step();
+        Assert.Equal("ماموریت 0", f.MissionText.text);
+        f.Manager.dialoguePlayedForStep = true;
+        f.Headless.Step();
+        Assert.Equal("بادکنک را بخر.", f.MissionText.text);
+        f.Manager.CurrentStepData.purchase = null;
+        f.Headless.Step();
+        Assert.Equal("ماموریت 0", f.MissionText.text);
+    }
 }
