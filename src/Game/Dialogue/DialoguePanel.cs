@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Story;
 using Game.Text;
 using Platform.Content;
 using Platform.Drawing;
@@ -150,7 +151,7 @@ public sealed class DialoguePanel : Component, IContentValidator
         }
         if (nameText.Exists() && names is not null)
         {
-            nameText.text = names.Get(line.speaker);
+            nameText.text = names.Get(line.speaker, ProgressManager.Instance.Exists() ? ProgressManager.Instance.CurrentStepID : int.MinValue);
         }
         if (show.Exists())
         {

@@ -11,14 +11,17 @@ public sealed class DialogueSpeakerNames : DataAsset, IContentValidator
 {
     public List<DialogueSpeakerName> names = [];
 
-    /// <summary>The speaker's name; empty for a speaker the table leaves out (the content check refuses that table).</summary>
-    public string Get(NewDialogueSpeaker speaker)
+    /// <summary>
+    /// The speaker's name on the story's step (the name Amir knows them by, from the step he does); empty for a
+    /// speaker the table leaves out (the content check refuses that table).
+    /// </summary>
+    public string Get(NewDialogueSpeaker speaker, int step = int.MinValue)
     {
         foreach (var entry in names)
         {
             if (entry.speaker == speaker)
             {
-                return entry.name;
+                return step >= entry.knownFrom && entry.knownName.Length > 0 ? entry.knownName : entry.name;
             }
         }
         return "";

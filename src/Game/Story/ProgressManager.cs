@@ -18,6 +18,10 @@ public sealed class ProgressManager : Component, IContentValidator
     private const float DialogueDelay = 0.4f;
     private const float BlackFlashStepDelay = 1f;
 
+    // A day card's line stands this long on the black; the new day takes this long to come up.
+    private const float DayCardTime = 2.2f;
+    private const float DayCardClear = 1.2f;
+
     public static ProgressManager? Instance { get; private set; }
 
     public bool debugStartStep;
@@ -65,6 +69,24 @@ public sealed class ProgressManager : Component, IContentValidator
         {
             NewGameManager.Instance.StopRain();
         }
+        if (CurrentStepData is { dayCard.Length: > 0 } next)
+        {
+            StartRoutine(ShowDayCard(next.dayCard));
+        }
+    }
+
+    /// <summary>A new day: a cut to black (the street changes behind it), the card's line, then the new day fades in.</summary>
+    private IEnumerator<Wait> ShowDayCard(string card)
+    {
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(this, 0f, card, DayCardTime))
+        {
+            yield return wait;
+        }
+        if (ScreenFadeController.Instance.Exists())
+        {
+            ScreenFadeController.Instance.HideTimeSkipLine();
+        }
+        yield return ScreenFadeController.ToClear(this, DayCardClear);
     }
 
     /// <summary>Starts the step's dialogue, or, once it has been begun, goes straight to what follows it.</summary>

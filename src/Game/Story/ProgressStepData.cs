@@ -21,6 +21,9 @@ public sealed class ProgressStepData : DataAsset, IContentValidator
     public List<string> interactionEvents = [];
     public List<string> afterPurchaseEvents = [];
 
+    /// <summary>Shown on black as the story comes to this step from the one before, where a new day begins («فردا صبح»); empty for none.</summary>
+    public string dayCard = "";
+
     /// <summary>The interaction and after-purchase keys run through the step commands: each must be one that runs there as written.</summary>
     public void Validate(ContentErrorSink errors)
     {

@@ -52,4 +52,18 @@ public class SpeakerNamesTests
         var middle = panel.rect!.CanvasRect.Center.X;
         Assert.True(first.X > middle && second.X < middle, $"plates at {first.X} and {second.X} around {middle}");
     }
+
+    [Theory]
+    [InlineData(0, "مرد غریبه")]
+    [InlineData(15, "مرد غریبه")]
+    [InlineData(16, "مرد کت‌چرمی")]
+    [InlineData(25, "مرد کت‌چرمی")]
+    public void TheStrangerIsNamedAsAmirKnowsHimOnceTheyHaveSpoken(int step, string name)
+    {
+        using var content = new ShippedContent();
+        var names = content.Host.Content.Get<DialogueSpeakerNames>("speaker-names")!;
+
+        Assert.Equal(name, names.Get(NewDialogueSpeaker.Mard, step));
+        Assert.Equal("حامد", names.Get(NewDialogueSpeaker.Hamed, step));
+    }
 }
