@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Story;
 using Platform.Audio;
 using Platform.Drawing;
 using Platform.Routines;
@@ -9,7 +10,9 @@ namespace Game.Delivery;
 
 /// <summary>
 /// The row of package slots: how many packages the player carries, and a short sideways shake with a
-/// warning sound when a house is tapped with none. The latest instance wins.
+/// warning sound when a house is tapped with none. It shows only while a delivery round is under way (on the
+/// delivery step, with packages carried, or while it shakes): the rest of the story it leaves the street's
+/// signs alone. The latest instance wins.
 /// </summary>
 public sealed class DeliveryUI : Component
 {
@@ -35,6 +38,12 @@ public sealed class DeliveryUI : Component
 
     /// <summary>The kinds of parcel a load is made of (a letter, a box, flowers), drawn in the slots.</summary>
     public List<Art?> parcelArts = [];
+
+    /// <summary>The row's card and its empty slots' frames, hidden between rounds.</summary>
+    public Image? card;
+    public List<SceneObject> frames = [];
+
+    private bool _shaking;
 
     /// <summary>Slot i shows exactly when i is less than the count.</summary>
     public void Refresh(int count)
@@ -89,6 +98,7 @@ public sealed class DeliveryUI : Component
             yield break;
         }
         rect.anchoredPosition = originalPos;
+        _shaking = true;
         var timer = 0f;
         if (AS.Exists())
         {
@@ -106,6 +116,25 @@ public sealed class DeliveryUI : Component
             yield return Wait.NextFrame;
         }
         rect.anchoredPosition = originalPos;
+        _shaking = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        var carried = DeliveryManager.Instance.Exists() && DeliveryManager.Instance.CurrentPackages > 0;
+        var round = ProgressManager.Instance.Exists() && ProgressManager.Instance.CurrentStepID == StorySteps.Delivery;
+        var shown = carried || round || _shaking;
+        if (card.Exists() && card.enabled != shown)
+        {
+            card.enabled = shown;
+        }
+        foreach (var frame in frames)
+        {
+            if (frame.Exists() && frame.activeSelf != shown)
+            {
+                frame.SetActive(shown);
+            }
+        }
     }
 
     protected override void Awake()

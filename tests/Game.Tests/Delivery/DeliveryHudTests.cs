@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Scenes;
+using Platform.Ui;
 
 namespace Game.Tests.Delivery;
 
@@ -18,6 +19,38 @@ public class DeliveryHudTests
         f.Hud.Refresh(count);
 
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i < shown), f.Slots.Select(s => s.activeSelf));
+    }
+
+    [Fact]
+    public void TheRowShowsOnlyWhileARoundIsUnderWayOnTheDeliveryStepWithPackagesOrWhileItShakes()
+    {
+        using var f = new DeliveryFixture(savedStep: 3);
+        var card = f.Row.sceneObject.AddComponent<Image>();
+        var frame = f.Host.CreateObject("Frame", f.Row.transform);
+        f.Hud.card = card;
+        f.Hud.frames = [frame];
+        f.Headless.Step();
+        Assert.False(card.enabled || frame.activeSelf, "the row shows with no round under way");
+
+        f.Manager.FillPackages();
+        f.Headless.Step();
+        Assert.True(card.enabled && frame.activeSelf, "the row is hidden with packages carried");
+        while (f.Manager.CurrentPackages > 0)
+        {
+            f.Manager.RemovePackage();
+        }
+        f.Headless.Step();
+        Assert.False(card.enabled, "the row stays after the round");
+
+        f.Hud.ShowEmptyWarning();
+        f.Headless.Step();
+        Assert.True(card.enabled, "the row does not show its shake");
+        f.Headless.StepSeconds(0.5f);
+        Assert.False(card.enabled);
+
+        f.Progress.SetStep(Game.Story.StorySteps.Delivery);
+        f.Headless.Step();
+        Assert.True(card.enabled, "the row is hidden on the delivery step");
     }
 
     [Fact]
