@@ -144,7 +144,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, or for the scripted number of frames. Sped up, each picture
     /// is worth several frames of at most <see cref="ScriptedStep"/>, so the game plays as it does at speed 1.
-    /// The gift server, starting beside the first frames, gets its address to the game once it is up.
+    /// The gift server, once the phone has started it, gets its address to the game when it is up.
     /// </summary>
     public void Run(GameHost host, RaylibRenderer renderer, RaylibInput input, LaunchOptions options, ContentReloader? reloader,
         BundledGiftServer giftServer)
@@ -169,11 +169,6 @@ public sealed class GameWindow : IDisposable
             // A fast-forward runs the pictures it skips without drawing them; the window's events are still taken.
             var skipped = scripted && frame < options.FastForward;
             var keys = WindowKeys.None;
-            // A scripted run waits for it after its first frame, so its clicks meet the same game on every machine.
-            if (scripted && frame == 1)
-            {
-                giftServer.Publish();
-            }
             giftServer.PublishOnceStarted();
             for (var i = 0; i < frames; i++)
             {

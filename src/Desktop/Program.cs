@@ -134,7 +134,7 @@ public static class Program
         {
             startLog.Warning(window.SizeWarning);
         }
-        using var giftServer = BundledGiftServer.Begin(host);
+        using var giftServer = BundledGiftServer.Begin(host, waitWhenWanted: options.Frames > 0);
         renderer.Start(host, contentDir, fonts, Path.Combine(CacheFolder.Choose(), "bakes"));
         problem ??= OpenScene(host, contentDir, options.Scene);
         if (problem is not null)

@@ -12,9 +12,9 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The gift phone in the real window, against the gift server the game starts for itself: opened in
-/// the menu, the keyboard types "*55#", Enter dials, and the server's gift is shown. Set AMIR_SHOTS to a
-/// folder to keep the two pictures.
+/// The gift phone in the real window, against the gift server the game starts for itself when the phone
+/// is first opened: opened in the menu, the keyboard types "*55#", Enter dials, and the server's gift is
+/// shown. Set AMIR_SHOTS to a folder to keep the pictures.
 /// </summary>
 [Collection(InProcessWindow.Name)]
 public sealed class GiftPhoneWindowTests : IDisposable
@@ -57,16 +57,19 @@ public sealed class GiftPhoneWindowTests : IDisposable
             TextShaper = new GameTextShaper(),
             TextMeasure = Bench.WindowSession.Fonts,
         });
-        using var giftServer = BundledGiftServer.Begin(host);
+        using var giftServer = BundledGiftServer.Begin(host, waitWhenWanted: true);
         renderer.Start(host, Bench.WindowSession.ContentDir, Bench.WindowSession.Fonts, null);
-        giftServer.Publish();
         GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
         host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
         try
         {
-            Assert.StartsWith("http://127.0.0.1:", FetchGifts.Instance!.webserviceUrl);
+            // The menu is up and the phone closed: the server is not started, and has made no database yet.
             Step(host, OpenAt);
+            Assert.Equal("", FetchGifts.Instance!.ServerUrl());
+            Assert.False(File.Exists(Path.Combine(_dataDir, BundledGiftServer.DatabaseFile)), "the gift server started before the phone opened");
             FetchGifts.Instance.Activate();
+            var server = new Uri(FetchGifts.Instance.ServerUrl());
+            Assert.Equal("127.0.0.1", server.Host);
             Step(host, DialAt - 2 - OpenAt);
             var typed = Capture(host, renderer, "phone-typed.png");
             var phone = FetchGifts.Instance.phone!;
@@ -114,6 +117,11 @@ public sealed class GiftPhoneWindowTests : IDisposable
                 Assert.Equal(cut, lines[^1].Contains(Platform.Text.TextEllipsis.Mark, StringComparison.Ordinal));
                 Assert.True(picture.Count(below, Ink) < 20, $"{picture.Count(below, Ink)} pixels of words under the reason of {length} characters");
             }
+
+            // The game's quit stops the server it started.
+            giftServer.Dispose();
+            using var client = new System.Net.Sockets.TcpClient();
+            Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect(server.Host, server.Port));
         }
         finally
         {

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text.RegularExpressions;
 using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -10,9 +9,10 @@ using Platform.Storage;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The real game in its window, with its bundled gift server up and the autoplayer moving the story on,
-/// ended by a signal: it is gone within a second, with exit code 0, the step it reached, the window's
-/// place and the lines it read saved.
+/// The real game in its window, the autoplayer moving the story on, ended by a signal: it is gone within
+/// a second, with exit code 0, the step it reached, the window's place and the lines it read saved. The
+/// phone was never opened, so the bundled gift server was never started (the phone's window test has the
+/// quit stop one that was).
 /// </summary>
 [Collection(GameplayScenes.Name)]
 public sealed partial class QuitSignalWindowTests() : GameplayWindowTest("amir-quit-test-")
@@ -27,7 +27,7 @@ public sealed partial class QuitSignalWindowTests() : GameplayWindowTest("amir-q
     [InlineData(SIGTERM)]
     [InlineData(SIGINT)]
     [InlineData(SIGHUP)]
-    public void ASignalSavesTheGameStopsItsGiftServerAndEndsItWithinASecond(int signal)
+    public void ASignalSavesTheGameAndEndsItWithinASecond(int signal)
     {
         var dataDir = Directory.CreateDirectory(Path.Combine(Folder, "data")).FullName;
         var store = new SettingsStore(Path.Combine(dataDir, "settings.json"), DevLog.Silent);
@@ -44,15 +44,13 @@ public sealed partial class QuitSignalWindowTests() : GameplayWindowTest("amir-q
         }, "--verbose", "--autoplay", "--speed", "6", "--window", "960x540");
         try
         {
-            string? server = null;
             var reached = false;
             var deadline = DateTime.UtcNow + StartPatience;
-            while (!(server is not null && reached) && lines.TryTake(out var line, deadline - DateTime.UtcNow))
+            while (!reached && lines.TryTake(out var line, deadline - DateTime.UtcNow))
             {
-                server ??= Listening().Match(line) is { Success: true } m ? m.Groups[1].Value : null;
-                reached |= line.EndsWith("Autoplay: step 3", StringComparison.Ordinal);
+                reached = line.EndsWith("Autoplay: step 3", StringComparison.Ordinal);
             }
-            Assert.True(server is not null && reached, "the gift server did not come up, or the story did not reach step 3:\n" + string.Join("\n", output));
+            Assert.True(reached, "the story did not reach step 3:\n" + string.Join("\n", output));
 
             var sent = Stopwatch.StartNew();
             Assert.Equal(0, Kill(game.Id, signal));
@@ -68,8 +66,8 @@ public sealed partial class QuitSignalWindowTests() : GameplayWindowTest("amir-q
             var placement = new SettingsStore(Path.Combine(dataDir, GameHost.PreferencesFile), DevLog.Silent);
             Assert.Equal(960, placement.GetInt(SaveKeys.WindowWidth.Name));
             Assert.True(new FileInfo(Path.Combine(dataDir, Game.Dialogue.SeenLines.FileName)).Length > 0, "no seen lines saved");
-            using var client = new System.Net.Sockets.TcpClient();
-            Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect(new Uri(server).Host, new Uri(server).Port));
+            Assert.DoesNotContain(output, line => line.Contains("Gift server", StringComparison.Ordinal));
+            Assert.False(File.Exists(Path.Combine(dataDir, BundledGiftServer.DatabaseFile)), "the gift server started with no phone opened");
         }
         finally
         {
@@ -79,9 +77,6 @@ public sealed partial class QuitSignalWindowTests() : GameplayWindowTest("amir-q
             }
         }
     }
-
-    [GeneratedRegex(@"Gift server listening on (http://\S+),")]
-    private static partial Regex Listening();
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);

@@ -43,8 +43,18 @@ public sealed class FetchGifts : Component
     /// <summary>No address yet, and the game's own server is still starting: one will come.</summary>
     public bool ServerStarting => ServerUrl().Length == 0 && Host.ServicesStarting.Contains(SaveKeys.GiftServerUrl.Name);
 
+    /// <summary>The game's own server is started when the phone first needs it, not with the game.</summary>
+    public void WantServer()
+    {
+        if (webserviceUrl.Length == 0)
+        {
+            Host.WantService(SaveKeys.GiftServerUrl.Name);
+        }
+    }
+
     public void Activate()
     {
+        WantServer();
         Initialize();
         if (phone.Exists())
         {

@@ -153,6 +153,10 @@ public sealed class GiftsWindow : Component
     {
         var fetch = FetchGifts.Instance;
         // The phone may be opened while the game's own server is still starting: it waits for its address.
+        if (fetch.Exists())
+        {
+            fetch.WantServer();
+        }
         var asked = Host.Time.unscaledTime;
         while (fetch.Exists() && fetch.ServerStarting && Host.Time.unscaledTime - asked < TimeoutSeconds)
         {

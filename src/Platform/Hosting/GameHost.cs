@@ -105,6 +105,18 @@ public sealed class GameHost
     /// <summary>Names of services whose address is still to come (a server of the backend's own, starting): worth waiting for.</summary>
     public HashSet<string> ServicesStarting { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Services the backend starts only when the game first asks for them (<see cref="WantService"/>), by name.</summary>
+    public Dictionary<string, Action> ServiceStarters { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Starts a service of the backend's own the first time it is wanted; its address follows in <see cref="ServiceUrls"/>.</summary>
+    public void WantService(string name)
+    {
+        if (ServiceStarters.Remove(name, out var start))
+        {
+            start();
+        }
+    }
+
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Turns reading-order right-to-left text into display order; the game's, given when the host is made.</summary>

@@ -278,6 +278,44 @@ public sealed class GiftsWindowTests
         Assert.Equal("gift", f.State);
     }
 
+    /// <summary>The game's own server is started when the phone first needs it (opened, or a code sent without it), once.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGamesOwnServerIsStartedOnceWhenThePhoneFirstNeedsIt(bool opened)
+    {
+        using var f = new GiftsFixture();
+        var host = f.Headless.Host;
+        var name = Game.Saves.SaveKeys.GiftServerUrl.Name;
+        f.Fetch.webserviceUrl = "";
+        var starts = 0;
+        host.ServicesStarting.Add(name);
+        host.ServiceStarters[name] = () =>
+        {
+            starts++;
+            host.ServiceUrls[name] = Url;
+            host.ServicesStarting.Remove(name);
+        };
+        f.Headless.StepSeconds(1f);
+        Assert.Equal(0, starts);
+
+        for (var i = 0; i < 2; i++)
+        {
+            if (opened)
+            {
+                f.Dial("*55#");
+            }
+            else
+            {
+                f.Window.GetGifts("*55#", () => { }, _ => { });
+            }
+            f.Headless.Step();
+        }
+
+        Assert.Equal(1, starts);
+        Assert.Equal((2, Url, Url), (f.Transport!.Count, f.Transport[0].Url, f.Transport[1].Url));
+    }
+
     [Theory]
     [InlineData(true, GiftsWindow.TimeoutSeconds)]
     [InlineData(false, 0f)]
