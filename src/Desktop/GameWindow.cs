@@ -49,6 +49,7 @@ public sealed class GameWindow : IDisposable
         {
             return null;
         }
+        WindowIcon.Set();
         var monitor = Raylib.GetCurrentMonitor();
         var display = (Width: Raylib.GetMonitorWidth(monitor), Height: Raylib.GetMonitorHeight(monitor));
         if (display.Width <= 0 || display.Height <= 0)

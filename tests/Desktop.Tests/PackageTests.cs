@@ -32,16 +32,18 @@ public sealed class PackageTests(ITestOutputHelper output) : IDisposable
         {
             ("win-x64", windows, new[] { "Amir.exe", "raylib.dll", "coreclr.dll", "e_sqlite3.dll" }),
             ("osx-arm64", mac, ["Amir", "libraylib.dylib", "libcoreclr.dylib", "libe_sqlite3.dylib"]),
-            ("linux-x64", linux, ["amir", "libraylib.so", "libcoreclr.so", "libe_sqlite3.so"]),
+            ("linux-x64", linux, ["amir", "libraylib.so", "libcoreclr.so", "libe_sqlite3.so", "amir.desktop", "install-desktop-entry", "icon/amir-512.png"]),
         })
         {
             output.WriteLine($"{name}-{rid}: {entries.Count} files\n  " + string.Join("\n  ", entries.Where(e => !e.Contains("/content/", StringComparison.Ordinal)).Order(StringComparer.Ordinal)));
-            string[] everywhere = ["HOW-TO-START.txt", "Desktop.dll", "content/story/step-00.json", "licences/README.txt", "licences/raylib.txt", "licences/dotnet.txt", "licences/aspnetcore-third-party-notices.txt"];
+            string[] everywhere = ["HOW-TO-START.txt", "Desktop.dll", "content/story/step-00.json", "licences/README.txt", "licences/raylib.txt", "licences/dotnet.txt", "licences/aspnetcore-third-party-notices.txt", "icon/amir-16.png", "icon/amir-256.png"];
             foreach (var file in wanted.Concat(everywhere))
             {
                 Assert.True(entries.Contains($"{name}-{rid}/{file}"), $"{name}-{rid} has no {file}");
             }
         }
+
+        Assert.True(ExecutableCarriesTheIcon(Path.Combine(packages, $"{name}-win-x64.zip"), $"{name}-win-x64/Amir.exe"), "Amir.exe carries no icon of the game's");
 
         var unpacked = Directory.CreateDirectory(Path.Combine(_folder, "unpacked")).FullName;
         using (var archive = new GZipStream(File.OpenRead(Path.Combine(packages, $"{name}-linux-x64.tar.gz")), CompressionMode.Decompress))
@@ -61,6 +63,28 @@ public sealed class PackageTests(ITestOutputHelper output) : IDisposable
         // Its progress and log go to the player's data folder, not beside the game.
         var log = File.ReadLines(Path.Combine(home, ".local", "share", "AmirStory", "game.log")).First();
         Assert.Matches($@"Amir {Regex.Escape(Repository.Version)} \(linux-x64, \.NET 10\.0\.\d+, self-contained\)$", log);
+
+        var game = Path.Combine(unpacked, $"{name}-linux-x64");
+        var (installed, told) = RunWithoutDotnet(game, home, "./install-desktop-entry");
+        Assert.True(installed == 0, told);
+        var entry = Path.Combine(home, ".local", "share", "applications", "amir.desktop");
+        var lines = File.ReadAllLines(entry);
+        Assert.Contains($"Exec=\"{game}/amir\"", lines);
+        Assert.Contains("Name[fa]=امیر", lines);
+        Assert.Contains("Categories=Game;AdventureGame;", lines);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "amir.png")), "no icon for the menu");
+        var (valid, problems) = Run(new ProcessStartInfo("desktop-file-validate", [entry]) { RedirectStandardOutput = true, RedirectStandardError = true }, TimeSpan.FromSeconds(30));
+        Assert.True(valid == 0 && problems.Trim().Length == 0, $"the desktop entry is not valid: {problems}");
+    }
+
+    /// <summary>Whether the executable holds the game's 16-pixel icon among its resources.</summary>
+    private static bool ExecutableCarriesTheIcon(string zipFile, string entry)
+    {
+        using var zip = ZipFile.OpenRead(zipFile);
+        using var stream = new MemoryStream();
+        zip.GetEntry(entry)!.Open().CopyTo(stream);
+        var icon = File.ReadAllBytes(Path.Combine(Repository.Root, "packaging", "icon", "amir-16.png"));
+        return stream.ToArray().AsSpan().IndexOf(icon) >= 0;
     }
 
     private void MakePackages(string packages)

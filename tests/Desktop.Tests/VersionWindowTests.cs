@@ -3,13 +3,16 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-/// <summary>The version set in Directory.Build.props is the one the window's title and the log's first line name.</summary>
+/// <summary>
+/// The window as the desktop sees it: its title names the version set in Directory.Build.props, as the log's
+/// first line does, and it carries the game's icon at the sizes desktops pick from.
+/// </summary>
 public sealed class VersionWindowTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("amir-version-test-").FullName;
 
     [Fact]
-    public void TheWindowsTitleAndTheLogsFirstLineNameTheVersion()
+    public void TheWindowsTitleAndIconAndTheLogsFirstLineNameTheGameAndItsVersion()
     {
         var version = Repository.Version;
         var lines = new BlockingCollection<string>();
@@ -23,7 +26,14 @@ public sealed class VersionWindowTests : IDisposable
                 shown = line.Contains("First frame shown", StringComparison.Ordinal);
             }
             Assert.True(shown, "the game showed no first frame within a minute");
-            Assert.Contains($"\"امیر · Amir {version}\"", WindowNames());
+            var title = $"\"امیر · Amir {version}\"";
+            var window = X11("xwininfo", "-root", "-tree").Split('\n').FirstOrDefault(l => l.Contains(title, StringComparison.Ordinal));
+            Assert.True(window is not null, $"no window titled {title}:\n{X11("xwininfo", "-root", "-tree")}");
+            var icon = X11("xprop", "-len", "1000000", "-id", window.Trim().Split(' ')[0], "_NET_WM_ICON");
+            foreach (var size in new[] { 16, 32, 48, 256 })
+            {
+                Assert.Contains($"Icon ({size} x {size})", icon);
+            }
         }
         finally
         {
@@ -34,17 +44,17 @@ public sealed class VersionWindowTests : IDisposable
         Assert.Matches($@"\[Info\] Amir {System.Text.RegularExpressions.Regex.Escape(version)} \(linux-x64, \.NET 10\.", first);
     }
 
-    /// <summary>The names of the test display's windows, as the window system has them.</summary>
-    private static string WindowNames()
+    /// <summary>What an X11 tool (xwininfo, xprop) tells of the test display.</summary>
+    private static string X11(string tool, params string[] args)
     {
-        var info = new ProcessStartInfo("xwininfo", ["-root", "-tree", "-display", VirtualDisplay.Shared.Name!])
+        var info = new ProcessStartInfo(tool, [.. args, "-display", VirtualDisplay.Shared.Name!])
         {
             RedirectStandardOutput = true,
         };
         using var process = Process.Start(info)!;
-        var names = process.StandardOutput.ReadToEnd();
+        var told = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return names;
+        return told;
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
