@@ -35,6 +35,20 @@ public sealed class BakeStoreTests : IDisposable
         Assert.Equal((1, 0), (next.Hits, next.Misses));
     }
 
+    /// <summary>
+    /// The key is made of the drawing, its density and the renderer's version alone, so every build of the game
+    /// names the same bake alike and a rebuilt game starts warm. Had the build's identity a part in it, this
+    /// value, written down once, would not be met by the next build. A new <see cref="BakeStore.RendererVersion"/>
+    /// is meant to change it: write the new value down with it.
+    /// </summary>
+    [Fact]
+    public void TheKeyOfADrawingIsTheSameInEveryBuild()
+    {
+        using var store = new BakeStore(null, DevLog.Silent);
+
+        Assert.Equal("d59358667b18743d9772cba90b0d028318bc875e66725f953ca449307d9a9c8f", store.KeyOf(Drawing(), 40f));
+    }
+
     public static TheoryData<string, Action<Art>, float> Changes => new()
     {
         { "another density", _ => { }, 40.5f },

@@ -13,13 +13,17 @@ namespace Desktop.Drawing;
 /// <summary>
 /// Baked drawings kept on disk between runs, so a start with a warm cache draws its first frame without
 /// baking. A file is named by a hash of everything its picture comes from: the drawing's shapes, the
-/// density it was baked at, and this build of the renderer; a drawing that changes gets a new name,
-/// and what no longer matches is never read. Files are written on a worker thread, whole or not at
+/// density it was baked at, and <see cref="RendererVersion"/>; a drawing that changes gets a new name,
+/// and what no longer matches is never read. Nothing of the build is in the name, so a new build of
+/// the same renderer starts warm. Files are written on a worker thread, whole or not at
 /// all, and a file that cannot be read is taken for one not there. The folder is kept under <see cref="MaxBytes"/> by removing the oldest files when the game starts.
 /// </summary>
 public sealed class BakeStore : IDisposable
 {
     public const long MaxBytes = 512L * 1024 * 1024;
+
+    /// <summary>Raised whenever the painters draw the same shapes differently, so every kept bake is drawn again.</summary>
+    public const int RendererVersion = 1;
 
     // The header: the mark, the width, the height and a hash of the packed pixels after it, which tells a
     // file damaged on the disk from a good one.
@@ -27,7 +31,6 @@ public sealed class BakeStore : IDisposable
     private const int ChecksumBytes = SHA256.HashSizeInBytes;
     private const int HeaderBytes = 12 + ChecksumBytes;
     private static readonly TimeSpan WritePatience = TimeSpan.FromSeconds(5);
-    private static readonly byte[] Build = typeof(BakeStore).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
 
     private readonly string? _folder;
     private readonly DevLog _log;
@@ -60,10 +63,10 @@ public sealed class BakeStore : IDisposable
             drawing = HashOf(art);
             _drawingHashes[art] = drawing;
         }
-        Span<byte> key = stackalloc byte[drawing.Length + Build.Length + 4];
+        Span<byte> key = stackalloc byte[drawing.Length + 8];
         drawing.CopyTo(key);
-        Build.CopyTo(key[drawing.Length..]);
-        BinaryPrimitives.WriteSingleLittleEndian(key[(drawing.Length + Build.Length)..], pixelsPerUnit);
+        BinaryPrimitives.WriteInt32LittleEndian(key[drawing.Length..], RendererVersion);
+        BinaryPrimitives.WriteSingleLittleEndian(key[(drawing.Length + 4)..], pixelsPerUnit);
         return Convert.ToHexStringLower(SHA256.HashData(key));
     }
 
