@@ -8,7 +8,7 @@ public static class WindowIcon
     // The sizes desktops pick from; the window system scales the nearest.
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "icon");
+    private static string Folder => Path.Combine(AppContext.BaseDirectory, "icon");
 
     /// <summary>Sets the pictures found; a missing one is left out, and with none the window keeps the system's icon.</summary>
     public static unsafe void Set()

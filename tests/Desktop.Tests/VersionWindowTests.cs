@@ -26,10 +26,13 @@ public sealed class VersionWindowTests : IDisposable
                 shown = line.Contains("First frame shown", StringComparison.Ordinal);
             }
             Assert.True(shown, "the game showed no first frame within a minute");
+            // Other tests' games share the display: this game's window is the one that names its process.
             var title = $"\"امیر · Amir {version}\"";
-            var window = X11("xwininfo", "-root", "-tree").Split('\n').FirstOrDefault(l => l.Contains(title, StringComparison.Ordinal));
-            Assert.True(window is not null, $"no window titled {title}:\n{X11("xwininfo", "-root", "-tree")}");
-            var icon = X11("xprop", "-len", "1000000", "-id", window.Trim().Split(' ')[0], "_NET_WM_ICON");
+            var windows = X11("xwininfo", "-root", "-tree");
+            var icon = windows.Split('\n').Where(l => l.Contains(title, StringComparison.Ordinal))
+                .Select(l => X11("xprop", "-len", "1000000", "-id", l.Trim().Split(' ')[0], "_NET_WM_PID", "_NET_WM_ICON"))
+                .FirstOrDefault(p => p.StartsWith($"_NET_WM_PID(CARDINAL) = {game.Id}\n", StringComparison.Ordinal));
+            Assert.True(icon is not null, $"no window titled {title} of process {game.Id}:\n{windows}");
             foreach (var size in new[] { 16, 32, 48, 256 })
             {
                 Assert.Contains($"Icon ({size} x {size})", icon);
