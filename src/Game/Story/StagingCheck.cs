@@ -84,6 +84,7 @@ public sealed class StagingCheck
                 continue;
             }
             var person = stage.Add(id, entry!.characterEventID);
+            person.Entry = i;
             if (followers.Contains(id) || (entry.spawnPointID.Length == 0 && entry.followPlayer))
             {
                 person.Follow(stage);
@@ -99,6 +100,7 @@ public sealed class StagingCheck
                 Report(step, $"spawnCharacters[{i}]", $"step {step.stepID}: Amir stops {side} at x {stop:0.##}, inside {id} at {entry.spawnPointID} (x {at:0.##}): move the step's point or the cast apart");
             }
         }
+        CheckApart(step, stage);
         foreach (var id in followers)
         {
             (stage.Find(id) ?? stage.Add(id, "")).Follow(stage);
@@ -117,6 +119,23 @@ public sealed class StagingCheck
             }
             CheckSpeaker(step, stage, dialogue, i, line, side);
             Run(step, stage, line.eventKey, side, dialogue, $"lines[{i}].eventKey", $"{dialogue.id}, line {i}");
+        }
+    }
+
+    /// <summary>Two of the cast shown at their points as the step begins may not stand inside each other.</summary>
+    private void CheckApart(ProgressStepData step, Stage stage)
+    {
+        for (var i = 0; i < stage.People.Count; i++)
+        {
+            var a = stage.People[i];
+            for (var j = 0; j < i; j++)
+            {
+                var b = stage.People[j];
+                if (a.Entry >= 0 && a.Visible && b.Visible && a.X is { } ax && b.X is { } bx && MathF.Abs(ax - bx) < BodyWidth)
+                {
+                    Report(step, $"spawnCharacters[{a.Entry}]", $"step {step.stepID}: {a.Id} (x {ax:0.##}) stands inside {b.Id} (x {bx:0.##}): move one of them to a point of their own");
+                }
+            }
         }
     }
 
@@ -373,6 +392,8 @@ public sealed class StagingCheck
         public string EventID { get; } = eventID;
         public float? X { get; private set; }
         public float? InstantX { get; set; }
+        /// <summary>Its place in the step's cast list, -1 for one who joins later.</summary>
+        public int Entry { get; set; } = -1;
         public bool Visible { get; private set; }
         public bool Following { get; private set; }
         /// <summary>Where a follower stands from the player: behind him as he came.</summary>

@@ -92,6 +92,12 @@ public class StagingCheckTests
             "dialogues/talk.json: $.lines[1].eventKey", "Mard walks in to Near (x -1.6), inside Amir when he stands on the left"
         },
         {
+            "two of the cast inside each other",
+            Hamed + """, {"character": "Mard.character", "spawnPointID": "Shop", "characterEventID": "mard"}""",
+            """{"speaker": "Amir", "text": "سلام"}""",
+            "story/step.json: $.spawnCharacters[1]", "Mard (x 0) stands inside Hamed (x 0)"
+        },
+        {
             "a follower walked away while he follows",
             Teymoor,
             """{"speaker": "Amir", "text": "برو", "eventKey": "MOVE_CHAR_CUT:Teymoor:Far"}""",
