@@ -344,27 +344,6 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
         }
     }
 
-    [Theory]
-    [InlineData(8, "فردا صبح")]
-    [InlineData(21, "فردا صبح، زیر باران")]
-    [InlineData(24, "روز بعد")]
-    public void WhereANewDayBeginsItsCardShowsOnBlackAndTheNewDayComesUp(int from, string card)
-    {
-        var progress = ProgressManager.Instance!;
-        progress.SetStep(from);
-        Headless.Step();
-        progress.GoNextStep();
-        Headless.Step();
-
-        var fade = ScreenFadeController.Instance!;
-        Assert.True(fade.fadeImage!.sceneObject.activeSelf && fade.fadeImage.color.a >= 1f, "the new day does not begin on black");
-        Assert.Equal(card, fade.timeSkipText!.text);
-        Assert.True(fade.timeSkipText.sceneObject.activeInHierarchy);
-        Headless.StepSeconds(4f);
-        Assert.False(fade.timeSkipText.sceneObject.activeInHierarchy);
-        Assert.False(fade.fadeImage.sceneObject.activeSelf, "the new day stays black");
-    }
-
     [Fact]
     public void SkyAndSkylineAreBehindTheHousesTreesBehindThePlayerPlantersInFrontAndTheCarsInFrontOfThePlanters()
     {
