@@ -17,7 +17,7 @@ public static class TextFonts
         }
         else
         {
-            log.Info($"Text font: {string.Join(", then ", metrics.Fonts)} ({metrics.GlyphCount} glyphs)");
+            log.Info($"Text font: {string.Join(", then ", metrics.Fonts.Select(f => f.Path))} ({metrics.GlyphCount} glyphs)");
         }
         return metrics;
     }
