@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLean();
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Drawing;
@@ -30,7 +31,9 @@ public sealed unsafe class AtlasPages : IDisposable
     private readonly Page?[] _late = new Page?[2];
     private readonly List<(IAtlasImage Image, int X, int Y)> _run = [];
     private readonly List<IAtlasImage> _group = [];
-    private byte[] _scratch = [];
+    // Native, so that letting it go after a layout gives it back at once, with no collection.
+    private byte* _scratch;
+    private int _scratchBytes;
     private int _order;
 
     public int Count => _pages.Count;
@@ -93,10 +96,11 @@ public sealed unsafe class AtlasPages : IDisposable
             }
         }
         _order = 0;
-        // A layout comes with a change of scene, camera or window: what it read and baked through is given
-        // back to the system now, not kept as the process's peak.
-        _scratch = [];
+        FreeScratch();
+        // A layout comes with a change of scene, camera or window: what it read and baked through, and what the
+        // scene before let go, is given back to the system now, not kept as the process's peak.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBack();
     }
 
     /// <summary>An image first drawn after the layout: into the room left in its group's last page, else its page of late-comers.</summary>
@@ -146,7 +150,11 @@ public sealed unsafe class AtlasPages : IDisposable
         _order = 0;
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        FreeScratch();
+    }
 
     /// <summary>Whether the group's images from start to end (not included) fit one page; their places are in the run.</summary>
     private bool Packs(int start, int end, int side)
@@ -205,11 +213,14 @@ public sealed unsafe class AtlasPages : IDisposable
         var height = image.Height;
         var rowBytes = (width + 2) * 4;
         var size = rowBytes * (height + 2);
-        if (_scratch.Length < size)
+        if (_scratchBytes < size)
         {
-            _scratch = new byte[Math.Max(size, _scratch.Length * 2)];
+            var bytes = Math.Max(size, _scratchBytes * 2);
+            FreeScratch();
+            _scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
+            _scratchBytes = bytes;
         }
-        var framed = _scratch.AsSpan(0, size);
+        var framed = new Span<byte>(_scratch, size);
         framed.Clear();
         // Filled tightly at the start, then each row moved to its place in the frame, the last first.
         image.Fill(framed[..(width * height * 4)]);
@@ -227,6 +238,13 @@ public sealed unsafe class AtlasPages : IDisposable
         var w = (float)page.Texture.Width;
         var h = (float)page.Texture.Height;
         image.Placed(new AtlasSlot(page.Texture.Id, (x + 1f) / w, (y + 1f) / h, (x + 1f + width) / w, (y + 1f + height) / h));
+    }
+
+    private void FreeScratch()
+    {
+        NativeMemory.Free(_scratch);
+        _scratch = null;
+        _scratchBytes = 0;
     }
 
     private static int RoundUp(int height) => Math.Min(Side, (height + HeightStep - 1) / HeightStep * HeightStep);
