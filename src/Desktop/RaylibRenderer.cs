@@ -123,6 +123,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var height = Raylib.GetScreenHeight();
         var viewport = ViewGeometry.Letterbox(width, height);
         var camera = host.MainCamera;
+        _pages.GiveBackAfterLayout();
         ReleaseWhatIsNoLongerShown(host, camera, viewport);
         if (_layOut)
         {

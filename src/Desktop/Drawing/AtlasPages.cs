@@ -35,6 +35,7 @@ public sealed unsafe class AtlasPages : IDisposable
     private byte* _scratch;
     private int _scratchBytes;
     private int _order;
+    private bool _laidOut;
 
     public int Count => _pages.Count;
 
@@ -97,8 +98,21 @@ public sealed unsafe class AtlasPages : IDisposable
         }
         _order = 0;
         FreeScratch();
-        // A layout comes with a change of scene, camera or window: what it read and baked through, and what the
-        // scene before let go, is given back to the system now, not kept as the process's peak.
+        _laidOut = true;
+    }
+
+    /// <summary>
+    /// The frame after a layout: what the layout read and baked through, and what the scene before let go, is
+    /// given back to the system, not kept as the process's peak. Not in the layout's own frame, so that the
+    /// first frame (and the first of each new scene) is shown without waiting for the collection.
+    /// </summary>
+    public void GiveBackAfterLayout()
+    {
+        if (!_laidOut)
+        {
+            return;
+        }
+        _laidOut = false;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBack();
     }
