@@ -121,10 +121,15 @@ public static class Program
         using var signals = QuitSignals.Watch(host);
         // The content loads while the window opens; until it is loaded, nothing else touches the host or logs.
         var loading = Task.Run(() => LoadContent(host, contentDir));
-        using var window = GameWindow.Open(placement, options.WindowSizeGiven);
+        var noDisplay = WindowSystem.Unreachable();
+        using var window = noDisplay is null ? GameWindow.Open(placement, options.WindowSizeGiven) : null;
         var problem = loading.GetAwaiter().GetResult();
         if (window is null)
         {
+            if (noDisplay is not null)
+            {
+                startLog.Warning(noDisplay);
+            }
             Console.Error.WriteLine("The game window cannot be opened: no display, or no OpenGL 3.3 (see the warnings above).");
             return 1;
         }

@@ -128,6 +128,27 @@ public class CommandLineTests
         }
     }
 
+    /// <summary>Without a display the window is not asked for: the game says why and exits, where the window library would crash.</summary>
+    [Theory]
+    [InlineData(":1999", "The display :1999 cannot be opened.")]
+    [InlineData("", "No display: DISPLAY is not set.")]
+    public void AGameWithNoDisplayToOpenSaysSoAndExits(string display, string reason)
+    {
+        var folder = Directory.CreateTempSubdirectory("amir-no-display-").FullName;
+        try
+        {
+            var run = GameRun.StartIn(folder, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" }, "--frames", "5");
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+            Assert.Contains($"Warning: {reason}", run.Output);
+            Assert.Contains("The game window cannot be opened", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A second game on a data folder another one holds is told it is in use, and changes nothing there.</summary>
     [Fact]
     public void ASecondGameOnADataFolderInUseSaysSoAndExits()
