@@ -121,8 +121,9 @@ public static class Program
         using var signals = QuitSignals.Watch(host);
         // The content loads while the window opens; until it is loaded, nothing else touches the host or logs.
         var loading = Task.Run(() => LoadContent(host, contentDir));
-        var noDisplay = WindowSystem.Unreachable();
+        var display = WindowSystem.Connect(out var noDisplay);
         using var window = noDisplay is null ? GameWindow.Open(placement, options.WindowSizeGiven) : null;
+        display?.Dispose();
         var problem = loading.GetAwaiter().GetResult();
         if (window is null)
         {

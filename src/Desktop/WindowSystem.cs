@@ -3,16 +3,27 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Whether the window system can be reached before the window library is asked for a window: on X, once it
-/// fails to open the display, that library goes on into its GL set-up and the process dies there, so the
-/// display is opened (and closed) here first. Wayland, other systems and a machine without libX11 are left
-/// to the library itself.
+/// The window system reached before the window library is asked for a window: on X, once that library fails
+/// to open the display it goes on into its GL set-up and the process dies there, so the display is opened
+/// here first. The connection is held until the window has its own: an X server that loses its last client
+/// resets, and a window asked for meanwhile would find no display. Wayland, other systems and a machine
+/// without libX11 are left to the library itself.
 /// </summary>
-public static unsafe class WindowSystem
+public sealed unsafe class WindowSystem : IDisposable
 {
-    /// <summary>Why no window can be opened, or null when one may be.</summary>
-    public static string? Unreachable()
+    private readonly delegate* unmanaged<nint, int> _close;
+    private nint _display;
+
+    private WindowSystem(nint display, delegate* unmanaged<nint, int> close)
     {
+        _display = display;
+        _close = close;
+    }
+
+    /// <summary>A connection to the display, or null: with the reason no window can be opened, or none where one may be.</summary>
+    public static WindowSystem? Connect(out string? unreachable)
+    {
+        unreachable = null;
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             return null;
@@ -20,7 +31,8 @@ public static unsafe class WindowSystem
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            return "No display: DISPLAY is not set.";
+            unreachable = "No display: DISPLAY is not set.";
+            return null;
         }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
             !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
@@ -31,9 +43,18 @@ public static unsafe class WindowSystem
         var display = ((delegate* unmanaged<byte*, nint>)open)(null);
         if (display == 0)
         {
-            return $"The display {name} cannot be opened.";
+            unreachable = $"The display {name} cannot be opened.";
+            return null;
         }
-        ((delegate* unmanaged<nint, int>)close)(display);
-        return null;
+        return new WindowSystem(display, (delegate* unmanaged<nint, int>)close);
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0)
+        {
+            _close(_display);
+            _display = 0;
+        }
     }
 }
