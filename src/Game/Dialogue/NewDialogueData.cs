@@ -22,12 +22,18 @@ public sealed class NewDialogueData : DataAsset, IContentValidator
         {
             errors.Error(nameof(lines), $"dialogue \"{id}\" has no lines");
         }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < lines.Count; i++)
         {
             if (lines[i] is null)
             {
                 errors.Error($"lines[{i}]", $"dialogue \"{id}\", line {i}: is null, not a line");
                 continue;
+            }
+            // Two lines of one name would share one translation.
+            if (lines[i].id.Length > 0 && !ids.Add(lines[i].id))
+            {
+                errors.Error($"lines[{i}].id", $"dialogue \"{id}\", line {i}: id \"{lines[i].id}\" is another line's too");
             }
             if (string.IsNullOrWhiteSpace(lines[i].text))
             {

@@ -5,6 +5,9 @@ namespace Game.Dialogue;
 /// <summary>One line of a dialogue: who speaks, where and how, what is said and heard, and the command run on leaving it.</summary>
 public sealed class NewDialogueLine
 {
+    /// <summary>The line's own name, kept when the line moves or its words change: its translations are found by it.</summary>
+    public string id = "";
+
     public NewDialogueSpeaker speaker = NewDialogueSpeaker.Amir;
     public NewDialogueSide side = NewDialogueSide.Left;
     public NewDialogueEmotion emotion = NewDialogueEmotion.Idle;

@@ -25,6 +25,10 @@ public sealed class UnplayableContentCheckTests
             new("dialogues/talk.json", "$.lines[0]", "dialogue \"talk\", line 0: is null, not a line")
         },
         {
+            "two lines of one id", """{"type": "NewDialogueData", "id": "talk", "lines": [{"id": "talk.01", "text": "سلام"}, {"id": "talk.01", "text": "خداحافظ"}]}""",
+            new("dialogues/talk.json", "$.lines[1].id", "dialogue \"talk\", line 1: id \"talk.01\" is another line's too")
+        },
+        {
             "a shape of a negative size", """{"type": "Art", "id": "box", "shapes": [{"kind": "Rect", "size": [1, -0.5]}]}""",
             new("dialogues/talk.json", "$.shapes[0].size", "-0.5 is below zero: a length cannot be")
         },
