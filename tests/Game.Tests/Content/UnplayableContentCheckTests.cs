@@ -29,6 +29,10 @@ public sealed class UnplayableContentCheckTests
             new("dialogues/talk.json", "$.lines[1].id", "dialogue \"talk\", line 1: id \"talk.01\" is another line's too")
         },
         {
+            "a text translated twice", """{"type": "Translation", "id": "en-talk", "language": "en", "texts": [{"id": "talk.01", "text": "Hello"}, {"id": "talk.01", "text": "Bye"}]}""",
+            new("dialogues/talk.json", "$.texts[1].id", "translation \"en-talk\": \"talk.01\" is translated twice")
+        },
+        {
             "a shape of a negative size", """{"type": "Art", "id": "box", "shapes": [{"kind": "Rect", "size": [1, -0.5]}]}""",
             new("dialogues/talk.json", "$.shapes[0].size", "-0.5 is below zero: a length cannot be")
         },
