@@ -78,9 +78,9 @@ public sealed class GiftServerProcess : IAsyncDisposable
         }
     }
 
-    public async Task<string> RedeemAsync(string code)
+    public async Task<string> RedeemAsync(string code, string? request = null)
     {
-        using var form = new FormUrlEncodedContent([new("email", code)]);
+        using var form = new FormUrlEncodedContent(request is null ? [new("email", code)] : [new("email", code), new("request", request)]);
         using HttpResponseMessage response = await _client.PostAsync(Url + RedeemEndpoint.Path, form);
         return await response.Content.ReadAsStringAsync();
     }

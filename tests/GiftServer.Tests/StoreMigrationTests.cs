@@ -39,7 +39,7 @@ public sealed class StoreMigrationTests : IDisposable
 
         Assert.Equal(0, Migrate(out string said, "--db", database));
 
-        Assert.Equal($"{Path.GetFullPath(database)}: brought from schema 1 to 2.", said);
+        Assert.Equal($"{Path.GetFullPath(database)}: brought from schema 1 to 3.", said);
         using var store = new SqliteGiftStore(database);
         Assert.Equal(1, Assert.Single(store.ListCodes()).Redemptions);
         (string Player, RedeemOutcome Outcome)[] sequence =
@@ -53,7 +53,7 @@ public sealed class StoreMigrationTests : IDisposable
             Assert.Equal(outcome, (await store.RedeemAsync("*1#", player, DateTimeOffset.UtcNow, CancellationToken.None)).Outcome);
         }
         Assert.Equal(0, Migrate(out said, "--db", database));
-        Assert.EndsWith(": already at schema 2.", said);
+        Assert.EndsWith(": already at schema 3.", said);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class StoreMigrationTests : IDisposable
         })));
 
         Assert.Single(upgrades, u => u.Created);
-        Assert.All(upgrades, u => Assert.Equal(2, u.To));
+        Assert.All(upgrades, u => Assert.Equal(3, u.To));
         using var check = new PostgresGiftStore(database);
         Assert.Equal(DemoCodes.All.Select(c => c.Code), check.ListCodes().Select(c => c.Code));
     }

@@ -74,9 +74,12 @@ public sealed class TestServer : IAsyncDisposable
         _server = await RunningGiftServer.StartAsync(Options);
     }
 
-    /// <summary>Posts a code as the game does, from 127.0.0.1, or as a proxy does for the client it names in X-Forwarded-For.</summary>
-    public Task<Reply> RedeemAsync(string code, string from = "127.0.0.1", string? forwardedFor = null) =>
-        PostAsync("email=" + Uri.EscapeDataString(code), Form, from, forwardedFor);
+    /// <summary>
+    /// Posts a code as the game does, from 127.0.0.1, or as a proxy does for the client it names in X-Forwarded-For;
+    /// with the id of the attempt when <paramref name="request"/> is given.
+    /// </summary>
+    public Task<Reply> RedeemAsync(string code, string from = "127.0.0.1", string? forwardedFor = null, string? request = null) =>
+        PostAsync("email=" + Uri.EscapeDataString(code) + (request is null ? "" : "&request=" + Uri.EscapeDataString(request)), Form, from, forwardedFor);
 
     public async Task<Reply> PostAsync(string body, string? contentType, string from = "127.0.0.1", string? forwardedFor = null)
     {

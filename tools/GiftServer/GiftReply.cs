@@ -34,7 +34,7 @@ public static class GiftReply
     /// </summary>
     public static string Status(RedeemOutcome outcome) => outcome switch
     {
-        RedeemOutcome.Done => "done",
+        RedeemOutcome.Done or RedeemOutcome.Repeated => "done",
         RedeemOutcome.Disabled => "disabled",
         RedeemOutcome.UsedUp => "used",
         RedeemOutcome.PlayerLimit => "limit",

@@ -35,6 +35,26 @@ public static class GiftRules
         return true;
     }
 
+    /// <summary>The longest id of an attempt a phone may send with its code.</summary>
+    public const int MaxRequestLength = 64;
+
+    /// <summary>An attempt's id: 1 to 64 ASCII letters, digits, "-" and "_" (the game sends 32 hex digits).</summary>
+    public static bool IsWellFormedRequest(string? request)
+    {
+        if (string.IsNullOrEmpty(request) || request.Length > MaxRequestLength)
+        {
+            return false;
+        }
+        foreach (char c in request)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Null when the reason can be sent as it is, else what is wrong with it.</summary>
     public static string? ReasonProblem(string reason)
     {

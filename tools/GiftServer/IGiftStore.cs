@@ -44,6 +44,13 @@ public interface IGiftStore : IDisposable
     /// </summary>
     Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct);
 
+    /// <summary>
+    /// As the one above, for an attempt the phone named <paramref name="request"/> (null for none): an attempt of
+    /// this player that was redeemed before is answered <see cref="RedeemOutcome.Repeated"/> with the gifts again,
+    /// whatever the code's limits say now, and nothing is written.
+    /// </summary>
+    Task<RedeemResult> RedeemAsync(string code, string player, string? request, DateTimeOffset now, CancellationToken ct);
+
     /// <summary>Throws when the store cannot be reached or read.</summary>
     Task PingAsync(CancellationToken ct);
 }

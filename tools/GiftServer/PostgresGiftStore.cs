@@ -43,6 +43,11 @@ public sealed class PostgresGiftStore : SqlGiftStore
         ALTER TABLE codes ADD COLUMN redeemed integer NOT NULL DEFAULT 0;
         UPDATE codes SET redeemed = (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = codes.id);
         """,
+        // The phone's id of an attempt, so a retry of it is answered as its first try was, by any server.
+        """
+        ALTER TABLE redemptions ADD COLUMN request_id text;
+        CREATE UNIQUE INDEX redemptions_by_request ON redemptions(code_id, player, request_id) WHERE request_id IS NOT NULL;
+        """,
     ];
 
     private const string TakeAndRecord = """
@@ -50,8 +55,9 @@ public sealed class PostgresGiftStore : SqlGiftStore
             UPDATE codes SET redeemed = redeemed + 1
             WHERE id = $1 AND disabled = 0 AND (max_redemptions IS NULL OR redeemed < max_redemptions)
               AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = $1 AND r.player = $2) < max_per_player)
+              AND ($4::text IS NULL OR NOT EXISTS (SELECT 1 FROM redemptions r WHERE r.code_id = $1 AND r.player = $2 AND r.request_id = $4))
             RETURNING id)
-        INSERT INTO redemptions (code_id, player, redeemed_at) SELECT id, $2, $3 FROM taken;
+        INSERT INTO redemptions (code_id, player, redeemed_at, request_id) SELECT id, $2, $3, $4 FROM taken;
         """;
 
     private readonly NpgsqlDataSource _source;
@@ -118,6 +124,7 @@ public sealed class PostgresGiftStore : SqlGiftStore
             command.Parameters.Add(new NpgsqlParameter { Value = redemption.CodeId });
             command.Parameters.Add(new NpgsqlParameter { Value = redemption.Player });
             command.Parameters.Add(new NpgsqlParameter { Value = Timestamp(redemption.Now) });
+            command.Parameters.Add(new NpgsqlParameter { Value = (object?)redemption.Request ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
             batch.BatchCommands.Add(command);
         }
         await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
@@ -126,7 +133,7 @@ public sealed class PostgresGiftStore : SqlGiftStore
         {
             outcomes[i] = batch.BatchCommands[i].RecordsAffected == 1
                 ? RedeemOutcome.Done
-                : await WhyRefusedAsync(connection, transaction, redemptions[i].CodeId).ConfigureAwait(false);
+                : await WhyRefusedAsync(connection, transaction, redemptions[i]).ConfigureAwait(false);
         }
         return outcomes;
     }

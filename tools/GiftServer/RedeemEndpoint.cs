@@ -6,13 +6,16 @@ using Microsoft.Net.Http.Headers;
 namespace GiftServer;
 
 /// <summary>
-/// The one request the game makes: a URL-encoded form whose only field, "email", holds the code as
-/// typed. A client past its rate limit is refused first, and anything else malformed before the store sees it.
+/// The one request the game makes: a URL-encoded form whose field "email" holds the code as typed, and
+/// optionally "request", the phone's id of this attempt (a retry of an attempt already redeemed is answered
+/// with its gifts again). A client past its rate limit is refused first, and anything else malformed before
+/// the store sees it.
 /// </summary>
 public sealed class RedeemEndpoint
 {
     public const string Path = "/redeem";
     public const string Field = "email";
+    public const string RequestField = "request";
 
     /// <summary>The form holds one short field; bodies larger than this are refused whole (413).</summary>
     public const long MaxBodyBytes = 1024;
@@ -83,9 +86,10 @@ public sealed class RedeemEndpoint
             await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "unreadable body: " + e.Message).ConfigureAwait(false);
             return;
         }
-        if (form.Count != 1 || !form.TryGetValue(Field, out var values) || values.Count != 1)
+        bool hasRequest = form.TryGetValue(RequestField, out var requests);
+        if (form.Count != (hasRequest ? 2 : 1) || !form.TryGetValue(Field, out var values) || values.Count != 1)
         {
-            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "the form must hold exactly one \"email\" field").ConfigureAwait(false);
+            await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, "the form must hold exactly one \"email\" field, and at most one \"request\"").ConfigureAwait(false);
             return;
         }
         string code = values[0] ?? "";
@@ -94,13 +98,24 @@ public sealed class RedeemEndpoint
             await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest, $"not a code ({code.Length} characters)").ConfigureAwait(false);
             return;
         }
+        string? request = null;
+        if (hasRequest)
+        {
+            request = requests.Count == 1 ? requests[0] : null;
+            if (!GiftRules.IsWellFormedRequest(request))
+            {
+                await RefuseAsync(context, started, player, StatusCodes.Status400BadRequest,
+                    $"not a request id: 1 to {GiftRules.MaxRequestLength} of A-Z, a-z, 0-9, \"-\" and \"_\", once").ConfigureAwait(false);
+                return;
+            }
+        }
         RedeemResult result;
         // Inside the phone's own time-out: a redemption not made by then is not made at all.
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
         deadline.CancelAfter(Deadline);
         try
         {
-            result = await _store.RedeemAsync(code, player, TimeProvider.System.GetUtcNow(), deadline.Token).ConfigureAwait(false);
+            result = await _store.RedeemAsync(code, player, request, TimeProvider.System.GetUtcNow(), deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
         {
@@ -125,6 +140,9 @@ public sealed class RedeemEndpoint
                 ServerLog.Redeemed(_log, result.CodeId, player, result.Gifts.Count);
                 _metrics.Redeemed(result.CodeId);
                 break;
+            case RedeemOutcome.Repeated:
+                ServerLog.Repeated(_log, result.CodeId, player, result.Gifts.Count);
+                break;
             case RedeemOutcome.Unknown:
                 ServerLog.UnknownCode(_log, code.Length, player);
                 break;
@@ -134,7 +152,7 @@ public sealed class RedeemEndpoint
         }
         context.Response.ContentType = GiftReply.ContentType;
         await context.Response.WriteAsync(GiftReply.Format(result), context.RequestAborted).ConfigureAwait(false);
-        _metrics.Answered(GiftReply.Status(result.Outcome), started);
+        _metrics.Answered(result.Outcome == RedeemOutcome.Repeated ? "repeated" : GiftReply.Status(result.Outcome), started);
     }
 
     private async Task RefuseAsync(HttpContext context, long started, string player, int status, string problem)

@@ -4,6 +4,9 @@ public enum RedeemOutcome
 {
     /// <summary>Redeemed: the reply lists the gifts.</summary>
     Done,
+
+    /// <summary>The same player's attempt was redeemed before: the reply lists that redemption's gifts again.</summary>
+    Repeated,
     Unknown,
     Disabled,
 

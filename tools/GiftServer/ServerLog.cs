@@ -49,4 +49,7 @@ public static partial class ServerLog
 
     [LoggerMessage(14, LogLevel.Warning, "Database {Database} is damaged ({Problem}); it was moved to {MovedTo} and a new one made")]
     public static partial void DatabaseReplaced(ILogger logger, string database, string problem, string movedTo);
+
+    [LoggerMessage(15, LogLevel.Information, "Code {CodeId} asked again by {Player} for an attempt redeemed before: its {GiftCount} gifts sent again")]
+    public static partial void Repeated(ILogger logger, long codeId, string player, int giftCount);
 }

@@ -13,15 +13,19 @@ namespace GiftServer;
 /// </summary>
 public abstract class SqlGiftStore : IGiftStore
 {
-    /// <summary>The look without a transaction; its parameters are @code and @player.</summary>
+    /// <summary>The look without a transaction; its parameters are @code, @player and @request (null when the phone sent no id).</summary>
     protected const string FindCode = """
         SELECT c.id, c.disabled, c.max_redemptions, c.max_per_player, c.redeemed,
                CASE WHEN c.max_per_player IS NULL THEN 0
-                    ELSE (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = c.id AND r.player = @player) END
+                    ELSE (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = c.id AND r.player = @player) END,
+               CASE WHEN @request IS NULL THEN 0
+                    ELSE (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = c.id AND r.player = @player AND r.request_id = @request) END
         FROM codes c WHERE c.code = @code;
         """;
 
     private const string WhyRefused = "SELECT disabled, max_redemptions, redeemed FROM codes WHERE id = @id;";
+
+    private const string FindRepeat = "SELECT COUNT(*) FROM redemptions WHERE code_id = @id AND player = @player AND request_id = @request;";
 
     // A transaction holds the codes it writes until its commit, and a commit waits for the disk. So this
     // server's redemptions queue here, holding no thread, and whoever holds the turn writes those waiting
@@ -77,7 +81,7 @@ public abstract class SqlGiftStore : IGiftStore
     [
         "SELECT id, code, max_redemptions, max_per_player, disabled, redeemed, created_at FROM codes LIMIT 1;",
         "SELECT code_id, position, category, item, reason FROM gifts LIMIT 1;",
-        "SELECT id, code_id, player, redeemed_at FROM redemptions LIMIT 1;",
+        "SELECT id, code_id, player, redeemed_at, request_id FROM redemptions LIMIT 1;",
     ];
 
     public virtual void CheckWhole()
@@ -115,10 +119,11 @@ public abstract class SqlGiftStore : IGiftStore
         foreach (StoredRedemption redemption in stored.Redemptions)
         {
             using DbCommand insert = Command(connection, transaction,
-                "INSERT INTO redemptions (code_id, player, redeemed_at) VALUES (@id, @player, @at);");
+                "INSERT INTO redemptions (code_id, player, redeemed_at, request_id) VALUES (@id, @player, @at, @request);");
             Add(insert, "id", id);
             Add(insert, "player", redemption.Player);
             Add(insert, "at", Timestamp(redemption.At));
+            Add(insert, "request", redemption.RequestId, DbType.String);
             insert.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -153,13 +158,13 @@ public abstract class SqlGiftStore : IGiftStore
         {
             var redemptions = new List<StoredRedemption>();
             using (DbCommand command = Command(connection, transaction,
-                "SELECT player, redeemed_at FROM redemptions WHERE code_id = @id ORDER BY id;"))
+                "SELECT player, redeemed_at, request_id FROM redemptions WHERE code_id = @id ORDER BY id;"))
             {
                 Add(command, "id", row.Id);
                 using DbDataReader reader = command.ExecuteReader();
                 while (reader.Read())
                 {
-                    redemptions.Add(new StoredRedemption(reader.GetString(0), ReadTimestamp(reader, 1)));
+                    redemptions.Add(new StoredRedemption(reader.GetString(0), ReadTimestamp(reader, 1), reader.IsDBNull(2) ? null : reader.GetString(2)));
                 }
             }
             var code = new NewCode(row.Code, GiftsOf(connection, transaction, row.Id), row.Max, row.PerPlayer);
@@ -168,24 +173,29 @@ public abstract class SqlGiftStore : IGiftStore
         return codes;
     }
 
-    public async Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct)
+    public Task<RedeemResult> RedeemAsync(string code, string player, DateTimeOffset now, CancellationToken ct) =>
+        RedeemAsync(code, player, null, now, ct);
+
+    public async Task<RedeemResult> RedeemAsync(string code, string player, string? request, DateTimeOffset now, CancellationToken ct)
     {
-        if (_closed.TryGetValue(code, out RedeemResult? closed))
+        // An attempt made again may find its code closed since, by its own first try among others: it is looked up.
+        if (request is null && _closed.TryGetValue(code, out RedeemResult? closed))
         {
             return closed;
         }
-        if (await LookAsync(code, player, ct).ConfigureAwait(false) is not CodeState found)
+        if (await LookAsync(code, player, request, ct).ConfigureAwait(false) is not CodeState found)
         {
             return new RedeemResult(RedeemOutcome.Unknown, 0, []);
         }
-        RedeemOutcome outcome = found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now, ct), ct).ConfigureAwait(false);
+        RedeemOutcome outcome = found.Repeated ? RedeemOutcome.Repeated
+            : found.Refusal ?? await WriteAsync(new PendingRedemption(found.Id, player, now, ct, request), ct).ConfigureAwait(false);
         if (outcome is RedeemOutcome.Disabled or RedeemOutcome.UsedUp)
         {
             closed = new RedeemResult(outcome, found.Id, []);
             _closed.TryAdd(code, closed);
             return closed;
         }
-        if (outcome != RedeemOutcome.Done)
+        if (outcome is not (RedeemOutcome.Done or RedeemOutcome.Repeated))
         {
             return new RedeemResult(outcome, found.Id, []);
         }
@@ -201,11 +211,25 @@ public abstract class SqlGiftStore : IGiftStore
     /// <summary>Keeps every other writer off these codes (in this order) until the transaction ends.</summary>
     protected virtual Task LockCodesAsync(DbConnection connection, DbTransaction transaction, long[] codeIds) => Task.CompletedTask;
 
-    /// <summary>Why a code refused a redemption the look before let through: it was disabled, used up, or the player's share taken since.</summary>
-    protected static async Task<RedeemOutcome> WhyRefusedAsync(DbConnection connection, DbTransaction transaction, long id)
+    /// <summary>
+    /// Why a code refused a redemption the look before let through: the same attempt redeemed it meanwhile (sent
+    /// twice at once), it was disabled, used up, or the player's share taken since.
+    /// </summary>
+    protected static async Task<RedeemOutcome> WhyRefusedAsync(DbConnection connection, DbTransaction transaction, PendingRedemption redemption)
     {
+        if (redemption.Request is not null)
+        {
+            await using DbCommand repeat = Command(connection, transaction, FindRepeat);
+            Add(repeat, "id", redemption.CodeId);
+            Add(repeat, "player", redemption.Player);
+            Add(repeat, "request", redemption.Request);
+            if (Convert.ToInt64(await repeat.ExecuteScalarAsync().ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture) > 0)
+            {
+                return RedeemOutcome.Repeated;
+            }
+        }
         await using DbCommand why = Command(connection, transaction, WhyRefused);
-        Add(why, "id", id);
+        Add(why, "id", redemption.CodeId);
         await using DbDataReader reader = await why.ExecuteReaderAsync().ConfigureAwait(false);
         await reader.ReadAsync().ConfigureAwait(false);
         if (reader.GetInt32(0) != 0)
@@ -273,19 +297,22 @@ public abstract class SqlGiftStore : IGiftStore
             : new DateTimeOffset(reader.GetDateTime(column), TimeSpan.Zero);
 
     /// <summary>The code as it stands, with the player's redemptions of it, read without a transaction; null for no such code.</summary>
-    protected virtual async Task<CodeState?> LookAsync(string code, string player, CancellationToken ct)
+    protected virtual async Task<CodeState?> LookAsync(string code, string player, string? request, CancellationToken ct)
     {
         await using DbConnection connection = await OpenAsync(ct).ConfigureAwait(false);
         await using DbCommand find = Command(connection, null, FindCode);
         Add(find, "code", code);
         Add(find, "player", player);
+        Add(find, "request", request, DbType.String);
         await using DbDataReader reader = await find.ExecuteReaderAsync(ct).ConfigureAwait(false);
         return await reader.ReadAsync(ct).ConfigureAwait(false) ? ReadCodeStateOf(reader) : null;
     }
 
     /// <summary>A row of <see cref="FindCode"/>.</summary>
     public static CodeState ReadCodeStateOf(DbDataReader reader) =>
-        new(reader.GetInt64(0), reader.GetInt32(1) != 0, NullableInt(reader, 2), NullableInt(reader, 3), reader.GetInt32(4), Convert.ToInt32(reader.GetValue(5), System.Globalization.CultureInfo.InvariantCulture));
+        new(reader.GetInt64(0), reader.GetInt32(1) != 0, NullableInt(reader, 2), NullableInt(reader, 3), reader.GetInt32(4),
+            Convert.ToInt32(reader.GetValue(5), System.Globalization.CultureInfo.InvariantCulture),
+            Convert.ToInt32(reader.GetValue(6), System.Globalization.CultureInfo.InvariantCulture) > 0);
 
     private async Task<RedeemOutcome> WriteAsync(PendingRedemption redemption, CancellationToken ct)
     {

@@ -40,16 +40,22 @@ public sealed class SqliteGiftStore : SqlGiftStore
         ALTER TABLE codes ADD COLUMN redeemed INTEGER NOT NULL DEFAULT 0;
         UPDATE codes SET redeemed = (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = codes.id);
         """,
+        // The phone's id of an attempt, so a retry of it is answered as its first try was.
+        """
+        ALTER TABLE redemptions ADD COLUMN request_id TEXT;
+        CREATE UNIQUE INDEX redemptions_by_request ON redemptions(code_id, player, request_id) WHERE request_id IS NOT NULL;
+        """,
     ];
 
     // The transaction holds the whole file, so the first statement decides alone.
     private const string TakeRedemption = """
         UPDATE codes SET redeemed = redeemed + 1
         WHERE id = @id AND disabled = 0 AND (max_redemptions IS NULL OR redeemed < max_redemptions)
-          AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = @id AND r.player = @player) < max_per_player);
+          AND (max_per_player IS NULL OR (SELECT COUNT(*) FROM redemptions r WHERE r.code_id = @id AND r.player = @player) < max_per_player)
+          AND (@request IS NULL OR NOT EXISTS (SELECT 1 FROM redemptions r WHERE r.code_id = @id AND r.player = @player AND r.request_id = @request));
         """;
 
-    private const string RecordRedemption = "INSERT INTO redemptions (code_id, player, redeemed_at) VALUES (@id, @player, @at);";
+    private const string RecordRedemption = "INSERT INTO redemptions (code_id, player, redeemed_at, request_id) VALUES (@id, @player, @at, @request);";
 
     // More are opened when more requests look at once; no more than this are kept.
     private const int LookupsKept = 64;
@@ -136,13 +142,13 @@ public sealed class SqliteGiftStore : SqlGiftStore
     }
 
     /// <summary>On a connection kept open with the statement prepared: the file answers in microseconds, and compiling the statement would take longer.</summary>
-    protected override Task<CodeState?> LookAsync(string code, string player, CancellationToken ct)
+    protected override Task<CodeState?> LookAsync(string code, string player, string? request, CancellationToken ct)
     {
         SqliteLookup lookup = _lookups.TryTake(out SqliteLookup? kept) ? kept : new SqliteLookup(_connectionString, FindCode);
         CodeState? state;
         try
         {
-            state = lookup.Find(code, player);
+            state = lookup.Find(code, player, request);
         }
         catch
         {
@@ -170,9 +176,10 @@ public sealed class SqliteGiftStore : SqlGiftStore
             {
                 Add(take, "id", redemption.CodeId);
                 Add(take, "player", redemption.Player);
+                Add(take, "request", redemption.Request, System.Data.DbType.String);
                 if (take.ExecuteNonQuery() == 0)
                 {
-                    outcomes[i] = await WhyRefusedAsync(connection, transaction, redemption.CodeId).ConfigureAwait(false);
+                    outcomes[i] = await WhyRefusedAsync(connection, transaction, redemption).ConfigureAwait(false);
                     continue;
                 }
             }
@@ -180,6 +187,7 @@ public sealed class SqliteGiftStore : SqlGiftStore
             Add(record, "id", redemption.CodeId);
             Add(record, "player", redemption.Player);
             Add(record, "at", Timestamp(redemption.Now));
+            Add(record, "request", redemption.Request, System.Data.DbType.String);
             record.ExecuteNonQuery();
             outcomes[i] = RedeemOutcome.Done;
         }
