@@ -44,6 +44,7 @@ public static class HeadlessRun
             Input = autoplayer ?? input,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
+            SystemLanguage = SystemLanguage.Detect(),
             TextMeasure = TextFonts.Load(options.FontPath, settings, startLog),
             Settings = settings,
             HttpTransport = new NoNetworkTransport(),

@@ -1,3 +1,4 @@
+using Desktop.Drawing;
 using Platform.Hosting;
 
 namespace Desktop;
@@ -68,5 +69,5 @@ public static class PictureKey
     }
 
     private static void Tell(GameHost host, RaylibRenderer renderer, string heading, string headingWithoutFont, string detail) =>
-        renderer.Announce(host.TextShaper?.Shape(heading) ?? heading, headingWithoutFont, detail, MessageSeconds);
+        renderer.Announce(NoticeHeading.Of(host, heading, headingWithoutFont), headingWithoutFont, detail, MessageSeconds);
 }

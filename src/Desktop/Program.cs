@@ -112,6 +112,7 @@ public static class Program
             AudioDevice = audio,
             LogSinks = sinks,
             TextShaper = new GameTextShaper(),
+            SystemLanguage = SystemLanguage.Detect(),
             TextMeasure = fonts,
             RandomSeed = options.Seed ?? Environment.TickCount,
             Settings = settings,

@@ -89,6 +89,13 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
             info.Environment["DISPLAY"] = display;
         }
         info.Environment[Platform.Storage.CacheFolder.EnvironmentVariable] = CacheDir;
+        // A first launch follows the system's language: the runs' system speaks none, so the game starts in Persian
+        // unless a test names a language.
+        foreach (var name in (string[])["LANGUAGE", "LC_ALL", "LC_MESSAGES"])
+        {
+            info.Environment.Remove(name);
+        }
+        info.Environment["LANG"] = "C.UTF-8";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;

@@ -12,7 +12,7 @@ public sealed class SaveNotice
 {
     public const string Heading = "پیشرفت بازی ذخیره نمی‌شود:";
 
-    /// <summary>Without a Persian font the built-in font says it.</summary>
+    /// <summary>In English, and without a Persian font in the built-in font.</summary>
     public const string HeadingWithoutFont = "Progress cannot be saved:";
 
     private const float ShownSeconds = 12f;
@@ -34,7 +34,7 @@ public sealed class SaveNotice
         if (!_told && host.Settings.SaveProblem is { } problem)
         {
             _told = true;
-            _band.Show(host.TextShaper?.Shape(Heading) ?? Heading, HeadingWithoutFont, problem, ShownSeconds);
+            _band.Show(NoticeHeading.Of(host, Heading, HeadingWithoutFont), HeadingWithoutFont, problem, ShownSeconds);
             return;
         }
         _band.Update(host.Time.unscaledDeltaTime);

@@ -114,7 +114,7 @@ public sealed class UiPass
             var rtl = obj.GetComponent<RtlTextLabel>();
             if (rtl is not null && rtl.enabled && Atlas is not null)
             {
-                DrawText(rtl, rtl.Lines, screen, rtl.fontSize, rtl.alignment, rtl.color, alpha);
+                DrawText(rtl, rtl.Lines, screen, rtl.fontSize, rtl.Alignment, rtl.color, alpha);
             }
         }
         var children = obj.transform;

@@ -1,4 +1,4 @@
-using Game.Text;
+using Game.Languages;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Ui;
@@ -19,13 +19,15 @@ public sealed class DeliveryRoundSummary : Component
 
     public float showSeconds = 6f;
 
-    /// <summary>{0} is the parcels; {0} the pay and {1} the tips, in Persian digits.</summary>
-    public string parcelsFormat = "{0} بسته رساندی";
-    public string coinsFormat = "{0} سکه مزد، {1} سکه انعام";
-    public string noTipsFormat = "{0} سکه مزد";
+    /// <summary>{0} is the parcels; {0} the pay and {1} the tips, in the language's digits.</summary>
+    public static readonly UiText ParcelsFormat = new("round.parcels", "{0} بسته رساندی");
+    public static readonly UiText CoinsFormat = new("round.coins", "{0} سکه مزد، {1} سکه انعام");
+    public static readonly UiText NoTipsFormat = new("round.coinsNoTips", "{0} سکه مزد");
 
-    /// <summary>Said after the first round, on the delivery step.</summary>
+    /// <summary>Said after the first round, on the delivery step; its English is "round.leadOn".</summary>
     public string leadOnLine = "";
+
+    public const string LeadOnId = "round.leadOn";
 
     private Routine? _showing;
 
@@ -35,17 +37,16 @@ public sealed class DeliveryRoundSummary : Component
     {
         if (parcelsText.Exists())
         {
-            parcelsText.text = parcelsFormat.Replace("{0}", PersianDigits.Of(parcels), StringComparison.Ordinal);
+            parcelsText.text = ParcelsFormat.Shown(Host, parcels);
         }
         if (coinsText.Exists())
         {
-            var format = tips > 0 ? coinsFormat : noTipsFormat;
-            coinsText.text = format.Replace("{0}", PersianDigits.Of(pay), StringComparison.Ordinal)
-                .Replace("{1}", PersianDigits.Of(tips), StringComparison.Ordinal);
+            var format = tips > 0 ? CoinsFormat : NoTipsFormat;
+            coinsText.text = format.Shown(Host, pay).Replace("{1}", GameLanguage.Number(Host, tips), StringComparison.Ordinal);
         }
         if (leadOnText.Exists())
         {
-            leadOnText.text = firstRound ? leadOnLine : "";
+            leadOnText.text = firstRound ? GameLanguage.Text(Host, LeadOnId, leadOnLine) : "";
         }
         _showing?.Stop();
         _showing = StartRoutine(ShowFor());

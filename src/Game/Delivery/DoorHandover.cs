@@ -1,4 +1,4 @@
-using Game.Text;
+using Game.Languages;
 using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
@@ -22,7 +22,7 @@ public sealed class DoorHandover : Component
     public float showSeconds = 3.5f;
 
     /// <summary>The tip as shown; {0} is the coins, in Persian digits.</summary>
-    public string tipFormat = "{0} سکه انعام";
+    public static readonly UiText TipFormat = new("door.tip", "{0} سکه انعام");
 
     private Routine? _showing;
 
@@ -34,17 +34,18 @@ public sealed class DoorHandover : Component
     /// <summary>The person takes the parcel; a tip above nothing is shown with its own line.</summary>
     public void HandOver(int tip)
     {
-        LastLine = Pick(tip > 0 ? lines?.tipLines : lines?.lines);
+        var said = tip > 0 ? lines?.tipLines : lines?.lines;
+        LastLine = Pick(said);
         if (lineText.Exists())
         {
-            lineText.text = LastLine;
+            lineText.text = lines is null || said is null ? LastLine : lines.Shown(Host, tip > 0, said.IndexOf(LastLine));
         }
         if (tipText.Exists())
         {
             tipText.sceneObject.SetActive(tip > 0);
             if (tip > 0)
             {
-                tipText.text = tipFormat.Replace("{0}", PersianDigits.Of(tip), StringComparison.Ordinal);
+                tipText.text = TipFormat.Shown(Host, tip);
             }
         }
         _showing?.Stop();

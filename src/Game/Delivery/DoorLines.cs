@@ -1,4 +1,6 @@
+using Game.Languages;
 using Platform.Content;
+using Platform.Hosting;
 
 namespace Game.Delivery;
 
@@ -11,6 +13,19 @@ public sealed class DoorLines : DataAsset, IContentValidator
 {
     public List<string> lines = [];
     public List<string> tipLines = [];
+
+    /// <summary>A line of the list in the language shown: its English is "DOOR ID.lines.N" or "DOOR ID.tipLines.N", from 1.</summary>
+    public string Shown(GameHost host, bool tip, int index)
+    {
+        var said = tip ? tipLines : lines;
+        if ((uint)index >= (uint)said.Count)
+        {
+            return "";
+        }
+        return GameLanguage.IsEnglish(host) ? GameLanguage.English(host, TextIdOf(tip, index)) ?? said[index] : said[index];
+    }
+
+    public string TextIdOf(bool tip, int index) => $"{id}.{(tip ? nameof(tipLines) : nameof(lines))}.{index + 1}";
 
     public void Validate(ContentErrorSink errors)
     {

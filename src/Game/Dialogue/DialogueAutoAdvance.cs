@@ -1,3 +1,4 @@
+using Game.Languages;
 using Game.Saves;
 using Platform.Drawing;
 using Platform.Input;
@@ -95,7 +96,7 @@ public sealed class DialogueAutoAdvance : Component
         }
         _waited += delta;
         var line = runner.currentDialogue.lines[runner.index];
-        if (_waited >= readSeconds + readSecondsPerLetter * line.text.Length)
+        if (_waited >= readSeconds + readSecondsPerLetter * GameLanguage.Line(Host, line).Length)
         {
             _waited = 0f;
             runner.Tap();

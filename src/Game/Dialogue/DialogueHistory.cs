@@ -15,7 +15,7 @@ public sealed class DialogueHistory
 
     public void Add(NewDialogueLine line)
     {
-        var entry = new DialogueHistoryEntry(line.speaker, line.emotion, line.text);
+        var entry = new DialogueHistoryEntry(line.speaker, line.emotion, line);
         if (Count < Capacity)
         {
             _entries[(_first + Count) % Capacity] = entry;

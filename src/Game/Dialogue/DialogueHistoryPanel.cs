@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Languages;
 using Game.Menu;
 using Platform.Input;
 using Platform.Scenes;
@@ -210,13 +211,14 @@ public sealed class DialogueHistoryPanel : Component
     /// <summary>Gives the row its line and returns its height.</summary>
     private float Fill(DialogueHistoryRow row, DialogueHistoryEntry entry)
     {
+        var said = GameLanguage.Line(Host, entry.Line);
         if (row.text.Exists())
         {
-            row.text.text = entry.Text;
+            row.text.text = said;
         }
         if (row.speakerName.Exists() && names is not null)
         {
-            row.speakerName.text = names.Get(entry.Speaker);
+            row.speakerName.text = names.Shown(Host, entry.Speaker);
         }
         if (row.icon.Exists())
         {
@@ -225,7 +227,7 @@ public sealed class DialogueHistoryPanel : Component
             row.icon.enabled = row.icon.art is not null;
         }
         var text = row.text;
-        var lines = text.Exists() && ReferenceEquals(text.text, entry.Text) ? Math.Max(1, text.LineCount) : 1;
+        var lines = text.Exists() && ReferenceEquals(text.text, said) ? Math.Max(1, text.LineCount) : 1;
         return nameHeight + (text.Exists() ? LineSpacing.HeightOf(lines, text.fontSize) : 0f);
     }
 

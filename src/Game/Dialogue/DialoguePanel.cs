@@ -151,7 +151,7 @@ public sealed class DialoguePanel : Component, IContentValidator
         }
         if (nameText.Exists() && names is not null)
         {
-            nameText.text = names.Get(line.speaker, ProgressManager.Instance.Exists() ? ProgressManager.Instance.CurrentStepID : int.MinValue);
+            nameText.text = names.Shown(Host, line.speaker, ProgressManager.Instance.Exists() ? ProgressManager.Instance.CurrentStepID : int.MinValue);
         }
         if (show.Exists())
         {

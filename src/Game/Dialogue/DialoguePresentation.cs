@@ -1,3 +1,4 @@
+using Game.Languages;
 using Platform.Audio;
 using Platform.Drawing;
 using Platform.Routines;
@@ -89,7 +90,7 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
         runner.isTyping = true;
         ClearText();
         var label = runner.dialogueText;
-        var text = line.text;
+        var text = GameLanguage.Line(runner.Host, line);
         var delay = runner.typeSpeed;
         if (voice is not null && text.Length > 0)
         {
@@ -115,7 +116,7 @@ internal sealed class DialoguePresentation(NewDialogueManager runner)
     {
         if (runner.dialogueText.Exists())
         {
-            runner.dialogueText.text = line.text;
+            runner.dialogueText.text = GameLanguage.Line(runner.Host, line);
         }
         runner.isTyping = false;
     }

@@ -1,5 +1,7 @@
 using Platform.Audio.Voices;
+using Game.Languages;
 using Platform.Content;
+using Platform.Hosting;
 
 namespace Game.Dialogue;
 
@@ -26,6 +28,27 @@ public sealed class DialogueSpeakerNames : DataAsset, IContentValidator
         }
         return "";
     }
+
+    /// <summary>
+    /// The name in the language shown: its English is "speaker.NAME" (and "speaker.NAME.known" for the name
+    /// Amir knows them by).
+    /// </summary>
+    public string Shown(GameHost host, NewDialogueSpeaker speaker, int step = int.MinValue)
+    {
+        foreach (var entry in names)
+        {
+            if (entry.speaker == speaker)
+            {
+                var known = step >= entry.knownFrom && entry.knownName.Length > 0;
+                var persian = known ? entry.knownName : entry.name;
+                return GameLanguage.IsEnglish(host) ? GameLanguage.English(host, TextIdOf(speaker, known)) ?? persian : persian;
+            }
+        }
+        return "";
+    }
+
+    /// <summary>The id of a speaker's name among the translations.</summary>
+    public static string TextIdOf(NewDialogueSpeaker speaker, bool known) => known ? $"speaker.{speaker}.known" : $"speaker.{speaker}";
 
     /// <summary>The speaker's voice; none for a speaker the table leaves out or gives none.</summary>
     public VoiceTimbre? VoiceOf(NewDialogueSpeaker speaker)

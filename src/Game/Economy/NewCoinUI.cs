@@ -1,10 +1,10 @@
-using Game.Text;
+using Game.Languages;
 using Platform.Scenes;
 using Platform.Ui;
 
 namespace Game.Economy;
 
-/// <summary>The coin counter: the balance in Persian digits, following the wallet while it is shown.</summary>
+/// <summary>The coin counter: the balance in the language's digits, following the wallet while it is shown.</summary>
 public sealed class NewCoinUI : Component
 {
     public RtlTextLabel? coinText;
@@ -16,7 +16,7 @@ public sealed class NewCoinUI : Component
     {
         if (coinText.Exists())
         {
-            coinText.text = PersianDigits.Of(amount);
+            coinText.text = GameLanguage.Number(Host, amount);
         }
     }
 

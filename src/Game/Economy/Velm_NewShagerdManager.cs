@@ -1,7 +1,7 @@
+using Game.Languages;
 using Game.Flow;
 using Game.Menu;
 using Game.Saves;
-using Game.Text;
 using Platform.Numbers;
 using Platform.Scenes;
 
@@ -116,7 +116,7 @@ public sealed class Velm_NewShagerdManager : Component
             }
             if (game.collectedCoinsText.Exists())
             {
-                game.collectedCoinsText.text = PersianDigits.Of(CurrentShagerd.CollectedCoins);
+                game.collectedCoinsText.text = GameLanguage.Number(Host, CurrentShagerd.CollectedCoins);
             }
         }
         if (NewCoinManager.Instance.Exists())

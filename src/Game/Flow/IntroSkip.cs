@@ -102,7 +102,7 @@ public sealed class IntroSkip : Component
         {
             prompt.SetActive(false);
         }
-        foreach (var wait in ScreenFadeController.ToBlackWithLine(this, CardFade, OneWeekLaterCommand.Text, CardTime))
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(this, CardFade, OneWeekLaterCommand.Card.Shown(Host), CardTime))
         {
             yield return wait;
         }

@@ -1,3 +1,4 @@
+using Game.Languages;
 using Game.Text;
 using Platform.Scenes;
 using Platform.Ui;
@@ -36,7 +37,7 @@ public sealed class GiftSection : Component
         }
         if (itemNameText.Exists())
         {
-            itemNameText.text = category is null ? "" : category.textFormat.Replace("{0}", PersianDigits.Of(itemID), StringComparison.Ordinal);
+            itemNameText.text = category is null ? "" : GameLanguage.Text(Host, category.id + ".textFormat", category.textFormat).Replace("{0}", GameLanguage.Number(Host, itemID), StringComparison.Ordinal);
         }
         if (reasonText.Exists())
         {

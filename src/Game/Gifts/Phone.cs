@@ -1,3 +1,4 @@
+using Game.Languages;
 using Platform.Audio;
 using Platform.Drawing;
 using Platform.Input;
@@ -25,7 +26,10 @@ public sealed class Phone : Component
 
     /// <summary>The line under the screen: how to dial, or why a dial did nothing.</summary>
     public RtlTextLabel? hintText;
-    public string emptyCodeMessage = "کد را وارد کنید";
+    /// <summary>The hint's English: its label's id.</summary>
+    public const string HintId = "Menu/Gifts/Phone/Panel/Body/Screen/Hint";
+
+    public static readonly UiText EmptyCodeMessage = new("phone.emptyCode", "کد را وارد کنید");
     public Color warningColor = new(1f, 0.72f, 0.45f, 1f);
 
     private Action? _backSpace;
@@ -82,7 +86,7 @@ public sealed class Phone : Component
             // Nothing to send: said where the eye already is, under the empty screen.
             if (hintText.Exists())
             {
-                hintText.text = emptyCodeMessage;
+                hintText.text = EmptyCodeMessage.Shown(Host);
                 hintText.color = warningColor;
             }
             PlayKeySound();
@@ -133,7 +137,8 @@ public sealed class Phone : Component
     {
         if (hintText.Exists())
         {
-            _hint = hintText.text;
+            // The Persian, whichever language the label shows by now.
+            _hint = hintText.GetComponent<TranslatedLabel>()?.Persian ?? hintText.text;
             _hintColor = hintText.color;
         }
         _backSpace = BackSpaceButton_Click;
@@ -205,9 +210,10 @@ public sealed class Phone : Component
     /// <summary>The authored hint again, once the player has done something about the warning.</summary>
     private void ShowHint()
     {
-        if (hintText.Exists() && hintText.text != _hint)
+        var hint = GameLanguage.Text(Host, HintId, _hint);
+        if (hintText.Exists() && hintText.text != hint)
         {
-            hintText.text = _hint;
+            hintText.text = hint;
             hintText.color = _hintColor;
         }
     }

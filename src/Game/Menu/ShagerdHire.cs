@@ -1,5 +1,5 @@
+using Game.Languages;
 using Game.Economy;
-using Game.Text;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.Ui;
@@ -14,7 +14,11 @@ namespace Game.Menu;
 /// </summary>
 public sealed class ShagerdHire : Component
 {
-    private const string NotEnoughCoins = "سکه کافی نیست";
+    public static readonly UiText NotEnoughCoins = new("shop.notEnoughCoins", "سکه کافی نیست");
+
+    /// <summary>The button's words while he can be hired; {0} is the price.</summary>
+    public static readonly UiText HireText = new("shop.hire", "استخدام با {0} سکه");
+    public static readonly UiText HiredText = new("shop.hired", "شاگرد توست");
 
     public ShagerdType kind = ShagerdType.Normal;
     public int price;
@@ -27,9 +31,6 @@ public sealed class ShagerdHire : Component
     /// <summary>A line under the card that says why nothing happened (too few coins).</summary>
     public RtlTextLabel? messageText;
 
-    /// <summary>The button's words while he can be hired; {0} is the price.</summary>
-    public string hireText = "استخدام با {0} سکه";
-    public string hiredText = "شاگرد توست";
     public string passedText = "—";
 
     public AudioSource? paySound;
@@ -45,7 +46,7 @@ public sealed class ShagerdHire : Component
         }
         if (!wallet.RemoveCoins(price))
         {
-            Say(NotEnoughCoins);
+            Say(NotEnoughCoins.Shown(Host));
             Play(refuseSound);
             return;
         }
@@ -76,7 +77,7 @@ public sealed class ShagerdHire : Component
         }
         if (buttonText.Exists())
         {
-            buttonText.text = open ? hireText.Replace("{0}", PersianDigits.Of(price), StringComparison.Ordinal) : current == kind ? hiredText : passedText;
+            buttonText.text = open ? HireText.Shown(Host, price) : current == kind ? HiredText.Shown(Host) : passedText;
         }
     }
 

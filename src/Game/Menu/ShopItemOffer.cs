@@ -1,5 +1,5 @@
+using Game.Languages;
 using Game.Economy;
-using Game.Text;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.Ui;
@@ -24,9 +24,9 @@ public sealed class ShopItemOffer : Component
     public RtlTextLabel? messageText;
 
     /// <summary>{0} is the price.</summary>
-    public string buyText = "خرید با {0} سکه";
-    public string ownedText = "مال توست";
-    public string shortText = "سکه کافی نیست؛ بسته برسان تا جمع شود.";
+    public static readonly UiText BuyText = new("shop.buy", "خرید با {0} سکه");
+    public static readonly UiText OwnedText = new("shop.owned", "مال توست");
+    public static readonly UiText ShortText = new("shop.short", "سکه کافی نیست؛ بسته برسان تا جمع شود.");
 
     public AudioSource? paySound;
     public AudioSource? refuseSound;
@@ -42,7 +42,7 @@ public sealed class ShopItemOffer : Component
         }
         if (!wallet.RemoveCoins(price))
         {
-            Say(shortText);
+            Say(ShortText.Shown(Host));
             Play(refuseSound);
             return;
         }
@@ -68,7 +68,7 @@ public sealed class ShopItemOffer : Component
         }
         if (buttonText.Exists())
         {
-            buttonText.text = owned ? ownedText : buyText.Replace("{0}", PersianDigits.Of(price), StringComparison.Ordinal);
+            buttonText.text = owned ? OwnedText.Shown(Host) : BuyText.Shown(Host, price);
         }
     }
 

@@ -42,6 +42,7 @@ public static class SaveKeys
     public static readonly SaveKey<int> IntroSeen = new("IntroSeen", SaveFile.Preferences, 0, nameof(NewGameManager), "1 once the intro was played to its end: a new game's intro can be skipped");
     public static readonly SaveKey<int> KeyHintLearnt = new("KeyHintLearnt", SaveFile.Preferences, 0, nameof(KeyHint), "1 once the player has walked and gone on in a dialogue: the keys' hint is not shown again");
     public static readonly SaveKey<int> CreditsSeen = new("CreditsSeen", SaveFile.Preferences, 0, nameof(CreditsRoll), "1 once the credits rolled to their end: a tap or Escape ends them early after that");
+    public static readonly SaveKey<string> Language = new("Language", SaveFile.Preferences, "", nameof(Languages.LanguageSetting), "the language the game is shown in: \"fa\" or \"en\"; absent until the first launch takes the system's");
     public static readonly SaveKey<int> WindowWidth = new("WindowWidth", SaveFile.Preferences, 0, "WindowPlacement", "the window's width, 0 for the default");
     public static readonly SaveKey<int> WindowHeight = new("WindowHeight", SaveFile.Preferences, 0, "WindowPlacement", "the window's height, 0 for the default");
     public static readonly SaveKey<int> WindowX = new("WindowX", SaveFile.Preferences, 0, "WindowPlacement", "the window's left edge on the desktop, absent to centre it");
@@ -54,7 +55,7 @@ public static class SaveKeys
         StoryStep, ResetStep, Followers, IntroFinished, IntroStage, Coins, FirstCoinGift,
         ApprenticeKind, ApprenticeSince, ApprenticeSinceUtc, ApprenticeCollected, ShopItems,
         MusicVolume, EffectsVolume, GiftServerUrl, FontPath,
-        TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, CreditsSeen, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
+        TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, CreditsSeen, Language, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
     ];
 
 }

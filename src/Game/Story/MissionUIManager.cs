@@ -1,4 +1,6 @@
 using Game.Dialogue;
+using Game.Languages;
+using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Ui;
 
@@ -17,6 +19,7 @@ public sealed class MissionUIManager : Component
 
     private bool _hidden;
     private string? _lastMission;
+    private Action? _languageChanged;
 
     public void ShowMission(string text)
     {
@@ -45,13 +48,23 @@ public sealed class MissionUIManager : Component
         var progress = ProgressManager.Instance;
         if (progress.Exists() && progress.CurrentStepData is not null)
         {
-            ShowMission(progress.CurrentStepData.missionText);
+            var step = progress.CurrentStepData;
+            ShowMission(StepTexts.Of(Host, step, StepTexts.Mission, step.missionText));
         }
     }
 
     /// <summary>What the step asks of the player now: its purchase's line once its dialogue has asked for the coins.</summary>
     public static string MissionFor(ProgressStepData step, bool dialoguePlayed) =>
         dialoguePlayed && step.purchase is { hasPurchase: true, missionText.Length: > 0 } purchase ? purchase.missionText : step.missionText;
+
+    /// <summary>The same in the language shown.</summary>
+    public static string ShownMissionFor(GameHost host, ProgressStepData step, bool dialoguePlayed)
+    {
+        var purchase = dialoguePlayed && step.purchase is { hasPurchase: true, missionText.Length: > 0 };
+        return purchase
+            ? StepTexts.Of(host, step, StepTexts.PurchaseMission, step.purchase!.missionText)
+            : StepTexts.Of(host, step, StepTexts.Mission, step.missionText);
+    }
 
     protected override void LateUpdate()
     {
@@ -66,15 +79,29 @@ public sealed class MissionUIManager : Component
         {
             panel.SetActive(shown);
         }
-        // Only when what the step asks changes: a line shown by hand stays until then.
+        // Only when what the step asks changes (or the language): a line shown by hand stays until then.
         var text = MissionFor(step, progress.dialoguePlayedForStep);
         if (!ReferenceEquals(text, _lastMission))
         {
             _lastMission = text;
             if (missionText.Exists())
             {
-                missionText.text = text;
+                missionText.text = ShownMissionFor(Host, step, progress.dialoguePlayedForStep);
             }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _languageChanged ??= () => _lastMission = null;
+        GameLanguage.Listen(Host, _languageChanged);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_languageChanged is not null)
+        {
+            GameLanguage.StopListening(Host, _languageChanged);
         }
     }
 

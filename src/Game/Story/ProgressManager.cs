@@ -71,7 +71,7 @@ public sealed class ProgressManager : Component, IContentValidator
         }
         if (CurrentStepData is { dayCard.Length: > 0 } next)
         {
-            StartRoutine(ShowDayCard(next.dayCard));
+            StartRoutine(ShowDayCard(StepTexts.Of(Host, next, StepTexts.DayCard, next.dayCard)));
         }
     }
 

@@ -1,5 +1,5 @@
 using Game.Economy;
-using Game.Text;
+using Game.Languages;
 using Platform.Audio;
 using Platform.Scenes;
 using Platform.Ui;
@@ -14,6 +14,8 @@ namespace Game.Story;
 public sealed class PurchasePanelManager : Component
 {
     public const string NotEnoughCoins = "سکه کافی نیست";
+
+    public static readonly UiText NotEnoughCoinsText = new("purchase.notEnoughCoins", NotEnoughCoins);
 
     public static PurchasePanelManager? Instance { get; private set; }
 
@@ -43,11 +45,12 @@ public sealed class PurchasePanelManager : Component
         }
         if (itemText.Exists())
         {
-            itemText.text = data.item;
+            var step = ProgressManager.Instance.Exists() ? ProgressManager.Instance.CurrentStepData : null;
+            itemText.text = StepTexts.Of(Host, step?.purchase == data ? step : null, StepTexts.PurchaseItem, data.item);
         }
         if (costText.Exists())
         {
-            costText.text = PersianDigits.Of(data.cost);
+            costText.text = GameLanguage.Number(Host, data.cost);
         }
         ShowRefusal(false);
         if (buyButton.Exists())
@@ -131,7 +134,7 @@ public sealed class PurchasePanelManager : Component
         }
         if (errorText.Exists())
         {
-            errorText.text = NotEnoughCoins;
+            errorText.text = NotEnoughCoinsText.Shown(Host);
         }
         ShowRefusal(true);
     }

@@ -46,7 +46,7 @@ public sealed class StepController : Component, IContentValidator
         {
             if (MissionUIManager.Instance.Exists())
             {
-                MissionUIManager.Instance.ShowMission(step.missionText);
+                MissionUIManager.Instance.ShowMission(StepTexts.Of(Host, step, StepTexts.Mission, step.missionText));
             }
             if (CharacterSpawner.Instance.Exists())
             {

@@ -16,6 +16,8 @@ public sealed class GameTextShaper : ITextShaper
 
     public string Shape(string readingOrder) => Shape(readingOrder, default);
 
+    public bool ReadsRightToLeft(string readingOrder) => RightToLeftOrder.FirstStrongIsRightToLeft(readingOrder);
+
     public string Shape(string readingOrder, Span<int> sources)
     {
         if (string.IsNullOrEmpty(readingOrder))

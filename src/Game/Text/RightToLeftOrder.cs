@@ -37,6 +37,24 @@ internal static class RightToLeftOrder
         Reorder(shaped, classes, display, shapedSources, displaySources);
     }
 
+    /// <summary>The text's first letter is right to left, or it has no letter (a number, a mark) at all.</summary>
+    public static bool FirstStrongIsRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            var type = Classify(c);
+            if (type == BidiClass.L)
+            {
+                return false;
+            }
+            if (type is BidiClass.R or BidiClass.AL)
+            {
+                return true;
+            }
+        }
+        return true;
+    }
+
     private static BidiClass Classify(char c)
     {
         switch (c)

@@ -16,11 +16,15 @@ public sealed class ContentLibrary
         _log = log;
     }
 
+    /// <summary>Counts the changes to the records: what is built from them (a table of texts) is built again when it moves.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Adds or replaces the record with this id; its warnings go to this host's log.</summary>
     public void Add(DataAsset asset)
     {
         asset.Log = _log;
         _assets[asset.id] = asset;
+        Version++;
     }
 
     public void AddTemplate(ObjectTemplate template) => _templates[template.id] = template;
@@ -36,12 +40,14 @@ public sealed class ContentLibrary
         var held = (new List<DataAsset>(_assets.Values), new List<ObjectTemplate>(_templates.Values));
         _assets.Clear();
         _templates.Clear();
+        Version++;
         return held;
     }
 
     /// <summary>What <see cref="TakeAll"/> handed back, in place of whatever came since.</summary>
     internal void PutBack((List<DataAsset> Assets, List<ObjectTemplate> Templates) held)
     {
+        Version++;
         _assets.Clear();
         _templates.Clear();
         foreach (var asset in held.Assets)

@@ -43,7 +43,8 @@ public sealed class WorldText : Component, IContentValidator
                 _lines.Clear();
                 foreach (var line in text.Split('\n'))
                 {
-                    _lines.Add(shaper is null ? line : shaper.Shape(line));
+                    // A line in a left-to-right script (a translation's) stands as it is written.
+                    _lines.Add(shaper is null || !shaper.ReadsRightToLeft(line) ? line : shaper.Shape(line));
                 }
                 _shapedText = text;
                 _shapedWith = shaper;

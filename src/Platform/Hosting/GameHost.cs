@@ -53,6 +53,7 @@ public sealed class GameHost
         Random = new GameRandom(options.RandomSeed);
         Clock = options.Clock ?? new SystemClock();
         TextShaper = options.TextShaper;
+        SystemLanguage = options.SystemLanguage;
         TextMeasure = options.TextMeasure;
         Http = new HttpService(options.HttpTransport ?? new HttpClientTransport());
         Input = new InputState();
@@ -121,6 +122,9 @@ public sealed class GameHost
 
     /// <summary>Turns reading-order right-to-left text into display order; the game's, given when the host is made.</summary>
     public ITextShaper? TextShaper { get; }
+
+    /// <summary>The language the player's system speaks, as the backend found it: "en", "fa", or empty.</summary>
+    public string SystemLanguage { get; }
 
     /// <summary>How wide the game draws text: labels are laid out with it, headless as in the window. Null: labels have no lines.</summary>
     public ITextMeasure? TextMeasure { get; }

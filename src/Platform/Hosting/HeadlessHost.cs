@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _ownsFolder;
 
     public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, IHttpTransport? http = null,
-        IAudioDevice? audio = null, ITextShaper? textShaper = null, ITextMeasure? textMeasure = null)
+        IAudioDevice? audio = null, ITextShaper? textShaper = null, ITextMeasure? textMeasure = null, string systemLanguage = "")
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "amir-test-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +40,7 @@ public sealed class HeadlessHost : IDisposable
             AudioDevice = audio,
             TextShaper = textShaper,
             TextMeasure = textMeasure,
+            SystemLanguage = systemLanguage,
             RethrowExceptions = rethrowExceptions,
         });
     }

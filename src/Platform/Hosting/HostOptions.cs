@@ -33,6 +33,9 @@ public sealed class HostOptions
     /// <summary>The player's comforts, when the backend read them before the host was made (the window's place); else the host opens them.</summary>
     public SettingsStore? Preferences { get; init; }
 
+    /// <summary>The system's language (<see cref="Hosting.SystemLanguage"/>'s code); the game's first launch follows it. Empty: none known.</summary>
+    public string SystemLanguage { get; init; } = "";
+
     /// <summary>Tests want a failing callback to fail the test; the game logs it and goes on.</summary>
     public bool RethrowExceptions { get; init; }
 }

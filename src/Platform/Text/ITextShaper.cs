@@ -14,4 +14,10 @@ public interface ITextShaper
     /// one's. Typing reveals a shaped line glyph by glyph with it, each glyph in its final shape.
     /// </summary>
     string Shape(string readingOrder, Span<int> sources);
+
+    /// <summary>
+    /// Whether the text reads right to left, and so is shaped: a shaper that knows scripts answers by the
+    /// text's first letter. Text that does not is laid out as it is written, left to right.
+    /// </summary>
+    bool ReadsRightToLeft(string readingOrder) => true;
 }

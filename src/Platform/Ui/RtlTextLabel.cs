@@ -6,7 +6,9 @@ namespace Platform.Ui;
 
 /// <summary>
 /// A right-to-left label: holds text in reading order and draws it shaped, in display order,
-/// right-aligned by default. The frame lays it out at its rectangle's width with the host's measure
+/// right-aligned by default. Text that reads left to right (the shaper says, by its first letter: a
+/// translation's) is laid out as it is written, its alignment mirrored, so a label's start stays where
+/// its reading starts. The frame lays it out at its rectangle's width with the host's measure
 /// (and so does a read of its lines), again only when something changed.
 /// </summary>
 public sealed class RtlTextLabel : Component, ILaidOutLabel
@@ -26,6 +28,8 @@ public sealed class RtlTextLabel : Component, ILaidOutLabel
     private IReadOnlyList<string> _shown = [];
     private int _lineCount;
     private float _lastLineWidth;
+    private bool _leftToRight;
+    private bool _typedLeftToRight;
     private UiRect? _rect;
 
     /// <summary>The display-order lines, top to bottom, as they are drawn.</summary>
@@ -58,14 +62,29 @@ public sealed class RtlTextLabel : Component, ILaidOutLabel
         }
     }
 
+    /// <summary>Whether the text as laid out now reads left to right: drawn unshaped, its alignment mirrored.</summary>
+    public bool LeftToRight
+    {
+        get
+        {
+            LayOut();
+            return _leftToRight;
+        }
+    }
+
+    /// <summary>Where the lines stand in the rectangle as drawn: the authored alignment, mirrored for left-to-right text.</summary>
+    public TextAlign Alignment => LeftToRight ? Mirrored(alignment) : alignment;
+
     /// <summary>
     /// Starts typing a text out: show it with <see cref="TypedPrefix"/>. The whole text is laid out and
     /// shaped once, so words do not jump to the next line as they grow and letters keep their final
-    /// shapes; typed lines grow from the right edge (right-aligned text), and typing allocates nothing.
+    /// shapes; typed lines grow from the right edge (right-aligned text), or from the left for
+    /// left-to-right text, and typing allocates nothing.
     /// </summary>
     public void BeginTyping(string fullText)
     {
         _typed.Begin(fullText);
+        _typedLeftToRight = Host.TextShaper is { } shaper && !shaper.ReadsRightToLeft(fullText);
         text = _typed.Prefix(0);
     }
 
@@ -78,14 +97,16 @@ public sealed class RtlTextLabel : Component, ILaidOutLabel
         var shaper = Host.TextShaper;
         if (_typed.Holds(text))
         {
-            _shown = _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, shaper);
+            _leftToRight = _typedLeftToRight;
+            _shown = _typed.Lines(text.Length, wrap ? maxWidth : 0, fontSize, measure, _leftToRight ? null : shaper);
             _lineCount = _typed.LineCount;
             _lastLineWidth = _typed.LastLineWidth;
             return _shown;
         }
         if (!ReferenceEquals(_laidOutText, text) || _laidOutWidth != maxWidth || _laidOutSize != fontSize || _laidOutShaper != shaper)
         {
-            TextWrapper.Wrap(text, wrap ? maxWidth : 0, fontSize, measure, shaper, _lines);
+            _leftToRight = shaper is not null && !shaper.ReadsRightToLeft(text);
+            TextWrapper.Wrap(text, wrap ? maxWidth : 0, fontSize, measure, _leftToRight ? null : shaper, _lines);
             _laidOutText = text;
             _laidOutWidth = maxWidth;
             _laidOutSize = fontSize;
@@ -98,6 +119,13 @@ public sealed class RtlTextLabel : Component, ILaidOutLabel
     }
 
     void ILaidOutLabel.LayOut() => LayOut();
+
+    private static TextAlign Mirrored(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlign.Right,
+        TextAlign.Right => TextAlign.Left,
+        _ => align,
+    };
 
     protected internal override void OnEnable() => Host.Drawing.Labels.Add(this);
 

@@ -1,3 +1,4 @@
+using Game.Languages;
 using Game.Flow;
 using Platform.Routines;
 using Platform.Scenes;
@@ -12,6 +13,8 @@ public sealed class EndGameCommand : IRoutineCommand
 {
     public const string Text = "پایان";
 
+    public static readonly UiText Card = new("card.theEnd", Text);
+
     private const float HoldTime = 2.5f;
     private const float FadeTime = 2f;
     private const float LineTime = 3f;
@@ -20,7 +23,7 @@ public sealed class EndGameCommand : IRoutineCommand
     {
         runner.EndDialogue();
         yield return Wait.ForSeconds(HoldTime);
-        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Text, LineTime))
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Card.Shown(runner.Host), LineTime))
         {
             yield return wait;
         }

@@ -1,3 +1,4 @@
+using Game.Languages;
 using Game.Flow;
 using Platform.Routines;
 using Platform.Scenes;
@@ -12,6 +13,8 @@ public sealed class OneWeekLaterCommand : IRoutineCommand
 {
     public const string Text = "یک هفته بعد...";
 
+    public static readonly UiText Card = new("card.oneWeekLater", Text);
+
     private const float FadeTime = 2f;
     private const float LineTime = 1f;
     private const float ReturnFadeTime = 3f;
@@ -20,7 +23,7 @@ public sealed class OneWeekLaterCommand : IRoutineCommand
     public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
     {
         runner.EndDialogue();
-        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Text, LineTime))
+        foreach (var wait in ScreenFadeController.ToBlackWithLine(runner, FadeTime, Card.Shown(runner.Host), LineTime))
         {
             yield return wait;
         }
