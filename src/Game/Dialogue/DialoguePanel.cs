@@ -13,7 +13,7 @@ namespace Game.Dialogue;
 /// How the dialogue panel shows a line: the text takes the width the panel has beside the one portrait
 /// shown and holds up to <see cref="maxLines"/> lines inside it, at the text size the player chose (the
 /// panel grows upwards for the larger sizes); a small "go on" mark blinks after the
-/// last word once the line is typed and a tap would go on; the panel rises with its first line, not
+/// last word once the line is typed and a tap would go on (left of it in Persian, right of it in English); the panel rises with its first line, not
 /// before; the speaker's name stands on a plate over the text, on the portrait's side; and the walk
 /// buttons hide while it is up. The runner plays the lines; this is their stage.
 /// The content check refuses a line that would not fit, when it is given the game's fonts.
@@ -58,6 +58,7 @@ public sealed class DialoguePanel : Component, IContentValidator
     public float blinkSeconds = 1f;
 
     private float _authoredHeight = -1f;
+    private float _leftInset;
     private float _rightInset;
     private float _blinkStarted;
     private ITextShaper? _checkShaper;
@@ -134,6 +135,7 @@ public sealed class DialoguePanel : Component, IContentValidator
         ApplyTextSize(TextSizeSetting.Stored(Host));
         var portraitOnLeft = line.side == NewDialogueSide.Left;
         var left = portraitOnLeft ? portraitSide : otherSide;
+        _leftInset = left;
         _rightInset = portraitOnLeft ? otherSide : portraitSide;
         if (textRect.Exists())
         {
@@ -224,10 +226,14 @@ public sealed class DialoguePanel : Component, IContentValidator
             _blinkStarted = Host.Time.time;
             SetMark(true);
         }
-        // After the last word of the last line (the text's left end, right to left), a little above its baseline.
+        // After the last word of the last line, a little above its baseline: at the line's left end right to left,
+        // at its right end in a left-to-right language.
         var baseline = top + (LineSpacing.BaselineEms + (text.LineCount - 1) * LineSpacing.LineHeightEms) * text.fontSize;
         var size = goOn.sizeDelta;
-        goOn.anchoredPosition = new Vector2(-_rightInset - text.LastLineWidth - goOnGap - size.X / 2f, -baseline + size.Y * 0.4f);
+        var fromRight = text.LeftToRight
+            ? _leftInset + text.LastLineWidth + goOnGap + size.X / 2f - (rect.Exists() ? rect.CanvasRect.Width : 0f)
+            : -_rightInset - text.LastLineWidth - goOnGap - size.X / 2f;
+        goOn.anchoredPosition = new Vector2(fromRight, -baseline + size.Y * 0.4f);
         var phase = blinkSeconds > 0f ? (Host.Time.time - _blinkStarted) / blinkSeconds : 0f;
         var wave = 0.5f + 0.5f * MathF.Cos(phase * 2f * MathF.PI);
         goOnImage.color = goOnImage.color.WithAlpha(0.3f + 0.7f * wave);
@@ -235,7 +241,8 @@ public sealed class DialoguePanel : Component, IContentValidator
 
     private float HeightFor(PanelTextSize size) => MathF.Max(_authoredHeight, MathF.Ceiling(top + bottom + LineSpacing.HeightOf(size.maxLines, size.fontSize)));
 
-    private int LinesFor(string line, float fontSize, ITextMeasure measure, ITextShaper? shaper)
+    /// <summary>How many lines a text takes at a font size, wrapped as it is drawn (unshaped without a shaper: left to right).</summary>
+    public int LinesFor(string line, float fontSize, ITextMeasure measure, ITextShaper? shaper)
     {
         var lines = new List<string>();
         TextWrapper.WrapReadingOrder(line, TextWidth, fontSize, measure, shaper, lines);

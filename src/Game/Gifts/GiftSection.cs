@@ -37,7 +37,7 @@ public sealed class GiftSection : Component
         }
         if (itemNameText.Exists())
         {
-            itemNameText.text = category is null ? "" : GameLanguage.Text(Host, category.id + ".textFormat", category.textFormat).Replace("{0}", GameLanguage.Number(Host, itemID), StringComparison.Ordinal);
+            itemNameText.text = category is null ? "" : GameLanguage.Text(Host, RewardCategory.TextIdOf(category), category.textFormat).Replace("{0}", GameLanguage.Number(Host, itemID), StringComparison.Ordinal);
         }
         if (reasonText.Exists())
         {

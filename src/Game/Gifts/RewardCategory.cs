@@ -14,6 +14,9 @@ public sealed class RewardCategory : DataAsset
     public Art? icon;
     public string textFormat = "";
 
+    /// <summary>The id of its text's English.</summary>
+    public static string TextIdOf(RewardCategory category) => category.id + ".textFormat";
+
     /// <summary>How the phone shows this category, the first of its list that has it; none when it has none.</summary>
     public static RewardCategory? Find(int categoryIndex)
     {

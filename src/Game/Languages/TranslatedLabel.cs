@@ -29,6 +29,10 @@ public sealed class TranslatedLabel : Component, IContentValidator
         {
             errors.Error(nameof(textId), "a translated label stands beside the RtlTextLabel it fills");
         }
+        else if (textId.Length > 0 && GameLanguage.English(Host, textId) is null)
+        {
+            errors.Error(nameof(textId), $"\"{textId}\" has no English: give it its words in content/lang/en/ui.json");
+        }
     }
 
     protected override void Awake()

@@ -1,0 +1,58 @@
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Languages;
+
+/// <summary>
+/// A part of the interface laid out for Persian, mirrored left for right while the game is in English: every
+/// rectangle under this object takes its mirror image (its anchors, pivot and place across), so what stands
+/// where reading starts (a row's icon and label, a card's close button) stands on the left. The labels'
+/// own alignment follows their text.
+/// </summary>
+public sealed class LanguageMirror : Component
+{
+    private readonly List<UiRect> _rects = [];
+    private bool _mirrored;
+    private Action? _changed;
+
+    public bool Mirrored => _mirrored;
+
+    protected override void OnEnable()
+    {
+        _changed ??= Apply;
+        GameLanguage.Listen(Host, _changed);
+        Apply();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_changed is not null)
+        {
+            GameLanguage.StopListening(Host, _changed);
+        }
+    }
+
+    private void Apply()
+    {
+        var wanted = GameLanguage.IsEnglish(Host);
+        if (wanted == _mirrored)
+        {
+            return;
+        }
+        _mirrored = wanted;
+        _rects.Clear();
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).sceneObject.GetComponentsInChildren(_rects, includeInactive: true);
+        }
+        foreach (var rect in _rects)
+        {
+            var min = rect.anchorMin;
+            var max = rect.anchorMax;
+            rect.anchorMin = new(1f - max.X, min.Y);
+            rect.anchorMax = new(1f - min.X, max.Y);
+            rect.pivot = new(1f - rect.pivot.X, rect.pivot.Y);
+            rect.anchoredPosition = new(-rect.anchoredPosition.X, rect.anchoredPosition.Y);
+        }
+    }
+}
