@@ -15,7 +15,7 @@ namespace Game.Languages;
 /// size (measured left to right with the game's fonts) and holds no command, which stays on the line
 /// and runs in either language. The interface's own texts (the code's, the speakers' names, the doors'
 /// lines, the gifts') have their English (<see cref="interfaceInEnglish"/>); and every dialogue has its
-/// translation into each language of <see cref="everyDialogueIn"/>.
+/// translation into each language of <see cref="everyDialogueIn"/>, and so has every step's text.
 /// </summary>
 public sealed class TranslationCheck : Component, IContentValidator
 {
@@ -95,6 +95,17 @@ public sealed class TranslationCheck : Component, IContentValidator
                 if (dialogue.lines.Count > 0 && dialogue.lines.TrueForAll(line => line is null || !ids.Contains(line.id)))
                 {
                     errors.Error(dialogue, "lines", $"dialogue \"{dialogue.id}\" has no \"{language}\" translation: every line needs its words in content/lang/{language}/dialogues/");
+                }
+            }
+            foreach (var step in steps)
+            {
+                foreach (var field in (string[])[StepTexts.Mission, StepTexts.DayCard, StepTexts.PurchaseItem, StepTexts.PurchaseMission])
+                {
+                    var id = StepTexts.IdOf(step, field);
+                    if (stepTexts.Contains(id) && !ids.Contains(id))
+                    {
+                        errors.Error(step, field, $"step {step.stepID}'s text has no \"{language}\" translation: give \"{id}\" its words in content/lang/{language}/story.json");
+                    }
                 }
             }
         }

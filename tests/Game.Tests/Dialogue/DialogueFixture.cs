@@ -27,9 +27,11 @@ public sealed class DialogueFixture : IDisposable
     /// <param name="dataFolder">A folder of the test's, kept after it (two fixtures in turn are two launches); else a fresh one.</param>
     /// <param name="audio">The audio device; the silent one when none.</param>
     /// <param name="measure">The text measure labels are laid out with; none lays them out.</param>
-    public DialogueFixture(string? dataFolder = null, IAudioDevice? audio = null, ITextMeasure? measure = null)
+    /// <param name="shaper">The text shaper; none lays text out as it is written.</param>
+    public DialogueFixture(string? dataFolder = null, IAudioDevice? audio = null, ITextMeasure? measure = null, ITextShaper? shaper = null,
+        string systemLanguage = "")
     {
-        Headless = new HeadlessHost(dataFolder, audio: audio, textMeasure: measure);
+        Headless = new HeadlessHost(dataFolder, audio: audio, textMeasure: measure, textShaper: shaper, systemLanguage: systemLanguage);
         var host = Headless.Host;
         host.Scenes.CreateScene("Test");
         host.BeginBatch();

@@ -211,10 +211,42 @@ public class DialoguePanelTests
     }
 
     /// <summary>The dialogue fixture's panel with the panel's own stage, a walk button, and the go-on mark.</summary>
+    [Theory]
+    [InlineData("But between us, Amir, half the street knows Auntie is drowning in debt. Her landlord came by yesterday.", true)]
+    [InlineData(LongLine, false)]
+    public void EnglishIsLaidOutLeftToRightWithTheGoOnMarkAfterItsLastWordAndPersianRightToLeft(string said, bool english)
+    {
+        using var f = new PanelFixture(new GameTextShaper());
+        var line = new NewDialogueLine { text = said, side = NewDialogueSide.Left };
+
+        f.Dialogue.Open(DialogueOf(line));
+        f.Dialogue.FinishTyping();
+        f.Dialogue.Headless.Step();
+
+        var label = f.Dialogue.Text;
+        var area = f.View.textRect!.CanvasRect;
+        var mark = f.View.goOn!.CanvasRect;
+        Assert.Equal(english, label.LeftToRight);
+        Assert.Equal(english ? TextAlign.Left : TextAlign.Right, label.Alignment);
+        Assert.InRange(label.LineCount, 2, 3);
+        Assert.All(label.Lines, l => Assert.True(GameFonts.Metrics.Measure(l, label.fontSize) <= area.Width, $"\"{l}\" is wider than {area.Width}"));
+        if (english)
+        {
+            // Reading order, word by word from the left: the lines put back together are the line.
+            Assert.Equal(said, string.Join(" ", label.Lines));
+            Assert.InRange(mark.X - (area.X + label.LastLineWidth), 0f, 30f);
+        }
+        else
+        {
+            Assert.InRange(area.XMax - label.LastLineWidth - mark.XMax, 0f, 30f);
+        }
+    }
+
     private sealed class PanelFixture : IDisposable
     {
-        public PanelFixture()
+        public PanelFixture(ITextShaper? shaper = null)
         {
+            Dialogue = new(measure: GameFonts.Metrics, shaper: shaper);
             var host = Dialogue.Headless.Host;
             host.BeginBatch();
             var panel = Dialogue.Panel;
@@ -242,7 +274,7 @@ public class DialoguePanelTests
             host.EndBatch();
         }
 
-        public DialogueFixture Dialogue { get; } = new(measure: GameFonts.Metrics);
+        public DialogueFixture Dialogue { get; }
         public DialoguePanel View { get; }
         public SceneObject WalkButton { get; }
         public Image Mark { get; }
