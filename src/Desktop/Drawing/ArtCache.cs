@@ -162,8 +162,9 @@ public sealed unsafe class ArtCache
             DrawShape(shape, toPixels, pixelsPerUnit);
         }
         Rlgl.DrawRenderBatchActive();
-        _painter.EndBake();
         Raylib.EndTextureMode();
+        // After the target is let go: a mask's clip comes back on the screen, not on the target.
+        _painter.EndBake();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var image = Raylib.LoadImageFromTexture(target.Texture);
         new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(into);

@@ -17,6 +17,9 @@ public sealed class Painter
     private const int BatchQuads = 8192;
 
     private uint _texture = uint.MaxValue;
+
+    // The screen's clip while a mask is drawn; a bake meanwhile draws into its own target, unclipped.
+    private Platform.Drawing.RectF? _clip;
     private uint _home = uint.MaxValue;
     private Vector2 _white;
     private int _quads;
@@ -48,6 +51,10 @@ public sealed class Painter
     /// <summary>Drawing into a bake: straight colours, solid shapes from the default white texture.</summary>
     public void BeginBake()
     {
+        if (_clip is not null)
+        {
+            Scissor(null);
+        }
         Premultiply = false;
         _texture = uint.MaxValue;
     }
@@ -57,6 +64,22 @@ public sealed class Painter
     {
         Premultiply = true;
         _texture = uint.MaxValue;
+        if (_clip is not null)
+        {
+            Scissor(_clip);
+        }
+    }
+
+    private static void Scissor(Platform.Drawing.RectF? screen)
+    {
+        if (screen is { } r)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     public RlColor Vertex(Platform.Drawing.Color c)
@@ -92,6 +115,19 @@ public sealed class Painter
         Put(c, cc);
         Put(d, cd);
         Rlgl.End();
+    }
+
+    /// <summary>What follows is drawn only inside the window rectangle, until a clip of null; masks do not nest.</summary>
+    public void Clip(Platform.Drawing.RectF? screen)
+    {
+        if (Muted)
+        {
+            return;
+        }
+        // What was batched before is drawn unclipped; the scissor starts a draw call of its own.
+        DrawCalls++;
+        _clip = screen;
+        Scissor(screen);
     }
 
     public void FillRect(float x, float y, float width, float height, RlColor color) =>

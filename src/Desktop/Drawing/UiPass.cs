@@ -117,10 +117,20 @@ public sealed class UiPass
                 DrawText(rtl, rtl.Lines, screen, rtl.fontSize, rtl.Alignment, rtl.color, alpha);
             }
         }
+        var mask = obj.GetComponent<UiMask>();
+        var clipped = mask is not null && mask.enabled && rect is not null;
+        if (clipped)
+        {
+            _painter.Clip(ToScreen(rect!.CanvasRect));
+        }
         var children = obj.transform;
         for (var i = 0; i < children.childCount; i++)
         {
             Walk(children.GetChild(i).sceneObject, alpha);
+        }
+        if (clipped)
+        {
+            _painter.Clip(null);
         }
     }
 

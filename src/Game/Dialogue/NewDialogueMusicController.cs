@@ -1,3 +1,4 @@
+using Game.Extras;
 using Platform.Audio;
 using Platform.Scenes;
 
@@ -34,6 +35,10 @@ public sealed class NewDialogueMusicController : Component
         {
             source.clip = music.clip;
             source.Play();
+        }
+        if (music.clip is not null)
+        {
+            Unlocks.Hear(Host.Preferences, music.clip.id);
         }
     }
 

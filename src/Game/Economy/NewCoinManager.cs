@@ -54,6 +54,9 @@ public sealed class NewCoinManager : Component
         LoadCoins();
     }
 
+    /// <summary>The balance saved is read again (a replay begins or ends).</summary>
+    public void Reload() => LoadCoins();
+
     public void AddCheatCoins()
     {
         CurrentCoins = Saturated((long)CurrentCoins + CheatAmount);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
+using Game.Extras;
 using Game.Saves;
 using Game.Story;
 using Platform.Drawing;
@@ -48,6 +49,12 @@ public sealed class BackgroundSceneController : Component
         if (runner.Exists())
         {
             runner.EndDialogue();
+        }
+        // A memory seen again ends where the story would leave it for another view.
+        if (GameSession.Replaying && GameSession.Instance!.Replay.Memory is not null && currentBG is not null)
+        {
+            GameSession.Instance.Replay.Finish();
+            yield break;
         }
         var view = GetBackground(id);
         // Into a memory, or out of one into another view, through the memory's light.
@@ -238,6 +245,7 @@ public sealed class BackgroundSceneController : Component
         currentCamera = view.cam;
         currentBG = view;
         EnterBackgroundMode();
+        Unlocks.See(Host.Preferences, view.id);
         // A view of the intro is its stage: the menu's «ادامه» resumes there.
         if (NewGameManager.Instance.Exists() && NewGameManager.Instance.InIntro)
         {

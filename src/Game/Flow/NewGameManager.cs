@@ -138,7 +138,20 @@ public sealed class NewGameManager : Component
     /// </summary>
     protected override void Start()
     {
-        if (Host.Settings.Get(SaveKeys.IntroFinished) == 1)
+        if (GameSession.Replaying && GameSession.Instance!.Replay.Memory is { } memory)
+        {
+            // A memory seen again from the menu: its view opens over the street of its step, as the intro's first does.
+            if (crashCutsceneRoot.Exists())
+            {
+                crashCutsceneRoot.SetActive(false);
+            }
+            StartGameplay();
+            if (BackgroundSceneController.Instance.Exists())
+            {
+                BackgroundSceneController.Instance.StartSequence(memory.view);
+            }
+        }
+        else if (Host.Settings.Get(SaveKeys.IntroFinished) == 1)
         {
             if (crashCutsceneRoot.Exists())
             {

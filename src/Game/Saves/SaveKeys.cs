@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Economy;
+using Game.Extras;
 using Game.Flow;
 using Game.Menu;
 using Game.Player;
@@ -43,6 +44,9 @@ public static class SaveKeys
     public static readonly SaveKey<int> KeyHintLearnt = new("KeyHintLearnt", SaveFile.Preferences, 0, nameof(KeyHint), "1 once the player has walked and gone on in a dialogue: the keys' hint is not shown again");
     public static readonly SaveKey<int> CreditsSeen = new("CreditsSeen", SaveFile.Preferences, 0, nameof(CreditsRoll), "1 once the credits rolled to their end: a tap or Escape ends them early after that");
     public static readonly SaveKey<string> Language = new("Language", SaveFile.Preferences, "", nameof(Languages.LanguageSetting), "the language the game is shown in: \"fa\" or \"en\"; absent until the first launch takes the system's");
+    public static readonly SaveKey<int> StoryReached = new("StoryReached", SaveFile.Preferences, -1, nameof(Unlocks), "the furthest step of the story reached in any game, -1 before the first: the chapters open up to it");
+    public static readonly SaveKey<string> ViewsSeen = new("ViewsSeen", SaveFile.Preferences, "", nameof(Unlocks), "the background views seen, joined with \",\": the memories open once seen");
+    public static readonly SaveKey<string> MusicHeard = new("MusicHeard", SaveFile.Preferences, "", nameof(Unlocks), "the pieces of music heard in play, by their sound's id, joined with \",\": the music room plays them");
     public static readonly SaveKey<int> WindowWidth = new("WindowWidth", SaveFile.Preferences, 0, "WindowPlacement", "the window's width, 0 for the default");
     public static readonly SaveKey<int> WindowHeight = new("WindowHeight", SaveFile.Preferences, 0, "WindowPlacement", "the window's height, 0 for the default");
     public static readonly SaveKey<int> WindowX = new("WindowX", SaveFile.Preferences, 0, "WindowPlacement", "the window's left edge on the desktop, absent to centre it");
@@ -55,7 +59,7 @@ public static class SaveKeys
         StoryStep, ResetStep, Followers, IntroFinished, IntroStage, Coins, FirstCoinGift,
         ApprenticeKind, ApprenticeSince, ApprenticeSinceUtc, ApprenticeCollected, ShopItems,
         MusicVolume, EffectsVolume, GiftServerUrl, FontPath,
-        TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, CreditsSeen, Language, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
+        TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, CreditsSeen, Language, StoryReached, ViewsSeen, MusicHeard, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
     ];
 
 }

@@ -1,6 +1,7 @@
 using Game.Characters;
 using Game.Dialogue;
 using Game.Dialogue.Commands;
+using Game.Extras;
 using Game.Flow;
 using Game.Saves;
 using Platform.Content;
@@ -62,6 +63,12 @@ public sealed class ProgressManager : Component, IContentValidator
     {
         if (CurrentStepData is null)
         {
+            return;
+        }
+        // A chapter played again ends where the story would leave it, its step never changed.
+        if (GameSession.Replaying && GameSession.Instance!.Replay.EndsBefore(CurrentStepData.nextStepID, progressDatabase?.endStepID))
+        {
+            GameSession.Instance.Replay.Finish();
             return;
         }
         SetStep(CurrentStepData.nextStepID);
@@ -240,6 +247,13 @@ public sealed class ProgressManager : Component, IContentValidator
         CurrentStepID = 0;
     }
 
+    /// <summary>The step saved is read again (a replay begins or ends): nothing pending of the step before stays.</summary>
+    public void Reload()
+    {
+        pendingStep = null;
+        LoadProgress();
+    }
+
     public void ResetProgress()
     {
         Host.Settings.DeleteKey(SaveKeys.StoryStep);
@@ -347,6 +361,7 @@ public sealed class ProgressManager : Component, IContentValidator
             return;
         }
         dialoguePlayedForStep = false;
+        Unlocks.Reach(Host.Preferences, CurrentStepID);
         if (fireEvent)
         {
             OnStepChanged?.Invoke(CurrentStepID, CurrentStepData);

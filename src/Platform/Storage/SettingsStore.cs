@@ -39,6 +39,9 @@ public sealed class SettingsStore
     // Set when a bad file could not be moved aside: saving over it would destroy the player's old data.
     private bool _badFileInPlace;
 
+    // What the store held when it was held, brought back on release; null while not held.
+    private (Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings)? _held;
+
     public SettingsStore(string filePath, DevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -108,6 +111,45 @@ public sealed class SettingsStore
 
     public void DeleteKey(ISaveKey key) => DeleteKey(key.Name);
 
+    /// <summary>
+    /// From now until <see cref="Release"/>, sets change memory only and <see cref="Save"/> writes nothing: the file
+    /// stays as it is, byte for byte, whatever is set meanwhile (a replay of the story on a state of its own).
+    /// </summary>
+    public void Hold()
+    {
+        if (_held is not null)
+        {
+            return;
+        }
+        _held = (new Dictionary<string, int>(_ints), new Dictionary<string, float>(_floats), new Dictionary<string, string>(_strings));
+    }
+
+    /// <summary>Back to what the store held when it was held, and saving works again.</summary>
+    public void Release()
+    {
+        if (_held is not { } held)
+        {
+            return;
+        }
+        _held = null;
+        DeleteAll();
+        foreach (var (key, value) in held.Ints)
+        {
+            _ints[key] = value;
+        }
+        foreach (var (key, value) in held.Floats)
+        {
+            _floats[key] = value;
+        }
+        foreach (var (key, value) in held.Strings)
+        {
+            _strings[key] = value;
+        }
+    }
+
+    /// <summary>Held: saves write nothing until released.</summary>
+    public bool IsHeld => _held is not null;
+
     public void DeleteAll()
     {
         _ints.Clear();
@@ -121,6 +163,10 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
+        if (_held is not null)
+        {
+            return;
+        }
         if (Directory.Exists(FilePath))
         {
             CannotSave(FolderProblem);

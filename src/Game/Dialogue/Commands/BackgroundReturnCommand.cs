@@ -26,6 +26,12 @@ public sealed class BackgroundReturnCommand : IRoutineCommand
     public IEnumerator<Wait> Run(NewDialogueManager runner, string key)
     {
         runner.Host.Log.Info("BG_RETURN Called !!!!");
+        // A memory seen again from the menu goes back there, not to the street.
+        if (GameSession.Replaying && GameSession.Instance!.Replay.Memory is not null)
+        {
+            GameSession.Instance.Replay.Finish();
+            yield break;
+        }
         // Set before the return ends the dialogue: the interaction point reads it as the listeners are told.
         runner.isReturningFromBG = true;
         foreach (var (step, point) in Returns)
