@@ -29,6 +29,23 @@ public sealed class ChapterBook : DataAsset, IContentValidator
         return coins;
     }
 
+    /// <summary>
+    /// Who already follows Amir as the step begins, as a game saved there holds them: the cast that comes along with
+    /// him (following, with no point of its own to stand at).
+    /// </summary>
+    public List<string> FollowersAt(int step)
+    {
+        var ids = new List<string>();
+        foreach (var entry in story?.GetStep(step)?.spawnCharacters ?? [])
+        {
+            if (entry is { followPlayer: true, spawnPointID.Length: 0, character: { } character })
+            {
+                ids.Add(character.characterID);
+            }
+        }
+        return ids;
+    }
+
     /// <summary>The chapter the step belongs to, or null.</summary>
     public Chapter? ChapterOf(int step)
     {

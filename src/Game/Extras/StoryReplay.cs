@@ -35,15 +35,15 @@ public sealed class StoryReplay
     public bool Active => Chapter is not null || Memory is not null;
 
     /// <summary>
-    /// The chapter's first step as a game saved there has it: the intro not yet seen for the first chapter, no
-    /// followers but those the step's cast brings, and the coins its purchases ask for when the wallet holds fewer.
+    /// The chapter's first step as a game saved there has it: the intro not yet seen for the first chapter, the
+    /// followers who come along with Amir, and the coins its purchases ask for when the wallet holds fewer.
     /// The gameplay scene is loaded by the menu's start.
     /// </summary>
     public void BeginChapter(ChapterBook book, Chapter chapter)
     {
         var store = Hold();
         store.Set(SaveKeys.StoryStep, chapter.firstStep);
-        store.DeleteKey(SaveKeys.Followers);
+        store.Set(SaveKeys.Followers, string.Join(",", book.FollowersAt(chapter.firstStep)));
         if (chapter.withIntro)
         {
             store.Set(SaveKeys.IntroFinished, 0);

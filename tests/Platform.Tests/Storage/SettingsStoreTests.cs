@@ -297,4 +297,34 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(target, store.SaveProblem);
         Assert.Equal(1, store.GetInt("a"));
     }
+
+    /// <summary>Held, the store plays on in memory: nothing reaches the file, and the release brings back what it held.</summary>
+    [Fact]
+    public void AHeldStoreWritesNothingAndItsReleaseBringsBackWhatItHeld()
+    {
+        var store = new SettingsStore(_path, _log);
+        store.SetInt("step", 5);
+        store.SetString("followers", "Teymoor");
+        store.Save();
+        var before = File.ReadAllBytes(_path);
+
+        store.Hold();
+        store.SetInt("step", 22);
+        store.DeleteKey("followers");
+        store.SetFloat("volume", 0.5f);
+        store.Save();
+
+        Assert.True(store.IsHeld);
+        Assert.Equal(22, store.GetInt("step"));
+        Assert.Equal(before, File.ReadAllBytes(_path));
+        Assert.False(File.Exists(_path + ".tmp"));
+
+        store.Release();
+        Assert.Equal(5, store.GetInt("step"));
+        Assert.Equal("Teymoor", store.GetString("followers"));
+        Assert.False(store.HasKey("volume"));
+        store.SetInt("step", 6);
+        store.Save();
+        Assert.Equal(6, new SettingsStore(_path, _log).GetInt("step"));
+    }
 }
