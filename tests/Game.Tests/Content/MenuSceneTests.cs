@@ -1,4 +1,5 @@
 using Game.Menu;
+using Game.Saves;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
@@ -21,8 +22,10 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
     {
         _content = content;
         _firstLogLine = Headless.Log.Lines.Count;
-        // A fresh game: its first button is the new game.
+        // A fresh game: its first button is the new game, and no chapter is reached yet to go back to.
         Host.Settings.DeleteAll();
+        Host.Preferences.DeleteKey(SaveKeys.StoryReached);
+        Host.Preferences.DeleteKey(SaveKeys.ViewsSeen);
         Host.Scenes.LoadSceneNow(MainMenu.SceneName);
         // A press of the pointer on the street hides the focus an earlier test may have shown.
         Headless.TapCanvas(new(100, 100));

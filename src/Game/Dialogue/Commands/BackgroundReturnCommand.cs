@@ -29,6 +29,7 @@ public sealed class BackgroundReturnCommand : IRoutineCommand
         // A memory seen again from the menu goes back there, not to the street.
         if (GameSession.Replaying && GameSession.Instance!.Replay.Memory is not null)
         {
+            runner.EndDialogue();
             GameSession.Instance.Replay.Finish();
             yield break;
         }
