@@ -82,6 +82,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     private string _line = "";
     private bool _raining;
     private bool _sawEnd;
+    private string _endWords = "";
     private int _step = -1;
     private int _firstStep = -1;
     private int _coins = -1;
@@ -230,10 +231,11 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
             _raining = raining;
             Say(raining ? "rain" : "the rain stops");
         }
-        if (!_sawEnd && screen.LabelReading(ScreenWords.TheEnd) is not null)
+        if (!_sawEnd && screen.LabelReading(ScreenWords.TheEnd) is { } end)
         {
             _sawEnd = true;
-            Say($"the end: «{ScreenWords.TheEnd}»");
+            _endWords = end.text;
+            Say($"the end: «{_endWords}»");
             Progress();
         }
     }
@@ -274,7 +276,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         {
             return false;
         }
-        Finish($"«{ScreenWords.TheEnd}» and the menu");
+        Finish($"«{_endWords}» and the menu");
         return true;
     }
 
@@ -292,7 +294,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         Intend("waiting for the end screen after the story's last step");
         if (_screen!.Now - _progressAt > EndScreenWait)
         {
-            Finish($"the story is over after step {_step}, with no «{ScreenWords.TheEnd}» screen");
+            Finish($"the story is over after step {_step}, with no «{ScreenWords.TheEnd[0]}» screen");
         }
         return true;
     }
@@ -328,7 +330,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
     }
 
     /// <summary>Presses a button shown with these words; pressed, it is given a moment to take before another press.</summary>
-    private bool PressShown(string words)
+    private bool PressShown(string[] words)
     {
         var button = _screen!.ButtonReading(words);
         if (button is null)
@@ -337,7 +339,7 @@ public sealed class Autoplayer(IInputSource real) : IInputSource
         }
         if (_screen.Now < _pressTakesBy)
         {
-            Intend("waiting for a press to take, on", words);
+            Intend("waiting for a press to take, on", words[0]);
             return true;
         }
         Press(button);

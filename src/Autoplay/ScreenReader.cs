@@ -188,6 +188,32 @@ public sealed class ScreenReader(GameHost host)
         return null;
     }
 
+    /// <summary>A label shown with one of these texts (the same words in each language), the first found.</summary>
+    public RtlTextLabel? LabelReading(string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            if (LabelReading(text) is { } label)
+            {
+                return label;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A button a player can press that reads one of these texts, the first found.</summary>
+    public Button? ButtonReading(string[] texts)
+    {
+        foreach (var text in texts)
+        {
+            if (ButtonReading(text) is { } button)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
     /// <summary>
     /// A button a player can press that reads this text: shown, enabled, and on top where it is drawn (a
     /// press at its middle reaches it, not a panel over it).

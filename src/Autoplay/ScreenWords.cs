@@ -3,20 +3,21 @@ namespace Autoplay;
 /// <summary>
 /// What the autoplayer knows of the game's screen, as a player who has played it before would: the words
 /// on its buttons, the pictures of its markers, the names of the panels it looks at. All of it is content;
-/// when the content changes these, the autoplayer says what it looked for and did not find.
+/// when the content changes these, the autoplayer says what it looked for and did not find. Words are
+/// listed in each language the game is played in (Persian, then English): it plays in either.
 /// </summary>
 public static class ScreenWords
 {
     public const string GameplayScene = "Remake_Gameplay";
 
     /// <summary>The menu's ways into the story, the first one shown wins: go on from the saved step, or begin.</summary>
-    public static readonly string[] PlayButtons = ["ادامه", "شروع بازی", "بازی جدید"];
+    public static readonly string[] PlayButtons = ["ادامه", "شروع بازی", "بازی جدید", "Continue", "New Game"];
 
     /// <summary>The pause panel's way back to play.</summary>
-    public const string ResumeButton = "ادامهٔ بازی";
+    public static readonly string[] ResumeButton = ["ادامهٔ بازی", "Resume"];
 
     /// <summary>The line shown when the story is over.</summary>
-    public const string TheEnd = "پایان";
+    public static readonly string[] TheEnd = ["پایان", "The End"];
 
     /// <summary>The pulsing marker of the story's interaction point.</summary>
     public const string StoryMarker = "story_marker";
@@ -31,15 +32,15 @@ public static class ScreenWords
 
     /// <summary>The apprentice's marker (he stands in the street once hired), and the button that takes what he collected.</summary>
     public const string ApprenticeMarker = "apprentice_marker";
-    public const string ApprenticeTake = "دمت گرم!";
+    public static readonly string[] ApprenticeTake = ["دمت گرم!", "Thanks, pal!"];
 
     /// <summary>The coins the player has, at the top of the street.</summary>
     public const string CoinsText = "GameplayUI/Coins/Text";
 
     /// <summary>The purchase panel: its pay button, the cost it asks and its refusal.</summary>
-    public const string PayButton = "پرداخت";
+    public static readonly string[] PayButton = ["پرداخت", "Pay"];
     public const string PurchaseCost = "PurchaseUI/Panel/Card/Price/Cost";
-    public const string NotEnoughCoins = "سکه کافی نیست";
+    public static readonly string[] NotEnoughCoins = ["سکه کافی نیست", "Not enough coins"];
 
     /// <summary>The on-screen walk buttons' pictures (the keys walk only while they are shown).</summary>
     public const string WalkLeftButton = "ui_button_left";

@@ -36,6 +36,10 @@ public sealed record GameRun(int ExitCode, string Output, string LogFile)
     /// <summary>Runs the game in a data folder the caller keeps, on the test display or with no display at all.</summary>
     public static GameRun In(string dataDir, bool onDisplay, params string[] args) => Run(dataDir, onDisplay, null, args);
 
+    /// <summary>The same, with more environment variables (the system's language).</summary>
+    public static GameRun In(string dataDir, bool onDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(dataDir, onDisplay, environment, args);
+
     /// <summary>Runs the game on the test display in a data folder the caller keeps (for runs one after another), with more environment variables.</summary>
     public static GameRun StartIn(string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
         Run(dataDir, onDisplay: true, environment, args);

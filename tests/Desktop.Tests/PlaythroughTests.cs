@@ -44,6 +44,20 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     /// <summary>
+    /// On a system that speaks English a first launch is in English: the whole story plays to «The End» and the
+    /// menu with not one warning, its missions in English, and the choice is kept in the preferences.
+    /// </summary>
+    [Fact]
+    public void OnASystemThatSpeaksEnglishTheWholeStoryPlaysInEnglishToTheEnd()
+    {
+        var run = GameRun.In(_folder, onDisplay: false, new Dictionary<string, string> { ["LANG"] = "en_US.UTF-8" }, "--headless", "--autoplay");
+
+        AssertPlayedToTheEnd(run, from: 0, end: "The End");
+        Assert.Matches(new Regex(@"^Autoplay: mission «Pick up parcels at the post office[^»]*»$", RegexOptions.Multiline), run.Output);
+        Assert.Contains("\"Language\": \"en\"", File.ReadAllText(Path.Combine(_folder, "preferences.json")));
+    }
+
+    /// <summary>
     /// A game saved on any step of the story, from the first to the last, goes on from there to the end with
     /// not one warning; the runs go side by side, each in a data folder of its own.
     /// </summary>
@@ -214,14 +228,14 @@ public sealed class PlaythroughTests : IDisposable
     /// Exit code 0 after «پایان» and the menu, every step from the first to the story's last reached once and
     /// in order, and not one warning or error in the whole run's log.
     /// </summary>
-    private static void AssertPlayedToTheEnd(GameRun run, int from)
+    private static void AssertPlayedToTheEnd(GameRun run, int from, string end = "پایان")
     {
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         var reached = Regex.Matches(run.Output, @"^Autoplay: step (\d+)$", RegexOptions.Multiline).Select(m => int.Parse(m.Groups[1].Value));
         Assert.Equal(Enumerable.Range(from, Story.Shipped.LastStep - from + 1), reached);
         var troubles = run.Output.Split('\n').Where(l => l.StartsWith("Warning:", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal));
         Assert.Empty(troubles);
-        Assert.Matches(new Regex($@"^Autoplay: finished: «پایان» and the menu; steps {from} to {Story.Shipped.LastStep}, \d+ s of game time, 0 warnings and 0 errors in the log$",
+        Assert.Matches(new Regex($@"^Autoplay: finished: «{end}» and the menu; steps {from} to {Story.Shipped.LastStep}, \d+ s of game time, 0 warnings and 0 errors in the log$",
             RegexOptions.Multiline), run.Output);
     }
 
