@@ -1,17 +1,13 @@
 using BenchmarkDotNet.Running;
-using Raylib_cs;
 
-if (args is [Bench.StartupBenchmark.EmptyWindowArgument])
+if (args is [Bench.StartupBenchmark.EmptyWindowArgument, string size])
 {
-    // The start-up benchmark's reference: an empty window with the audio device, one frame, closed.
-    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.InitWindow(1280, 720, "empty");
-    Raylib.InitAudioDevice();
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(0, 0, 0, 255));
-    Raylib.EndDrawing();
-    Raylib.CloseAudioDevice();
-    Raylib.CloseWindow();
+    Bench.EmptyWindow.Run(size);
+    return;
+}
+if (args.Length > 0 && args[0] == Bench.LaunchFigures.Argument)
+{
+    Environment.ExitCode = Bench.LaunchFigures.Run(args[1..]);
     return;
 }
 if (args is [Bench.MinimalEndpoint.Argument, string url])

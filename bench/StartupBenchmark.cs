@@ -5,17 +5,24 @@ using BenchmarkDotNet.Engines;
 namespace Bench;
 
 /// <summary>
-/// The Release game from launch to its first frame of the street at 1280x720 and out (--frames 1), with
-/// the baked pictures already in its cache folder and with an empty one, and the published game (its code
+/// The Release game from launch to its first frame of the street and out (--frames 1), with the baked
+/// pictures already in its cache folder and with an empty one, and the published game (its code
 /// precompiled) with them in its cache; as the reference measured in the same run, this program (its
 /// Release build) opening an empty Raylib window with the audio device, drawing one frame and closing.
-/// Build and publish the game first (dotnet build -c Release; dotnet publish -c Release -r linux-x64
-/// src/Desktop); needs a display.
+/// At 1280x720 and 1920x1080, silent (no sound card to be found) and with a sound card playing in real
+/// time (a <see cref="VirtualSoundCard"/>). Build and publish the game first (dotnet build -c Release;
+/// dotnet publish -c Release -r linux-x64 src/Desktop); needs a display.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
 public class StartupBenchmark
 {
     public const string EmptyWindowArgument = "--empty-window";
+
+    [Params("1280x720", "1920x1080")]
+    public string Window { get; set; } = "1280x720";
+
+    [Params(false, true)]
+    public bool WithSound { get; set; }
 
     private string _folder = "";
     private string _game = "";
@@ -25,19 +32,7 @@ public class StartupBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var root = Solution.Folder();
-        _game = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "Desktop");
-        _published = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "linux-x64", "publish", "Desktop");
-        _empty = Path.Combine(root, "bench", "bin", "Release", "net10.0", "Bench");
-        foreach (var program in (string[])[_game, _published, _empty])
-        {
-            if (!File.Exists(program))
-            {
-                throw new FileNotFoundException(
-                    "Build the game and the benchmarks, and publish the game, first (dotnet build -c Release; dotnet publish -c Release -r linux-x64 src/Desktop)",
-                    program);
-            }
-        }
+        (_game, _published, _empty) = Programs.Find();
         _folder = Directory.CreateTempSubdirectory("amir-startup-").FullName;
         Directory.CreateDirectory(Path.Combine(_folder, "data"));
         // A launch after the first: straight to the street.
@@ -62,9 +57,9 @@ public class StartupBenchmark
     public void WarmCachePublished() => RunGame(_published);
 
     [Benchmark(Baseline = true)]
-    public void EmptyWindow() => Run(_empty, [EmptyWindowArgument]);
+    public void EmptyWindow() => Run(_empty, [EmptyWindowArgument, Window]);
 
-    private void RunGame(string game) => Run(game, ["--data-dir", Path.Combine(_folder, "data"), "--window", "1280x720", "--frames", "1"]);
+    private void RunGame(string game) => Run(game, ["--data-dir", Path.Combine(_folder, "data"), "--window", Window, "--frames", "1"]);
 
     private void Run(string program, string[] args)
     {
@@ -74,6 +69,7 @@ public class StartupBenchmark
             info.ArgumentList.Add(arg);
         }
         info.Environment["AMIR_CACHE_DIR"] = Path.Combine(_folder, "cache");
+        info.Environment[VirtualSoundCard.Variable] = WithSound ? VirtualSoundCard.Shared.Server : VirtualSoundCard.NoCard;
         using var process = Process.Start(info)!;
         process.StandardOutput.ReadToEnd();
         var errors = process.StandardError.ReadToEnd();

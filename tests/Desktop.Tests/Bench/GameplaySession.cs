@@ -25,11 +25,12 @@ public sealed class GameplaySession : IDisposable
 
     /// <summary>
     /// Without vsync a frame takes as long as its work; bakes are kept in <paramref name="cacheDir"/>, if
-    /// given; the street is arranged and then runs <paramref name="settleFrames"/> frames.
+    /// given; the street is arranged and then runs <paramref name="settleFrames"/> frames; with
+    /// <paramref name="sound"/> its music, rain and voices play on the sound card.
     /// </summary>
-    public static GameplaySession Open(int width, int height, bool vsync = false, string? cacheDir = null, int settleFrames = 600)
+    public static GameplaySession Open(int width, int height, bool vsync = false, string? cacheDir = null, int settleFrames = 600, bool sound = false)
     {
-        var session = WindowSession.Open(width, height, vsync, cacheDir);
+        var session = WindowSession.Open(width, height, vsync, cacheDir, sound);
         session.LoadContent();
         // A launch after the first: the street, not the intro's night road.
         session.Host.Settings.SetInt(SaveKeys.IntroFinished.Name, 1);

@@ -17,10 +17,10 @@ public sealed class ShowcaseSession : IDisposable
     public RaylibRenderer Renderer => _session.Renderer;
     public GameHost Host => _session.Host;
 
-    /// <summary>Without vsync a frame takes as long as its work, not until the next refresh.</summary>
-    public static ShowcaseSession Open(int width = 1280, int height = 720, bool vsync = true)
+    /// <summary>Without vsync a frame takes as long as its work, not until the next refresh; with <paramref name="sound"/> on the sound card.</summary>
+    public static ShowcaseSession Open(int width = 1280, int height = 720, bool vsync = true, bool sound = false)
     {
-        var session = WindowSession.Open(width, height, vsync);
+        var session = WindowSession.Open(width, height, vsync, sound: sound);
         session.LoadContent();
         session.Host.Scenes.LoadSceneNow("Showcase");
         return new ShowcaseSession(session);
