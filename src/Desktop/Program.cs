@@ -99,7 +99,7 @@ public static class Program
             placement = placement with { Width = options.WindowWidth, Height = options.WindowHeight, FullScreen = false };
         }
         // The sound card, or the silent device when there is none; its warning goes to the game's log sinks.
-        var audio = RaylibAudioDevice.CreateOrSilent(startLog);
+        var audio = RaylibAudioDevice.CreateOrSilent(startLog, Path.Combine(CacheFolder.Choose(), "sounds"));
         var renderer = new RaylibRenderer();
         var mouseAndKeys = new RaylibInput();
         var input = ScriptedWindowInput.Over(mouseAndKeys, options.Clicks, options.KeyPresses, options.PadPresses, options.PadPulledAt);

@@ -30,7 +30,10 @@ public sealed partial class VirtualSoundCard
     /// <summary>"unix:/tmp/…/native": the value of PULSE_SERVER that reaches it.</summary>
     public string Server { get; }
 
-    /// <summary>Lets this process's own audio device play on it (native code reads the C environment, not the runtime's copy).</summary>
+    /// <summary>
+    /// Lets this process's own audio device play on it. Only the C environment, which native code reads, is
+    /// set: the runtime's copy, which programs this process starts inherit, is left as it was.
+    /// </summary>
     public void UseInThisProcess() => Use(Server);
 
     /// <summary>Keeps this process's audio device off every sound server: it opens no card and plays silently.</summary>
@@ -38,7 +41,6 @@ public sealed partial class VirtualSoundCard
 
     private static void Use(string server)
     {
-        Environment.SetEnvironmentVariable(Variable, server);
         if (setenv(Variable, server, 1) != 0)
         {
             throw new InvalidOperationException("Could not set PULSE_SERVER for this process.");

@@ -23,7 +23,7 @@ public sealed class ShippedSounds : IDisposable
 
     public void Dispose() => _headless.Dispose();
 
-    private static string Folder()
+    internal static string Folder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
