@@ -35,6 +35,24 @@ public sealed class BakeStoreTests : IDisposable
         Assert.Equal((1, 0), (next.Hits, next.Misses));
     }
 
+    [Fact]
+    public void AColdBakeHoldsTheCopiesOfPicturesWaitingForTheirWritesWithinItsBudget()
+    {
+        const int Side = 512;
+        var pixels = new byte[Side * Side * 4];
+        new Random(5).NextBytes(pixels);
+        using (var store = new BakeStore(_folder, DevLog.Silent, writeBudget: 3L * Side * Side * 4))
+        {
+            // Faster than they can be packed, hashed and written: the later ones wait.
+            for (var i = 0; i < 24; i++)
+            {
+                store.Write($"picture-{i}", Side, Side, pixels);
+            }
+            Assert.InRange(store.MostUnwrittenBytes, Side * Side * 4, 3L * Side * Side * 4);
+        }
+        Assert.Equal(24, Directory.GetFiles(_folder, "*.bake").Length);
+    }
+
     /// <summary>
     /// The key is made of the drawing, its density and the renderer's version alone, so every build of the game
     /// names the same bake alike and a rebuilt game starts warm. Had the build's identity a part in it, this

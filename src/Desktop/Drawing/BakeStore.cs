@@ -22,6 +22,12 @@ public sealed class BakeStore : IDisposable
 {
     public const long MaxBytes = 512L * 1024 * 1024;
 
+    /// <summary>
+    /// The most a cold bake keeps of pixels copied for writes not done yet: past it, a write waits for the
+    /// oldest, so a scene baked from nothing costs its pages and this, not a copy of every picture besides.
+    /// </summary>
+    public const long DefaultWriteBudget = 16L * 1024 * 1024;
+
     /// <summary>Raised whenever the painters draw the same shapes differently, so every kept bake is drawn again.</summary>
     public const int RendererVersion = 1;
 
@@ -36,13 +42,17 @@ public sealed class BakeStore : IDisposable
     private readonly DevLog _log;
     private readonly List<Task> _writes = [];
     private readonly Dictionary<Art, byte[]> _drawingHashes = [];
+    private readonly long _writeBudget;
+    private long _unwritten;
+    private long _mostUnwritten;
     private bool _warned;
 
     /// <summary>No folder: nothing is kept.</summary>
-    public BakeStore(string? folder, DevLog log)
+    public BakeStore(string? folder, DevLog log, long writeBudget = DefaultWriteBudget)
     {
         _folder = folder;
         _log = log;
+        _writeBudget = writeBudget;
         if (folder is not null)
         {
             _writes.Add(Task.Run(Trim));
@@ -101,16 +111,55 @@ public sealed class BakeStore : IDisposable
         return false;
     }
 
-    /// <summary>Keeps a copy of the pixels; the file is written in the background.</summary>
+    /// <summary>The most bytes of pixels held at once for writes under way.</summary>
+    public long MostUnwrittenBytes => Interlocked.Read(ref _mostUnwritten);
+
+    /// <summary>
+    /// Keeps a copy of the pixels; the file is written in the background, once the copies waiting for
+    /// their writes fit the budget with this one.
+    /// </summary>
     public void Write(string key, int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (_folder is null)
         {
             return;
         }
-        var pixels = rgba[..(width * height * 4)].ToArray();
+        var bytes = (long)width * height * 4;
         _writes.RemoveAll(static t => t.IsCompleted);
-        _writes.Add(Task.Run(() => WriteFile(PathOf(key), width, height, pixels)));
+        while (_writes.Count > 0 && Interlocked.Read(ref _unwritten) + bytes > _writeBudget)
+        {
+            WaitFor(_writes[0]);
+            _writes.RemoveAt(0);
+        }
+        var held = Interlocked.Add(ref _unwritten, bytes);
+        if (held > _mostUnwritten)
+        {
+            Interlocked.Exchange(ref _mostUnwritten, held);
+        }
+        var pixels = rgba[..(int)bytes].ToArray();
+        _writes.Add(Task.Run(() =>
+        {
+            try
+            {
+                WriteFile(PathOf(key), width, height, pixels);
+            }
+            finally
+            {
+                Interlocked.Add(ref _unwritten, -bytes);
+            }
+        }));
+    }
+
+    private static void WaitFor(Task write)
+    {
+        try
+        {
+            write.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Each write reports its own trouble.
+        }
     }
 
     /// <summary>Gives the writes still under way a moment to finish.</summary>
