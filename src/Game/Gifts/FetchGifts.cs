@@ -52,6 +52,7 @@ public sealed class FetchGifts : Component
         }
     }
 
+    /// <summary>Opens the phone; an attempt left without its answer or with gifts not yet given comes back in its window.</summary>
     public void Activate()
     {
         WantServer();
@@ -59,6 +60,10 @@ public sealed class FetchGifts : Component
         if (phone.Exists())
         {
             phone.Activate();
+            if (phone.giftsWindow.Exists())
+            {
+                phone.giftsWindow.ResumeOpen();
+            }
         }
     }
 

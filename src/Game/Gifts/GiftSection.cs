@@ -19,6 +19,7 @@ public sealed class GiftSection : Component
     public int itemID;
 
     private Action? _collect;
+    private Action? _raise;
 
     public event giftCollected? OnCollected;
 
@@ -54,10 +55,14 @@ public sealed class GiftSection : Component
         }
     }
 
+    /// <summary>
+    /// Hides the section and hands the gift on. What its listeners save (the coins or the apprentice, the mark that
+    /// the gift is given) is one save: a game killed on the way has all of it on disk or none.
+    /// </summary>
     public void CollectButton_Click()
     {
         Deactivate();
-        OnCollected?.Invoke(catID, itemID);
+        Host.Settings.SaveTogether(_raise!);
     }
 
     public void Deactivate()
@@ -68,11 +73,14 @@ public sealed class GiftSection : Component
         }
     }
 
+    private void RaiseCollected() => OnCollected?.Invoke(catID, itemID);
+
     public bool IsShown => rootObject.Exists() && rootObject.activeSelf;
 
     protected override void Awake()
     {
         _collect = CollectButton_Click;
+        _raise = RaiseCollected;
     }
 
     protected override void OnEnable()

@@ -31,6 +31,7 @@ public static class SaveKeys
     public static readonly SaveKey<string> ApprenticeSinceUtc = new("LastExitTimeUtc", SaveFile.Settings, "", nameof(Velm_NewShagerdManager), "the same moment in universal time, preferred when present");
     public static readonly SaveKey<int> ApprenticeCollected = new("CollectedCoins", SaveFile.Settings, 0, nameof(Velm_NewShagerdManager), "what he earned since then");
     public static readonly SaveKey<string> ShopItems = new("SHOP_ITEMS", SaveFile.Settings, "", nameof(Economy.ShopItems), "the shop's items bought (\"bicycle\", \"bag\"), joined with \",\"");
+    public static readonly SaveKey<string> GiftRedemptions = new("GIFT_REDEMPTIONS", SaveFile.Settings, "", nameof(Gifts.GiftsWindow), "the gift codes sent and not yet given whole: each attempt's id, its code, the answer once it came and the gifts given of it, as a JSON list");
     public static readonly SaveKey<float> MusicVolume = new("MusicVolume", SaveFile.Settings, 1f, nameof(VolumeSetting), "the music's slider, 0.0001 to 1");
     public static readonly SaveKey<float> EffectsVolume = new("SFXVolume", SaveFile.Settings, 1f, nameof(VolumeSetting), "the effects' and voices' slider, 0.0001 to 1");
     public static readonly SaveKey<string> GiftServerUrl = new("webserviceUrl", SaveFile.Settings, "", "BundledGiftServer", "a gift server to use instead of the bundled one (written by hand)");
@@ -57,7 +58,7 @@ public static class SaveKeys
     public static readonly ISaveKey[] All =
     [
         StoryStep, ResetStep, Followers, IntroFinished, IntroStage, Coins, FirstCoinGift,
-        ApprenticeKind, ApprenticeSince, ApprenticeSinceUtc, ApprenticeCollected, ShopItems,
+        ApprenticeKind, ApprenticeSince, ApprenticeSinceUtc, ApprenticeCollected, ShopItems, GiftRedemptions,
         MusicVolume, EffectsVolume, GiftServerUrl, FontPath,
         TextSize, VoiceVolume, DialogueAuto, IntroSeen, KeyHintLearnt, CreditsSeen, Language, StoryReached, ViewsSeen, MusicHeard, WindowWidth, WindowHeight, WindowX, WindowY, FullScreen,
     ];

@@ -42,6 +42,10 @@ public sealed class SettingsStore
     // What the store held when it was held, brought back on release; null while not held.
     private (Dictionary<string, int> Ints, Dictionary<string, float> Floats, Dictionary<string, string> Strings)? _held;
 
+    // Inside SaveTogether: how deep, and whether a save was asked for meanwhile.
+    private int _together;
+    private bool _savedTogether;
+
     public SettingsStore(string filePath, DevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -158,11 +162,39 @@ public sealed class SettingsStore
     }
 
     /// <summary>
+    /// Runs <paramref name="changes"/> with every <see cref="Save"/> it asks for held, then saves once: what several
+    /// owners change for one event (a gift's coins and the mark that it was given) reaches the file together or not at all.
+    /// </summary>
+    public void SaveTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        _together++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            _together--;
+            if (_together == 0 && _savedTogether)
+            {
+                _savedTogether = false;
+                Save();
+            }
+        }
+    }
+
+    /// <summary>
     /// Writes a temporary file beside the real one, forces it to disk and renames it over the old file,
     /// so a crash or power cut leaves either the old or the new settings, never a torn file.
     /// </summary>
     public void Save()
     {
+        if (_together > 0)
+        {
+            _savedTogether = true;
+            return;
+        }
         if (_held is not null)
         {
             return;

@@ -58,7 +58,7 @@ public sealed class GiftPhoneContentTests : IDisposable
         Tap(Phone.dialButton!.sceneObject);
 
         Assert.Equal(1, _transport.Count);
-        Assert.Equal([new KeyValuePair<string, string>("email", "*55#")], _transport[0].Fields);
+        Assert.Equal(("email", "*55#"), (_transport[0].Fields[0].Key, _transport[0].Fields[0].Value));
         _transport.Answer(0, "done\n-1\n500\nهدیه‌ی شروع کار\n---\n");
         _headless.Step();
         var section = Phone.giftsWindow!.giftSection!;
@@ -101,7 +101,7 @@ public sealed class GiftPhoneContentTests : IDisposable
         Press(Key.Enter);
 
         Assert.Equal(1, _transport.Count);
-        Assert.Equal([new KeyValuePair<string, string>("email", sent)], _transport[0].Fields);
+        Assert.Equal(("email", sent), (_transport[0].Fields[0].Key, _transport[0].Fields[0].Value));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class GiftsOnTheWireTests : IDisposable
         var (method, path, headers, sent) = Assert.Single(seen);
         Assert.Equal("POST", method);
         Assert.Equal("/redeem", path);
-        Assert.Equal("email=%2A55%23", sent);
+        Assert.Matches("^email=%2A55%23&request=[0-9a-f]{32}$", sent);
         Assert.Equal(["Content-Length", "Content-Type", "Host"], headers);
         Assert.Equal("gift", f.State);
         Assert.Equal("۵۰۰ سکه", f.Section.itemNameText!.text);

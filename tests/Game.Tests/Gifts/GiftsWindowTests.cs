@@ -92,7 +92,8 @@ public sealed class GiftsWindowTests
         f.Answer(Reply("done", (-1, 100, "اول"), (703, 0, "")));
         f.Window.CloseButton_Click();
 
-        f.Phone.DialButton_Click();
+        // Another code: the same one would show its gifts again, kept until they are collected.
+        f.Dial("*89#");
         f.Answer(later);
 
         Assert.Equal("no gifts", f.State);

@@ -1,3 +1,4 @@
+using Game.Gifts;
 using Platform.Diagnostics;
 using Platform.Input;
 
@@ -115,7 +116,9 @@ public sealed class PhoneTests
         Assert.Equal(1, f.Transport!.Count);
         var (url, fields, timeout) = f.Transport[0];
         Assert.Equal(GiftsFixture.Url, url);
-        Assert.Equal([new KeyValuePair<string, string>("email", "*55#")], fields);
+        Assert.Equal(["email", GiftsWindow.RequestField], fields.Select(f => f.Key));
+        Assert.Equal("*55#", fields[0].Value);
+        Assert.Matches("^[0-9a-f]{32}$", fields[1].Value);
         Assert.Equal(TimeSpan.FromSeconds(10), timeout);
         Assert.Equal("waiting", f.State);
         Assert.False(f.CloseShown);
@@ -164,8 +167,8 @@ public sealed class PhoneTests
         using var f = new GiftsFixture();
         Assert.False(f.Phone.IsOpen);
         f.Dial("*88#");
-        f.Answer(GiftsFixture.Reply("done", (-1, 5, "")));
-        Assert.Equal("gift", f.State);
+        f.Answer("limit");
+        Assert.Equal("no gifts", f.State);
 
         f.Fetch.Activate();
 

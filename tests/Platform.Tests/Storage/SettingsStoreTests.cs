@@ -40,6 +40,43 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(_sink.Lines);
     }
 
+    /// <summary>Saves asked for inside are one save at the end, nested or not: the file holds all of the changes or none.</summary>
+    [Fact]
+    public void SavesAskedForTogetherReachTheFileOnceAtTheEnd()
+    {
+        var store = new SettingsStore(_path, _log);
+        store.SetInt("PLAYER_COINS", 1000);
+        store.Save();
+        var seen = new List<int>();
+
+        store.SaveTogether(() =>
+        {
+            store.SetInt("PLAYER_COINS", 1500);
+            store.Save();
+            seen.Add(new SettingsStore(_path, _log).GetInt("PLAYER_COINS"));
+            store.SaveTogether(() =>
+            {
+                store.SetString("given", "yes");
+                store.Save();
+            });
+            seen.Add(new SettingsStore(_path, _log).GetInt("PLAYER_COINS"));
+        });
+
+        Assert.Equal([1000, 1000], seen);
+        var after = new SettingsStore(_path, _log);
+        Assert.Equal((1500, "yes"), (after.GetInt("PLAYER_COINS"), after.GetString("given")));
+        Assert.Throws<InvalidOperationException>(() => store.SaveTogether(() =>
+        {
+            store.SetInt("PLAYER_COINS", 2000);
+            store.Save();
+            throw new InvalidOperationException("a handler failed");
+        }));
+        // Later saves are not held by a run that failed.
+        store.SetInt("PLAYER_COINS", 2500);
+        store.Save();
+        Assert.Equal(2500, new SettingsStore(_path, _log).GetInt("PLAYER_COINS"));
+    }
+
     [Fact]
     public void ValuesSurviveARestart()
     {
