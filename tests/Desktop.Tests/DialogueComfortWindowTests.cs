@@ -9,7 +9,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The dialogue's comforts in the window: the speaker's name plate, the three text sizes and the history.
-/// AMIR_SHOTS keeps the pictures (name-plate.png, text-size-*.png, history.png).
+/// AMIR_SHOTS keeps the pictures (name-plate.png, text-size-*.png, history*.png).
 /// </summary>
 [Collection(GameplayScenes.Name)]
 public sealed class DialogueComfortWindowTests : IDisposable
@@ -82,12 +82,20 @@ public sealed class DialogueComfortWindowTests : IDisposable
         Assert.True(tops[0] > tops[1] && tops[1] > tops[2], $"the panel does not grow with the text: tops {string.Join(", ", tops)}");
     }
 
-    [Fact]
-    public void HOpensTheHistoryOfTheLinesSoFarOverTheDimmedGame()
+    /// <summary>In Persian, and in English (history-en.png), at the normal and the largest text size.</summary>
+    [Theory]
+    [InlineData("fa", 0, "history.png")]
+    [InlineData("en", 0, "history-en.png")]
+    [InlineData("en", 2, "history-en-extra-large.png")]
+    public void HOpensTheHistoryOfTheLinesSoFarOverTheDimmedGame(string language, int size, string picture)
     {
         Store("settings.json", SaveKeys.IntroFinished.Name, 1);
+        Store(GameHost.PreferencesFile, SaveKeys.TextSize.Name, size);
+        var preferences = new SettingsStore(Path.Combine(_dataDir, GameHost.PreferencesFile), Platform.Diagnostics.DevLog.Silent);
+        preferences.Set(SaveKeys.Language, language);
+        preferences.Save();
 
-        var shot = Shot(300, "history.png", "Space@100", "Space@110", "Space@170", "Space@180", "H@260");
+        var shot = Shot(300, picture, "Space@100", "Space@110", "Space@170", "Space@180", "H@260");
 
         // The card's light body in the middle, with lines of dark text and teal names on it.
         var card = new RectF(200, 150, Width - 400, Height - 300);

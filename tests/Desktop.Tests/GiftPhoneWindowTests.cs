@@ -40,8 +40,11 @@ public sealed class GiftPhoneWindowTests : IDisposable
 
     private static bool Glow(RlColor c) => c.R > 190 && c.G > 220 && c.B > 210;
 
-    [Fact]
-    public void ACodeTypedOnThePhoneBringsTheBundledServersGiftOnScreen()
+    /// <summary>In Persian, and in English on a system that speaks it (the pictures' names begin "phone-en-").</summary>
+    [Theory]
+    [InlineData("", "۵۰۰ سکه", "phone-")]
+    [InlineData("en", "500 coins", "phone-en-")]
+    public void ACodeTypedOnThePhoneBringsTheBundledServersGiftOnScreen(string systemLanguage, string gift, string pictures)
     {
         VirtualDisplay.Shared.UseInThisProcess();
         using var window = GameWindow.Open(Width, Height);
@@ -56,6 +59,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
             RethrowExceptions = true,
             TextShaper = new GameTextShaper(),
             TextMeasure = Bench.WindowSession.Fonts,
+            SystemLanguage = systemLanguage,
         });
         using var giftServer = BundledGiftServer.Begin(host, waitWhenWanted: true);
         renderer.Start(host, Bench.WindowSession.ContentDir, Bench.WindowSession.Fonts, null);
@@ -71,7 +75,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
             var server = new Uri(FetchGifts.Instance.ServerUrl());
             Assert.Equal("127.0.0.1", server.Host);
             Step(host, DialAt - 2 - OpenAt);
-            var typed = Capture(host, renderer, "phone-typed.png");
+            var typed = Capture(host, renderer, pictures + "typed.png");
             var phone = FetchGifts.Instance.phone!;
             Assert.Equal("*55#", phone.screenText!.text);
             var line = Screen(phone.screenText.sceneObject);
@@ -85,9 +89,9 @@ public sealed class GiftPhoneWindowTests : IDisposable
                 Step(host, 1);
             }
             Step(host, 5);
-            var shot = Capture(host, renderer, "phone-gift.png");
+            var shot = Capture(host, renderer, pictures + "gift.png");
 
-            Assert.Equal("۵۰۰ سکه", section.itemNameText!.text);
+            Assert.Equal(gift, section.itemNameText!.text);
             var card = Screen(section.rootObject!.transform.parent!.sceneObject);
             var mean = shot.Mean(card);
             Assert.True(mean.R > 200 && mean.G > 185, $"the gift card is not the light card: {mean}");
@@ -106,7 +110,7 @@ public sealed class GiftPhoneWindowTests : IDisposable
             var button = Screen(section.collectButton!.sceneObject);
             below = new RectF(below.X, below.YMax + 2, below.Width, button.Y - below.YMax - 16);
             var sentence = "هدیه‌ای برای روزهای خوب محله، از طرف همه‌ی همسایه‌ها و دوستانت، با آرزوی سالی پر از خوشی. ";
-            foreach (var (length, name, cut) in new[] { (GiftServer.GiftRules.MaxReasonLength, "phone-reason-longest.png", false), (2000, "phone-reason-hostile.png", true) })
+            foreach (var (length, name, cut) in new[] { (GiftServer.GiftRules.MaxReasonLength, pictures + "reason-longest.png", false), (2000, pictures + "reason-hostile.png", true) })
             {
                 var text = string.Concat(Enumerable.Repeat(sentence, length / sentence.Length + 1))[..length];
                 section.Activate(-1, 500, text);

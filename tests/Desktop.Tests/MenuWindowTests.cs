@@ -33,13 +33,25 @@ public sealed class MenuWindowTests
     // The focus ring's gold.
     private static bool Gold(RlColor c) => c.R > 230 && c.G > 180 && c.G < 230 && c.B < 120;
 
-    [Fact]
-    public void TheMenuShowsTheStreetAtDuskWithLitWindowsTheTitleAndItsButtons()
+    /// <summary>In Persian, and in English on a system that speaks it (menu-en.png).</summary>
+    [Theory]
+    [InlineData("C.UTF-8", "menu.png")]
+    [InlineData("en_US.UTF-8", "menu-en.png")]
+    public void TheMenuShowsTheStreetAtDuskWithLitWindowsTheTitleAndItsButtons(string locale, string picture)
     {
         var (title, buttons, street) = Read("Menu", host => (Place(host, "MenuUI/Column/Title"),
             Place(host, "MenuUI/Column/Buttons"), new RectF(0, 0, Place(host, "MenuUI/Column").X, Height)));
 
-        var shot = GameRun.Keep(120, "menu.png", "--scene", "Menu");
+        var dataDir = Directory.CreateTempSubdirectory("amir-menu-").FullName;
+        Screenshot shot;
+        try
+        {
+            shot = GameRun.KeepIn(dataDir, new Dictionary<string, string> { ["LANG"] = locale }, 120, picture, "--scene", "Menu");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
 
         Assert.True(shot.DistinctColors() > 3000, $"only {shot.DistinctColors()} colours: a blank or flat frame");
         Assert.Equal(0, shot.Count(new RectF(0, 0, Width, Height), DaySky));
