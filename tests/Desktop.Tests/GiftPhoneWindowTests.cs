@@ -133,6 +133,75 @@ public sealed class GiftPhoneWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The last run sent *55# and its server committed it, but the game ended before the answer was saved: the phone
+    /// opened in this run asks again by the same attempt's id, the bundled server answers with the same gift, and the
+    /// wallet gets it once.
+    /// </summary>
+    [Fact]
+    public async Task AnAttemptTheLastRunLeftWithoutItsAnswerIsAskedForAgainWhenThePhoneOpens()
+    {
+        const string attempt = "5a1e0c3b9d7f4e2a8b6c0d1e2f3a4b5c";
+        using (var store = new GiftServer.SqliteGiftStore(Path.Combine(_dataDir, BundledGiftServer.DatabaseFile)))
+        {
+            store.Migrate(seedDemoCodes: true);
+            var first = await store.RedeemAsync("*55#", "127.0.0.1", attempt, DateTimeOffset.UtcNow, CancellationToken.None);
+            Assert.Equal(GiftServer.RedeemOutcome.Done, first.Outcome);
+        }
+        File.WriteAllText(Path.Combine(_dataDir, GameHost.SettingsFile), $$$"""
+            {"ints": {"PLAYER_COINS": 1000, "FIRST_COIN_GIFT": 1},
+             "strings": {"GIFT_REDEMPTIONS": "[{\"request\":\"{{{attempt}}}\",\"code\":\"*55#\",\"given\":0}]"}}
+            """);
+        VirtualDisplay.Shared.UseInThisProcess();
+        using var window = GameWindow.Open(Width, Height);
+        using var renderer = new RaylibRenderer();
+        var host = new GameHost(new HostOptions
+        {
+            DataFolder = _dataDir,
+            Input = new RaylibInput(),
+            Renderer = renderer,
+            RandomSeed = 7,
+            RethrowExceptions = true,
+            TextShaper = new GameTextShaper(),
+            TextMeasure = Bench.WindowSession.Fonts,
+        });
+        using var giftServer = BundledGiftServer.Begin(host, waitWhenWanted: true);
+        renderer.Start(host, Bench.WindowSession.ContentDir, Bench.WindowSession.Fonts, null);
+        GameContent.Loader(Bench.WindowSession.ContentDir).Load(host);
+        host.Scenes.LoadSceneNow(Game.Menu.Menu.SceneName);
+        try
+        {
+            Step(host, OpenAt);
+            FetchGifts.Instance!.Activate();
+            var section = FetchGifts.Instance.phone!.giftsWindow!.giftSection!;
+            var clock = Stopwatch.StartNew();
+            while (!section.IsShown)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the gift never came");
+                Step(host, 1);
+            }
+            Step(host, 5);
+            var shot = Capture(host, renderer, "phone-resumed.png");
+            Assert.Equal("۵۰۰ سکه", section.itemNameText!.text);
+            var icon = Screen(section.itemImage!.sceneObject);
+            Assert.True(shot.Count(icon, Gold) > icon.Width * icon.Height / 5, "no gold coins on the card");
+
+            section.CollectButton_Click();
+            Step(host, 2);
+
+            Assert.Equal(1500, Game.Economy.NewCoinManager.Instance!.CurrentCoins);
+            var saved = new Platform.Storage.SettingsStore(host.Settings.FilePath, new Platform.Diagnostics.DevLog());
+            Assert.Equal((1500, false), (saved.Get(Game.Saves.SaveKeys.Coins), saved.HasKey(Game.Saves.SaveKeys.GiftRedemptions)));
+            Assert.False(FetchGifts.Instance.phone.giftsWindow.IsOpen);
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+        using var after = new GiftServer.SqliteGiftStore(Path.Combine(_dataDir, BundledGiftServer.DatabaseFile));
+        Assert.Equal(1, after.ListCodes().Single(c => c.Code == "*55#").Redemptions);
+    }
+
     private static void Step(GameHost host, int frames)
     {
         for (var i = 0; i < frames; i++)
