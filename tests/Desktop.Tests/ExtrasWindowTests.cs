@@ -19,6 +19,7 @@ public sealed class ExtrasWindowTests
     private const string MemoriesTab = "640,79@45";
     private const string MusicTab = "427,79@45";
     private const string FieldCard = "887,280@60";
+    private const string PlayGrief = "219,282@60";
 
     // A locked picture's dark cover.
     private static bool Cover(RlColor c) => c.R is > 30 and < 55 && c.G is > 25 and < 45 && c.B is > 55 and < 80;
@@ -27,7 +28,8 @@ public sealed class ExtrasWindowTests
     {
         { "chapters", [OpenAt], 60 },
         { "memories", [OpenAt, MemoriesTab], 75 },
-        { "music", [OpenAt, MusicTab], 75 },
+        // «سوگ» playing for four seconds: its stop button, its bar and its time.
+        { "music", [OpenAt, MusicTab, PlayGrief], 300 },
         { "memory-replay", [OpenAt, MemoriesTab, FieldCard], 640 },
     };
 
@@ -56,6 +58,12 @@ public sealed class ExtrasWindowTests
                     var locked = new RectF(906, 422, 206, 116);
                     Assert.True(shot.Count(reached, Cover) < reached.Width * reached.Height / 10, "the first chapter has no picture");
                     Assert.True(shot.Count(locked, Cover) > locked.Width * locked.Height / 2, "the fifth chapter is not locked");
+                }
+                if (page == "music")
+                {
+                    // The bar of «سوگ» fills from its right end, about a sixteenth of its 48 seconds on.
+                    var bar = new RectF(762, 279, 22, 6);
+                    Assert.True(shot.Count(bar, c => c.G > 130 && c.B > 120 && c.R < 100) > bar.Width * bar.Height / 2, "the bar of the piece playing does not fill");
                 }
             }
             finally

@@ -3,6 +3,8 @@ namespace Game.Extras;
 /// <summary>A chapter of the story: a few steps in a row, under a name of their own.</summary>
 public sealed class Chapter
 {
+    /// <summary>Its own name among the chapters, kept when it moves: its title's English is found by it.</summary>
+    public string id = "";
     public string title = "";
     public int firstStep;
     public int lastStep;
@@ -11,4 +13,7 @@ public sealed class Chapter
     public bool withIntro;
 
     public MomentPicture picture = new();
+
+    /// <summary>The id of the title among the translations.</summary>
+    public string TextId => "chapters." + id;
 }

@@ -71,6 +71,7 @@ public sealed class ChapterBook : DataAsset, IContentValidator
             return;
         }
         var expected = 0;
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < chapters.Count; i++)
         {
             var chapter = chapters[i];
@@ -83,6 +84,10 @@ public sealed class ChapterBook : DataAsset, IContentValidator
             if (string.IsNullOrWhiteSpace(chapter.title))
             {
                 errors.Error(at + ".title", $"chapter {i} has no name");
+            }
+            if (string.IsNullOrWhiteSpace(chapter.id) || !ids.Add(chapter.id))
+            {
+                errors.Error(at + ".id", $"chapter {i} needs an id of its own, which finds its name's translations");
             }
             if (chapter.firstStep != expected)
             {

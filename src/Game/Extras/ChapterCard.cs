@@ -26,11 +26,11 @@ public sealed class ChapterCard : Component
     public bool Unlocked { get; private set; }
 
     /// <summary>Fills the card: its name and picture when open, the lock and its line when not.</summary>
-    public void Fill(string heading, string name, MomentPicture moment, bool unlocked, string lockedLine)
+    public void Fill(string heading, string name, string unknown, MomentPicture moment, bool unlocked, string lockedLine)
     {
         Unlocked = unlocked;
         Set(number, heading);
-        Set(title, unlocked ? name : "؟");
+        Set(title, unlocked ? name : unknown);
         Set(lockText, lockedLine);
         if (lockCover.Exists())
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Flow;
-using Game.Text;
+using Game.Languages;
 using Platform.Drawing;
 using Platform.Scenes;
 using Platform.Ui;
@@ -14,8 +14,11 @@ namespace Game.Extras;
 /// </summary>
 public sealed class ExtrasScreen : Component
 {
-    public const string LockedChapter = "هنوز به این فصل نرسیده‌ای";
-    public const string LockedMemory = "هنوز این خاطره را ندیده‌ای";
+    public static readonly UiText LockedChapter = new("extras.chapterLocked", "هنوز به این فصل نرسیده‌ای");
+    public static readonly UiText LockedMemory = new("extras.memoryLocked", "هنوز این خاطره را ندیده‌ای");
+    public static readonly UiText ChapterNumber = new("extras.chapterNumber", "فصل {0}");
+    public static readonly UiText MemoryHeading = new("extras.memory", "خاطره");
+    public static readonly UiText Unknown = new("extras.unknown", "؟");
 
     public ChapterBook? book;
 
@@ -46,6 +49,7 @@ public sealed class ExtrasScreen : Component
 
     private readonly List<ChapterCard> _chapterCards = [];
     private readonly List<ChapterCard> _memoryCards = [];
+    private Action? _languageChanged;
 
     public IReadOnlyList<ChapterCard> ChapterCards => _chapterCards;
     public IReadOnlyList<ChapterCard> MemoryCards => _memoryCards;
@@ -116,6 +120,24 @@ public sealed class ExtrasScreen : Component
         {
             entryButton.SetActive(Offered);
         }
+        _languageChanged = OnLanguageChanged;
+        GameLanguage.Listen(Host, _languageChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_languageChanged is not null)
+        {
+            GameLanguage.StopListening(Host, _languageChanged);
+        }
+    }
+
+    /// <summary>The cards read from the left in English, and every text in the language chosen.</summary>
+    private void OnLanguageChanged()
+    {
+        Place(_chapterCards, chaptersInRow);
+        Place(_memoryCards, memoriesInRow);
+        Refresh();
     }
 
     private void StartTheReplay()
@@ -156,12 +178,14 @@ public sealed class ExtrasScreen : Component
         for (var i = 0; i < _chapterCards.Count; i++)
         {
             var chapter = book.chapters[i];
-            _chapterCards[i].Fill("فصل " + PersianDigits.Of(i + 1), chapter.title, chapter.picture, reached >= chapter.firstStep, LockedChapter);
+            _chapterCards[i].Fill(ChapterNumber.Shown(Host, i + 1), GameLanguage.Text(Host, chapter.TextId, chapter.title), Unknown.Shown(Host), chapter.picture,
+                reached >= chapter.firstStep, LockedChapter.Shown(Host));
         }
         for (var i = 0; i < _memoryCards.Count; i++)
         {
             var memory = book.memories[i];
-            _memoryCards[i].Fill("خاطره", memory.title, memory.picture, Unlocks.Seen(Host.Preferences, memory.view), LockedMemory);
+            _memoryCards[i].Fill(MemoryHeading.Shown(Host), GameLanguage.Text(Host, memory.TextId, memory.title), Unknown.Shown(Host), memory.picture,
+                Unlocks.Seen(Host.Preferences, memory.view), LockedMemory.Shown(Host));
         }
         if (musicRoom.Exists())
         {
@@ -174,33 +198,43 @@ public sealed class ExtrasScreen : Component
         for (var i = 0; i < book!.chapters.Count; i++)
         {
             var index = i;
-            _chapterCards.Add(MakeCard(chapters, i, book.chapters.Count, chaptersInRow, () => PlayChapter(index)));
+            _chapterCards.Add(MakeCard(chapters, () => PlayChapter(index)));
         }
         for (var i = 0; i < book.memories.Count; i++)
         {
             var index = i;
-            _memoryCards.Add(MakeCard(memories, i, book.memories.Count, memoriesInRow, () => PlayMemory(index)));
+            _memoryCards.Add(MakeCard(memories, () => PlayMemory(index)));
         }
+        Place(_chapterCards, chaptersInRow);
+        Place(_memoryCards, memoriesInRow);
         Refresh();
     }
 
-    /// <summary>Rows from the top down, each read from the right; a last row of fewer cards stands in the middle.</summary>
-    private ChapterCard MakeCard(UiRect? parent, int index, int count, int perRow, Action play)
+    private ChapterCard MakeCard(UiRect? parent, Action play)
     {
-        perRow = Math.Max(1, perRow);
-        var obj = Host.Instantiate(cardTemplate!, parent?.transform, Vector3.Zero);
-        var card = obj.GetComponent<ChapterCard>()!;
-        var rows = (count + perRow - 1) / perRow;
-        var row = index / perRow;
-        var inRow = Math.Min(perRow, count - row * perRow);
-        var column = index % perRow;
-        var rect = obj.GetComponent<UiRect>()!;
-        rect.anchoredPosition = new Vector2(((inRow - 1) / 2f - column) * cardStep.X, ((rows - 1) / 2f - row) * cardStep.Y);
+        var card = Host.Instantiate(cardTemplate!, parent?.transform, Vector3.Zero).GetComponent<ChapterCard>()!;
         if (card.button.Exists())
         {
             card.button.onClick += play;
         }
         return card;
+    }
+
+    /// <summary>Rows from the top down, each read from the right (from the left in English); a last row of fewer cards stands in the middle.</summary>
+    private void Place(List<ChapterCard> cards, int perRow)
+    {
+        perRow = Math.Max(1, perRow);
+        var count = cards.Count;
+        var rows = (count + perRow - 1) / perRow;
+        var reading = GameLanguage.IsEnglish(Host) ? -1f : 1f;
+        for (var index = 0; index < count; index++)
+        {
+            var row = index / perRow;
+            var inRow = Math.Min(perRow, count - row * perRow);
+            var column = index % perRow;
+            var rect = cards[index].GetComponent<UiRect>()!;
+            rect.anchoredPosition = new Vector2(reading * ((inRow - 1) / 2f - column) * cardStep.X, ((rows - 1) / 2f - row) * cardStep.Y);
+        }
     }
 
     private bool AnyMemorySeen()

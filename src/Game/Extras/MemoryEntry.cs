@@ -7,4 +7,7 @@ public sealed class MemoryEntry
     public string title = "";
     public int step;
     public MomentPicture picture = new();
+
+    /// <summary>The id of the title among the translations.</summary>
+    public string TextId => "memories." + view;
 }

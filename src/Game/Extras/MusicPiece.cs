@@ -11,4 +11,9 @@ public sealed class MusicPiece
 
     /// <summary>Heard by whoever opens the music room: the menu's own music.</summary>
     public bool heardInMenu;
+
+    /// <summary>The ids of the name and of the mode among the translations.</summary>
+    public string TextId => "music." + clip?.id;
+
+    public string ModeTextId => "music." + clip?.id + ".mode";
 }

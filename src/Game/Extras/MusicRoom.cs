@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Text;
+using Game.Languages;
 using Platform.Audio;
 using Platform.Scenes;
 
@@ -11,6 +11,9 @@ namespace Game.Extras;
 /// </summary>
 public sealed class MusicRoom : Component
 {
+    public static readonly UiText NotHeard = new("extras.notHeard", "هنوز در بازی نشنیده‌ای");
+    public static readonly UiText Mode = new("extras.mode", "دستگاه {0}");
+
     public ChapterBook? book;
     public ObjectTemplate? rowTemplate;
 
@@ -28,6 +31,7 @@ public sealed class MusicRoom : Component
     private readonly List<string[]> _times = [];
     private int _playing = -1;
     private float _startedAt;
+    private bool _timesInEnglish;
 
     public IReadOnlyList<MusicRow> Rows => _rows;
 
@@ -89,13 +93,24 @@ public sealed class MusicRoom : Component
         }
     }
 
-    /// <summary>The rows' locks as the pieces heard have them now.</summary>
+    /// <summary>The rows' locks as the pieces heard have them now, in the language chosen.</summary>
     public void Refresh()
     {
+        if (GameLanguage.IsEnglish(Host) != _timesInEnglish)
+        {
+            MakeTimes();
+        }
         for (var i = 0; i < _rows.Count; i++)
         {
+            _rows[i].ShowPlaying(i == _playing);
+            if (i != _playing)
+            {
+                _rows[i].ShowTime(0f, _times[i][0]);
+            }
             var piece = book!.music[i];
-            _rows[i].Fill(piece.title, "دستگاه " + piece.mode, piece.heardInMenu || (piece.clip is not null && Unlocks.Heard(Host.Preferences, piece.clip.id)));
+            var mode = Mode.Shown(Host).Replace("{0}", GameLanguage.Text(Host, piece.ModeTextId, piece.mode), StringComparison.Ordinal);
+            _rows[i].Fill(GameLanguage.Text(Host, piece.TextId, piece.title), ExtrasScreen.Unknown.Shown(Host), mode, NotHeard.Shown(Host),
+                piece.heardInMenu || (piece.clip is not null && Unlocks.Heard(Host.Preferences, piece.clip.id)));
         }
     }
 
@@ -117,10 +132,8 @@ public sealed class MusicRoom : Component
                 row.button.onClick += () => Toggle(index);
             }
             _rows.Add(row);
-            _times.Add(TimeTexts(book.music[i].clip?.length ?? 0f));
-            row.ShowPlaying(false);
-            row.ShowTime(0f, _times[i][0]);
         }
+        MakeTimes();
         Refresh();
     }
 
@@ -141,18 +154,31 @@ public sealed class MusicRoom : Component
         _rows[_playing].ShowTime(length > 0f ? played / length : 0f, texts[Math.Clamp((int)played, 0, texts.Length - 1)]);
     }
 
-    /// <summary>«۰:۳۲ / ۰:۵۰» for each second of a piece of that length.</summary>
-    private static string[] TimeTexts(float length)
+    private void MakeTimes()
+    {
+        _timesInEnglish = GameLanguage.IsEnglish(Host);
+        _times.Clear();
+        foreach (var piece in book!.music)
+        {
+            _times.Add(TimeTexts(piece.clip?.length ?? 0f));
+        }
+    }
+
+    /// <summary>«۰:۳۲ / ۰:۵۰» (0:32 / 0:50 in English) for each second of a piece of that length.</summary>
+    private string[] TimeTexts(float length)
     {
         var seconds = Math.Max(0, (int)MathF.Ceiling(length));
         var total = Clock(seconds);
+        // Digits alone set no direction: in English a left-to-right mark keeps the time played first, on the left.
+        var start = _timesInEnglish ? "\u200E" : "";
         var texts = new string[seconds + 1];
         for (var s = 0; s <= seconds; s++)
         {
-            texts[s] = Clock(s) + " / " + total;
+            texts[s] = start + Clock(s) + " / " + total;
         }
         return texts;
     }
 
-    private static string Clock(int seconds) => PersianDigits.Of(seconds / 60) + ":" + PersianDigits.Of(seconds % 60).PadLeft(2, '۰');
+    private string Clock(int seconds) =>
+        GameLanguage.Number(Host, seconds / 60) + ":" + GameLanguage.Number(Host, seconds % 60).PadLeft(2, GameLanguage.Number(Host, 0)[0]);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Languages;
 using Platform.Drawing;
 using Platform.Scenes;
 using Platform.Ui;
@@ -13,6 +14,7 @@ public sealed class MusicRow : Component
     public Button? button;
     public Image? buttonIcon;
     public Art? playIcon;
+    public Art? playIconLeftToRight;
     public Art? stopIcon;
 
     /// <summary>The bar's filled part, anchored at its right end: its width is the share of the piece played.</summary>
@@ -27,16 +29,16 @@ public sealed class MusicRow : Component
     public bool Unlocked { get; private set; }
     public bool Playing { get; private set; }
 
-    public void Fill(string name, string dastgah, bool unlocked)
+    public void Fill(string name, string unknown, string dastgah, string notHeard, bool unlocked)
     {
         Unlocked = unlocked;
         if (title.Exists())
         {
-            title.text = unlocked ? name : "؟";
+            title.text = unlocked ? name : unknown;
         }
         if (mode.Exists())
         {
-            mode.text = unlocked ? dastgah : "هنوز در بازی نشنیده‌ای";
+            mode.text = unlocked ? dastgah : notHeard;
         }
         if (button.Exists())
         {
@@ -49,7 +51,7 @@ public sealed class MusicRow : Component
         Playing = playing;
         if (buttonIcon.Exists())
         {
-            buttonIcon.art = playing ? stopIcon : playIcon;
+            buttonIcon.art = playing ? stopIcon : GameLanguage.IsEnglish(Host) && playIconLeftToRight is not null ? playIconLeftToRight : playIcon;
         }
     }
 

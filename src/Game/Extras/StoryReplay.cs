@@ -1,5 +1,6 @@
 using Game.Economy;
 using Game.Flow;
+using Game.Languages;
 using Game.Saves;
 using Game.Story;
 using Platform.Routines;
@@ -15,6 +16,8 @@ namespace Game.Extras;
 /// </summary>
 public sealed class StoryReplay
 {
+    public static readonly UiText ChapterEnd = new("card.chapterEnd", "پایان «{0}»");
+
     private const float EndFade = 1.5f;
     private const float EndLineTime = 2.5f;
 
@@ -87,7 +90,11 @@ public sealed class StoryReplay
         }
         _finishing = true;
         _session.Host.Log.Info("Replay: over, back to the menu");
-        _session.StartRoutine(FadeToTheMenu(Chapter is { } chapter ? $"پایان «{chapter.title}»" : null));
+        var host = _session.Host;
+        var line = Chapter is { } chapter
+            ? ChapterEnd.Shown(host).Replace("{0}", GameLanguage.Text(host, chapter.TextId, chapter.title), StringComparison.Ordinal)
+            : null;
+        _session.StartRoutine(FadeToTheMenu(line));
     }
 
     /// <summary>The menu is back, however the replay was left (its end, the pause, «پایان»): the saved game is let go of again.</summary>

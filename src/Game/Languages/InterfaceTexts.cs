@@ -1,5 +1,6 @@
 using Game.Delivery;
 using Game.Dialogue.Commands;
+using Game.Extras;
 using Game.Gifts;
 using Game.Menu;
 using Game.Story;
@@ -18,5 +19,7 @@ public static class InterfaceTexts
         DoorHandover.TipFormat,
         DeliveryRoundSummary.ParcelsFormat, DeliveryRoundSummary.CoinsFormat, DeliveryRoundSummary.NoTipsFormat,
         EndGameCommand.Card, OneWeekLaterCommand.Card,
+        ExtrasScreen.LockedChapter, ExtrasScreen.LockedMemory, ExtrasScreen.ChapterNumber, ExtrasScreen.MemoryHeading, ExtrasScreen.Unknown,
+        MusicRoom.NotHeard, MusicRoom.Mode, StoryReplay.ChapterEnd,
     ];
 }
