@@ -32,11 +32,12 @@ public sealed class KilledBeforeAnswerTests(ITestOutputHelper output) : IDisposa
         using var store = new SqliteGiftStore(Path.Combine(_folder, "gifts.db"));
         using var phone = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Players }) { Timeout = TimeSpan.FromSeconds(10) };
         var random = new Random(30);
-        int cut = 0, committedUnanswered = 0, retries = 0;
+        int cut = 0, committedUnanswered = 0, retries = 0, round = 0;
         GiftServerProcess server = await GiftServerProcess.StartAsync(_folder, args);
         try
         {
-            for (int round = 0; round < rounds; round++)
+            // A kill can fall where no commit waits on its answer: the campaign goes on until one has.
+            for (; round < rounds || (committedUnanswered == 0 && round < 40); round++)
             {
                 string[] players = [.. Enumerable.Range(0, Players).Select(p => $"127.9.{round}.{p + 2}")];
                 // Killed as a chosen count of answers has come, the rest under way, some of them committed.
@@ -79,11 +80,11 @@ public sealed class KilledBeforeAnswerTests(ITestOutputHelper output) : IDisposa
         }
 
         var redemptions = store.Export().Single(c => c.Code.Code == "*88#").Redemptions;
-        Assert.Equal(rounds * Players, redemptions.Count);
-        Assert.Equal(rounds * Players, redemptions.Select(r => r.Player).Distinct().Count());
+        Assert.Equal(round * Players, redemptions.Count);
+        Assert.Equal(round * Players, redemptions.Select(r => r.Player).Distinct().Count());
         Assert.All(redemptions, r => Assert.Equal(Attempt(r.Player), r.RequestId));
         Assert.True(committedUnanswered > 0, "no kill fell between a commit and its answer");
-        output.WriteLine($"{rounds} kills, {rounds * Players} players: {cut} answers cut off, {committedUnanswered} of them after the commit; " +
+        output.WriteLine($"{round} kills, {round * Players} players: {cut} answers cut off, {committedUnanswered} of them after the commit; " +
             $"{retries} retries, each given the gifts; {redemptions.Count} redemptions, one a player, 0 given twice, 0 lost");
     }
 
