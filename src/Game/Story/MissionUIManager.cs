@@ -1,5 +1,8 @@
 using Game.Dialogue;
 using Game.Languages;
+using Game.Text;
+using Platform.Content;
+using Platform.Text;
 using Platform.Hosting;
 using Platform.Scenes;
 using Platform.Ui;
@@ -10,16 +13,20 @@ namespace Game.Story;
 /// The mission panel at the top of the screen. It says what to do next, so it stands aside while a dialogue is
 /// shown, and once a step's dialogue has asked for coins it says what to buy. The first instance is kept.
 /// </summary>
-public sealed class MissionUIManager : Component
+public sealed class MissionUIManager : Component, IContentValidator
 {
     public static MissionUIManager? Instance { get; private set; }
 
     public SceneObject? panel;
     public RtlTextLabel? missionText;
 
+    /// <summary>A mission too long for the line at the label's size is set smaller, down to this (English runs longer than Persian).</summary>
+    public float minFontSize = 40f;
+
     private bool _hidden;
     private string? _lastMission;
     private Action? _languageChanged;
+    private float _authoredSize = -1f;
 
     public void ShowMission(string text)
     {
@@ -28,10 +35,7 @@ public sealed class MissionUIManager : Component
         {
             panel.SetActive(true);
         }
-        if (missionText.Exists())
-        {
-            missionText.text = text;
-        }
+        SetText(text);
     }
 
     public void HideMission()
@@ -84,10 +88,7 @@ public sealed class MissionUIManager : Component
         if (!ReferenceEquals(text, _lastMission))
         {
             _lastMission = text;
-            if (missionText.Exists())
-            {
-                missionText.text = ShownMissionFor(Host, step, progress.dialoguePlayedForStep);
-            }
+            SetText(ShownMissionFor(Host, step, progress.dialoguePlayedForStep));
         }
     }
 
@@ -103,6 +104,75 @@ public sealed class MissionUIManager : Component
         {
             GameLanguage.StopListening(Host, _languageChanged);
         }
+    }
+
+    /// <summary>Every step's mission, in Persian and in English, stands on the panel's one line at the smallest size, measured with the game's fonts.</summary>
+    public void Validate(ContentErrorSink errors)
+    {
+        var measure = errors.TextMeasure;
+        var rect = missionText.Exists() ? missionText.GetComponent<UiRect>() : null;
+        if (measure is null || rect is null || !missionText.Exists())
+        {
+            return;
+        }
+        var width = rect.CanvasRect.Width;
+        var steps = new List<ProgressStepData>();
+        Host.Content.All(steps);
+        steps.Sort(static (a, b) => a.stepID.CompareTo(b.stepID));
+        var shaper = new GameTextShaper();
+        var lines = new List<string>();
+        var smallest = MathF.Min(minFontSize, missionText.fontSize);
+        foreach (var step in steps)
+        {
+            foreach (var (field, persian) in new[] { (StepTexts.Mission, step.missionText), (StepTexts.PurchaseMission, step.purchase?.missionText ?? "") })
+            {
+                if (persian.Length == 0)
+                {
+                    continue;
+                }
+                TextWrapper.WrapReadingOrder(persian, width, smallest, measure, shaper, lines);
+                if (lines.Count > 1)
+                {
+                    errors.Error(step, field, $"step {step.stepID}'s mission takes {lines.Count} lines of the mission panel, which shows one: say it shorter");
+                }
+                var english = GameLanguage.English(Host, StepTexts.IdOf(step, field));
+                if (english is null)
+                {
+                    continue;
+                }
+                TextWrapper.WrapReadingOrder(english, width, smallest, measure, null, lines);
+                if (lines.Count > 1)
+                {
+                    errors.Error(step, field, $"step {step.stepID}'s mission in English (\"{StepTexts.IdOf(step, field)}\") takes {lines.Count} lines of the mission panel, which shows one: say it shorter");
+                }
+            }
+        }
+    }
+
+    /// <summary>The text at the label's size, or smaller as far as the least size when that is what makes it one line.</summary>
+    private void SetText(string text)
+    {
+        if (!missionText.Exists())
+        {
+            return;
+        }
+        if (_authoredSize < 0f)
+        {
+            _authoredSize = missionText.fontSize;
+        }
+        missionText.text = text;
+        var measure = Host.TextMeasure;
+        var rect = missionText.GetComponent<UiRect>();
+        if (measure is null || rect is null || text.Length == 0)
+        {
+            missionText.fontSize = _authoredSize;
+            return;
+        }
+        var shaper = Host.TextShaper;
+        var shown = shaper is not null && shaper.ReadsRightToLeft(text) ? shaper.Shape(text) : text;
+        var width = measure.Measure(shown, 1f);
+        var fits = width > 0f ? rect.CanvasRect.Width / width : _authoredSize;
+        missionText.fontSize = Math.Clamp(MathF.Floor(fits), MathF.Min(minFontSize, _authoredSize), _authoredSize);
     }
 
     protected override void Awake()
