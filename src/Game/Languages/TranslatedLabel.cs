@@ -1,4 +1,7 @@
+using Game.Text;
 using Platform.Content;
+using Platform.Drawing;
+using Platform.Text;
 using Platform.Scenes;
 using Platform.Ui;
 
@@ -29,9 +32,44 @@ public sealed class TranslatedLabel : Component, IContentValidator
         {
             errors.Error(nameof(textId), "a translated label stands beside the RtlTextLabel it fills");
         }
-        else if (textId.Length > 0 && GameLanguage.English(Host, textId) is null)
+        else if (textId.Length > 0)
         {
-            errors.Error(nameof(textId), $"\"{textId}\" has no English: give it its words in content/lang/en/ui.json");
+            var english = GameLanguage.English(Host, textId);
+            if (english is null)
+            {
+                errors.Error(nameof(textId), $"\"{textId}\" has no English: give it its words in content/lang/en/ui.json");
+            }
+            else if (errors.TextMeasure is { } measure && GetComponent<UiRect>() is { } rect)
+            {
+                CheckFit(errors, english, GetComponent<RtlTextLabel>()!, rect.CanvasRect, measure);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The English stands inside the label's rectangle, wrapped as it is drawn (left to right) or on its one
+    /// line: no wider, and in no more lines than the rectangle holds, or than the Persian takes.
+    /// </summary>
+    private void CheckFit(ContentErrorSink errors, string english, RtlTextLabel label, RectF area, ITextMeasure measure)
+    {
+        var lines = new List<string>();
+        var width = label.wrap ? area.Width : 0f;
+        TextWrapper.WrapReadingOrder(Persian, width, label.fontSize, measure, new GameTextShaper(), lines);
+        var allowed = lines.Count;
+        while (LineSpacing.HeightOf(allowed + 1, label.fontSize) <= area.Height + label.fontSize * LineSpacing.DescentEms)
+        {
+            allowed++;
+        }
+        TextWrapper.WrapReadingOrder(english, width, label.fontSize, measure, null, lines);
+        var widest = 0f;
+        foreach (var line in lines)
+        {
+            widest = MathF.Max(widest, measure.Measure(line, label.fontSize));
+        }
+        if (widest > area.Width + 1f || lines.Count > allowed)
+        {
+            errors.Error(nameof(textId),
+                $"the English of \"{textId}\" takes {lines.Count} line{(lines.Count == 1 ? "" : "s")} {widest:0} wide at {label.fontSize}; the label holds {allowed} of {area.Width:0}: say it shorter");
         }
     }
 

@@ -77,4 +77,28 @@ public class TranslationCheckTests
         Assert.Equal(("dialogues/talk.json", "$.lines"), (error.File, error.Where));
         Assert.Contains("dialogue \"talk\" has no \"en\" translation", error.Message);
     }
+
+    [Theory]
+    [InlineData("Shop", 0)]
+    [InlineData("The shop of every useful thing a courier could want", 1)]
+    [InlineData("", 1)]
+    public void ALabelsEnglishIsRefusedWhenItIsMissingOrDoesNotFitItsRectangle(string english, int refused)
+    {
+        var entry = english.Length == 0 ? "" : $$"""{"id": "Panel/UI/Title", "text": "{{english}}"}""";
+        using var folder = new ContentCheckFolder(
+            ("scenes/Panel.json", """
+                {"name": "Panel", "objects": [
+                  {"name": "UI", "components": [{"type": "Canvas"}], "children": [
+                    {"name": "Title", "components": [{"type": "UiRect", "sizeDelta": [300, 80]}, {"type": "RtlTextLabel", "text": "فروشگاه", "fontSize": 50, "wrap": false},
+                      {"type": "TranslatedLabel", "textId": "Panel/UI/Title"}]}
+                  ]}
+                ]}
+                """),
+            ("lang/en/ui.json", $$"""{"type": "Translation", "id": "en-ui", "language": "en", "texts": [{{entry}}]}"""));
+
+        var errors = folder.Loader().Check(GameFonts.Metrics);
+
+        Assert.Equal(refused, errors.Count);
+        Assert.All(errors, e => Assert.Equal(("scenes/Panel.json", "$.objects[0].children[0].components[2].textId"), (e.File, e.Where)));
+    }
 }
