@@ -58,6 +58,21 @@ public sealed class ChapterReplayTests
         }
     }
 
+    /// <summary>The first chapter begins with the intro, from the crash, for a player whose saved game is long past it.</summary>
+    [Fact]
+    public void TheFirstChapterBeginsWithTheIntro()
+    {
+        using var f = new ExtrasFixture(savedStep: 12);
+
+        f.Screen.PlayChapter(0);
+        f.WaitForTheStreet();
+
+        Assert.True(NewGameManager.Instance!.InIntro);
+        Assert.Equal("Crash", BackgroundSceneController.Instance!.currentBG?.id);
+        Assert.Equal(0, ProgressManager.Instance!.CurrentStepID);
+        Assert.Equal(1, new SettingsStore(f.SettingsFile, DevLog.Silent).Get(SaveKeys.IntroFinished));
+    }
+
     /// <summary>Played through to the step after it, the chapter ends in the menu; the file never changed and the saved game is back.</summary>
     [Fact]
     public void AReplayEndsInTheMenuAndLeavesTheSavedGameByteForByte()
