@@ -16,7 +16,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// Pictures of the whole story in the real window, one or two moments of each step from the intro to the end,
-/// written into "story" (and at the largest text size "story-largest") in the folder that AMIR_SHOTS names, for people to look at (nothing is compared; without
+/// written into "story" (and at the largest text size "story-largest"; in English "story-en" and "story-en-largest") in the folder that AMIR_SHOTS names, for people to look at (nothing is compared; without
 /// the variable the test is skipped, to keep the suite quick). The autoplayer plays from a first launch, headless,
 /// through the player's input; the window draws only the frames that are kept.
 /// </summary>
@@ -91,21 +91,21 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
     // The credits once their middle has risen to the middle of the screen.
     private const string CreditsName = "end-credits";
 
-    /// <summary>The story at the normal text size goes into "story", at the largest into "story-largest".</summary>
-    private static string FolderFor(TextSize size) =>
-        Path.Combine(Environment.GetEnvironmentVariable(GameRun.ShotsVariable)!, size == TextSize.Normal ? "story" : "story-largest");
+    /// <summary>The story at the normal text size goes into "story", at the largest into "story-largest"; in English into "story-en…".</summary>
+    private static string FolderFor(string language, TextSize size) =>
+        Path.Combine(Environment.GetEnvironmentVariable(GameRun.ShotsVariable)!, (language == "en" ? "story-en" : "story") + (size == TextSize.Normal ? "" : "-largest"));
 
     [StoryShotsFact]
-    public void OneMomentOfEachStepOfTheStoryIsSavedAsAPictureAtTheNormalAndTheLargestTextSize()
+    public void OneMomentOfEachStepOfTheStoryIsSavedAsAPictureAtTheNormalAndTheLargestTextSizeInEachLanguage()
     {
         VirtualDisplay.Shared.UseInThisProcess();
-        foreach (var size in new[] { TextSize.Normal, TextSize.ExtraLarge })
+        foreach (var (language, size) in new[] { ("fa", TextSize.Normal), ("fa", TextSize.ExtraLarge), ("en", TextSize.Normal), ("en", TextSize.ExtraLarge) })
         {
-            Directory.CreateDirectory(FolderFor(size));
+            Directory.CreateDirectory(FolderFor(language, size));
             var data = Directory.CreateTempSubdirectory("amir-story-shots-").FullName;
             try
             {
-                PlayAndKeepTheMoments(data, size);
+                PlayAndKeepTheMoments(data, language, size);
             }
             finally
             {
@@ -114,9 +114,9 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
         }
     }
 
-    private void PlayAndKeepTheMoments(string data, TextSize size)
+    private void PlayAndKeepTheMoments(string data, string language, TextSize size)
     {
-        var folder = FolderFor(size);
+        var folder = FolderFor(language, size);
         using var window = GameWindow.Open(Width, Height, vsync: false) ?? throw new InvalidOperationException("No window could be opened.");
         var input = new ScriptedInput();
         input.SetScreenSize(Width, Height);
@@ -131,6 +131,7 @@ public sealed class StoryShotsTests(ITestOutputHelper output)
             TextMeasure = WindowSession.Fonts,
             HttpTransport = new NoNetworkTransport(),
             RandomSeed = 1,
+            SystemLanguage = language,
         });
         using var renderer = new RaylibRenderer();
         renderer.Start(host, WindowSession.ContentDir, WindowSession.Fonts, null);
