@@ -232,13 +232,14 @@ public sealed class WorldPass
     private void DrawText(WorldText label, GlyphAtlas atlas, Matrix3x2 toScreen, Platform.Drawing.Color light)
     {
         var color = label.color * light;
-        if (color.a <= 0f || label.fontSize <= 0f)
+        var size = label.ShownFontSize;
+        if (color.a <= 0f || size <= 0f)
         {
             return;
         }
         var lines = _texts.For(label);
         lines.Sync(label.Lines, atlas);
-        var pixelsPerEm = label.fontSize * ScaleOf(toScreen);
+        var pixelsPerEm = size * ScaleOf(toScreen);
         var anchor = toScreen.Translation;
         // Half of what the lines take (from the top of the first to the lowest marks of the last) is above the anchor.
         var baseline = anchor.Y - LineSpacing.HeightOf(lines.Count, pixelsPerEm) / 2f + LineSpacing.BaselineEms * pixelsPerEm;

@@ -28,9 +28,13 @@ public sealed class WorldText : Component, IContentValidator
     /// <summary>Drawn under the letters, a little down and to the right: paint with some depth. Clear draws none.</summary>
     public Color shadowColor = Color.Clear;
 
+    /// <summary>The widest a line may stand, world units: a longer one (a translation's) is drawn smaller to fit; 0 for any width.</summary>
+    public float maxWidth;
+
     private readonly List<string> _lines = [];
     private string? _shapedText;
     private ITextShaper? _shapedWith;
+    private float _widestEms;
 
     /// <summary>Display-order lines, top to bottom, shaped again only when the text changes.</summary>
     public IReadOnlyList<string> Lines
@@ -48,8 +52,26 @@ public sealed class WorldText : Component, IContentValidator
                 }
                 _shapedText = text;
                 _shapedWith = shaper;
+                _widestEms = 0f;
+                if (Host.TextMeasure is { } measure)
+                {
+                    foreach (var line in _lines)
+                    {
+                        _widestEms = MathF.Max(_widestEms, measure.Measure(line, 1f));
+                    }
+                }
             }
             return _lines;
+        }
+    }
+
+    /// <summary>The em it is drawn at: its size, or smaller where a line is wider than <see cref="maxWidth"/>.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            _ = Lines;
+            return maxWidth > 0f && _widestEms * fontSize > maxWidth ? maxWidth / _widestEms : fontSize;
         }
     }
 

@@ -25,6 +25,21 @@ public sealed class WorldTextTests
     }
 
     [Theory]
+    [InlineData("Thanks", 0f, 0.3f)]
+    [InlineData("Thanks", 3f, 0.3f)]
+    [InlineData("Thanks, son!\nGo safely.", 3f, 0.25f)]
+    public void ALineWiderThanItsMostIsDrawnSmallerToFit(string text, float maxWidth, float shown)
+    {
+        using var headless = new HeadlessHost(textMeasure: new CharMeasure());
+        var line = headless.Host.CreateObject("Line").AddComponent<WorldText>();
+        line.fontSize = 0.3f;
+        line.maxWidth = maxWidth;
+        line.text = text;
+
+        Assert.Equal(shown, line.ShownFontSize, 0.0001f);
+    }
+
+    [Theory]
     [InlineData("\"text\": \" \"", "text", "a world text needs some text")]
     [InlineData("\"text\": \"نان\", \"fontSize\": 0", "fontSize", "must be more than 0, not 0")]
     public void ASignWithNothingToShowIsAContentError(string fields, string field, string message)
@@ -50,5 +65,11 @@ public sealed class WorldTextTests
         }
 
         public string Shape(string readingOrder, Span<int> sources) => throw new NotSupportedException();
+    }
+
+    /// <summary>Every character an em wide.</summary>
+    private sealed class CharMeasure : ITextMeasure
+    {
+        public float Measure(string displayText, float fontSize) => displayText.Length * fontSize;
     }
 }
