@@ -1,3 +1,4 @@
+using Game.Menu;
 using Game.Saves;
 using Platform.Drawing;
 using Platform.Hosting;
@@ -41,19 +42,6 @@ public sealed class TextSizeSetting : Component
         ShowChosen(size);
     }
 
-    private void ShowChosen(TextSize size)
-    {
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            var chosen = i == (int)size;
-            if (buttons[i].Exists())
-            {
-                buttons[i].color = chosen ? chosenColor : otherColor;
-            }
-            if (i < labels.Count && labels[i].Exists())
-            {
-                labels[i].color = chosen ? chosenText : otherText;
-            }
-        }
-    }
+    private void ShowChosen(TextSize size) =>
+        ChosenButtons.Show(buttons, labels, (int)size, chosenColor, otherColor, chosenText, otherText);
 }

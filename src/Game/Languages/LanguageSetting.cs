@@ -1,3 +1,4 @@
+using Game.Menu;
 using Platform.Drawing;
 using Platform.Scenes;
 using Platform.Ui;
@@ -38,20 +39,6 @@ public sealed class LanguageSetting : Component
         }
     }
 
-    private void ShowChosen()
-    {
-        var current = (int)GameLanguage.Current(Host);
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            var chosen = i == current;
-            if (buttons[i].Exists())
-            {
-                buttons[i].color = chosen ? chosenColor : otherColor;
-            }
-            if (i < labels.Count && labels[i].Exists())
-            {
-                labels[i].color = chosen ? chosenText : otherText;
-            }
-        }
-    }
+    private void ShowChosen() =>
+        ChosenButtons.Show(buttons, labels, (int)GameLanguage.Current(Host), chosenColor, otherColor, chosenText, otherText);
 }
