@@ -11,6 +11,9 @@ namespace Game.Languages;
 /// </summary>
 public sealed class LanguageMirror : Component
 {
+    /// <summary>Moved across as a whole, their insides kept as they are (a pair of arrow keys still reads left, right).</summary>
+    public List<UiRect> whole = [];
+
     private readonly List<UiRect> _rects = [];
     private bool _mirrored;
     private Action? _changed;
@@ -47,6 +50,10 @@ public sealed class LanguageMirror : Component
         }
         foreach (var rect in _rects)
         {
+            if (InsideWhole(rect))
+            {
+                continue;
+            }
             var min = rect.anchorMin;
             var max = rect.anchorMax;
             rect.anchorMin = new(1f - max.X, min.Y);
@@ -54,5 +61,17 @@ public sealed class LanguageMirror : Component
             rect.pivot = new(1f - rect.pivot.X, rect.pivot.Y);
             rect.anchoredPosition = new(-rect.anchoredPosition.X, rect.anchoredPosition.Y);
         }
+    }
+
+    private bool InsideWhole(UiRect rect)
+    {
+        for (var parent = rect.transform.parent; parent is not null && parent != transform; parent = parent.parent)
+        {
+            if (parent.sceneObject.GetComponent<UiRect>() is { } around && whole.Contains(around))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
