@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Autoplay;
+using Game.Dialogue;
+using Game.Saves;
+using Game.Story;
 using Game.Text;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -23,14 +26,17 @@ public static class HeadlessRun
     // However it goes, a playthrough takes less than this much game time; a run that does not end is a fault.
     private const float MaxGameSeconds = 4 * 3600f;
 
-    /// <summary>0 when the run ended as it should (the story played through, the frames run), 1 otherwise.</summary>
-    public static int Run(LaunchOptions options, string contentDir, string dataDir)
+    /// <summary>
+    /// 0 when the run ended as it should (the story played through, the frames run), 1 otherwise. Given a list for
+    /// them, the autoplayer plays and the staging check watches every frame, at the text size given.
+    /// </summary>
+    public static int Run(LaunchOptions options, string contentDir, string dataDir, TextSize? textSize = null, List<string>? stagingFaults = null)
     {
         using var fileLog = new FileLogSink(dataDir);
         var pointerAndKeys = new ScriptedInput();
         pointerAndKeys.SetScreenSize(options.WindowWidth, options.WindowHeight);
         var input = ScriptedWindowInput.Over(pointerAndKeys, options.Clicks, options.KeyPresses, options.PadPresses, options.PadPulledAt);
-        var autoplayer = options.Autoplay ? new Autoplayer(input) : null;
+        var autoplayer = options.Autoplay || stagingFaults is not null ? new Autoplayer(input) : null;
         // Told in the summary, so a run can be played again exactly with --seed.
         var seed = options.Seed ?? Environment.TickCount;
         ILogSink[] sinks = [Program.ConsoleLog(options), fileLog];
@@ -51,6 +57,11 @@ public static class HeadlessRun
             RandomSeed = seed,
         });
         autoplayer?.Watch(host);
+        if (textSize is { } size)
+        {
+            host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
+        }
+        var staging = stagingFaults is null ? null : new StagingWatch(host) { Size = textSize?.ToString() ?? "" };
         using var signals = QuitSignals.Watch(host);
         if (Program.StartScene(host, contentDir, options.Scene) is not null)
         {
@@ -63,6 +74,7 @@ public static class HeadlessRun
         while (!host.QuitRequested && (options.Frames == 0 || frames < options.Frames))
         {
             host.RunFrame(Step);
+            staging?.Look();
             frames++;
             if (autoplayer is { Outcome: not AutoplayOutcome.Playing })
             {
@@ -85,6 +97,7 @@ public static class HeadlessRun
         fileLog.Write(LogLevel.Info, summary);
         host.Settings.Save();
         host.Shutdown();
+        stagingFaults?.AddRange(staging!.Faults);
         return exitCode;
     }
 }

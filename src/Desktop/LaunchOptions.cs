@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public int FastForward { get; private set; }
     public string? Screenshot { get; private set; }
     public bool CheckContent { get; private set; }
+
+    /// <summary>The story plays itself with no window at each text size while the staging check watches its shots.</summary>
+    public bool CheckStaging { get; private set; }
     public string? FontPath { get; private set; }
     public bool Help { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class LaunchOptions
             v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? Took(o.Screenshot = v)
                 : $"--screenshot needs a .png file, not \"{v}\""),
         new("--check-content", null, "load all content, print every error, exit non-zero if there is any", static (o, _) => Took(o.CheckContent = true)),
+        new("--check-staging", null, "play the story by itself with no window at each text size, print what its shots show wrong, exit non-zero if anything", static (o, _) => Took(o.CheckStaging = true)),
         new("--font", "PATH", "the font file for Persian text", static (o, v) => Took(o.FontPath = v)),
         new("--window", "WxH", "the window's size in pixels (default: as it was left, first 1280x720; at most the display's)", static (o, v) =>
             TryParseSize(v, out var width, out var height) ? Took((o.WindowWidth, o.WindowHeight, o.WindowSizeGiven) = (width, height, true))

@@ -41,6 +41,10 @@ public static class Program
         {
             return ContentCheck.Run(contentDir, Console.Out, CheckFonts(options.FontPath), GameContent.Assemblies);
         }
+        if (options.CheckStaging)
+        {
+            return StagingRun.Run(options, contentDir, Console.Out);
+        }
         string dataDir;
         try
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Dialogue;
 using Game.Player;
 using Game.Story;
@@ -8,7 +9,8 @@ namespace Game.Characters;
 
 /// <summary>
 /// Lets a character walk after the player at the player's own speed once it is more than
-/// <see cref="followDistance"/> away along the street. Also names the character its object is.
+/// <see cref="followDistance"/> away along the street. Come to rest inside the player (he walked back to it) or in
+/// something kept clear (a planter), it steps to a place of its own beside him. Also names the character its object is.
 /// </summary>
 public sealed class CharacterFollower : Component
 {
@@ -24,6 +26,15 @@ public sealed class CharacterFollower : Component
     public bool following;
     public NewPlayerMovement? player;
     public Animator? anim;
+
+    // At rest, it keeps at least this far from the player's middle, and steps to this far when it must move.
+    private const float RestGap = 0.75f;
+    private const float RestDistance = 1.2f;
+
+    private readonly List<KeepClear> _clear = [];
+    private bool _clearFound;
+    private float? _stepTo;
+    private Vector3? _leftAt;
 
 
     public void FindActiveAnimator()
@@ -108,6 +119,12 @@ public sealed class CharacterFollower : Component
 
     protected override void Update()
     {
+        Follow();
+        _leftAt = transform.position;
+    }
+
+    private void Follow()
+    {
         if (!following)
         {
             UpdateAnimation(false, false);
@@ -118,12 +135,38 @@ public sealed class CharacterFollower : Component
             return;
         }
         var position = transform.position;
+        // Moved since its last frame by someone else (a scripted walk): that walk decides where it stands.
+        var walked = _leftAt is { } left && left != position;
+        if (walked)
+        {
+            _stepTo = null;
+        }
         var dx = target.position.X - position.X;
         if (MathF.Abs(dx) <= (poseDistance > 0f ? poseDistance : followDistance))
         {
+            if (!walked && poseDistance <= 0f && _stepTo is null && Crowded(position.X, target.position.X))
+            {
+                _stepTo = PlaceBeside(position.X, target.position.X);
+            }
+            if (_stepTo is { } to && MathF.Abs(to - position.X) > 0.02f)
+            {
+                var step = MathF.Min(MathF.Abs(to - position.X), player.walkSpeed * Host.Time.deltaTime);
+                var way = to > position.X ? 1f : -1f;
+                transform.position = position with { X = position.X + way * step };
+                Flip(way);
+                UpdateAnimation(true, false);
+                return;
+            }
+            if (_stepTo is not null)
+            {
+                // There: it faces the player again.
+                _stepTo = null;
+                Flip(target.position.X - transform.position.X);
+            }
             UpdateAnimation(false, false);
             return;
         }
+        _stepTo = null;
         var running = player.isRunning;
         var speed = (running ? player.runSpeed : player.walkSpeed) * player.speedFactor;
         var dir = dx >= 0f ? 1f : -1f;
@@ -131,5 +174,43 @@ public sealed class CharacterFollower : Component
         transform.position = position with { X = position.X + dir * speed * Host.Time.deltaTime };
         Flip(dir);
         UpdateAnimation(true, running);
+    }
+
+    /// <summary>Standing inside the player, or in something kept clear.</summary>
+    private bool Crowded(float x, float playerX) => MathF.Abs(x - playerX) < RestGap || InClear(x);
+
+    /// <summary>Beside the player on the side it stands on, else on his other side, where nothing is kept clear; or where it is.</summary>
+    private float PlaceBeside(float x, float playerX)
+    {
+        var side = x >= playerX ? 1f : -1f;
+        foreach (var candidate in (ReadOnlySpan<float>)[side * RestDistance, side * (RestDistance + 0.5f), -side * RestDistance, -side * (RestDistance + 0.5f)])
+        {
+            if (!InClear(playerX + candidate))
+            {
+                return playerX + candidate;
+            }
+        }
+        return x;
+    }
+
+    private bool InClear(float x)
+    {
+        if (!_clearFound)
+        {
+            _clearFound = true;
+            Host.Scenes.FindComponents(_clear);
+        }
+        foreach (var clear in _clear)
+        {
+            if (clear.Exists())
+            {
+                var area = clear.Area;
+                if (x > area.X && x < area.XMax)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 }

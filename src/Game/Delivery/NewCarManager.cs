@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Characters;
 using Game.Dialogue;
+using Game.Player;
+using Game.Story;
 using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
@@ -11,8 +13,8 @@ namespace Game.Delivery;
 /// Sends a car along the road from time to time: a random design from a random end to the other, at a
 /// constant speed, removed at the far end. The designs are drawn facing left; one driving right is
 /// mirrored. The latest instance wins. The cars keep to the road's manners: one waits at its end while a car
-/// comes the other way, keeps its distance behind the one ahead, and while a dialogue is shown none drives into
-/// the street camera's view (one already in it drives on out).
+/// comes the other way, keeps its distance behind the one ahead, and while a dialogue is shown (or about to be)
+/// none drives into the street camera's view (one already in it drives on out).
 /// </summary>
 public sealed class NewCarManager : Component
 {
@@ -36,6 +38,10 @@ public sealed class NewCarManager : Component
     public float spacing = 10f;
 
     private readonly List<SceneObject> _driving = [];
+    private NewCameraFollow? _follow;
+
+    /// <summary>The cars on the road that have set off.</summary>
+    public IReadOnlyList<SceneObject> Driving => _driving;
 
     /// <summary>The first car comes at once, then one every interval.</summary>
     public IEnumerator<Wait> SpawnLoop()
@@ -92,7 +98,11 @@ public sealed class NewCarManager : Component
             Host.Destroy(car);
         }
     }
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _follow = cam.Exists() ? cam.GetComponent<NewCameraFollow>() : null;
+    }
 
     protected override void Start() => StartRoutine(SpawnLoop());
 
@@ -129,16 +139,28 @@ public sealed class NewCarManager : Component
         return false;
     }
 
-    /// <summary>While a dialogue is shown on the street, a car outside the view stops short of it.</summary>
+    /// <summary>
+    /// While a dialogue is shown on the street, or Amir walks to the step's point to begin one, a car outside the view
+    /// comes no nearer: it waits, or drives on away. The view is the wider of the camera's now and the dialogue's shot,
+    /// so a car that waited at the edge is not found inside the shot once the camera has eased into it.
+    /// </summary>
     private bool IntoTheDialoguesView(SceneObject car, Vector3 next)
     {
         var runner = NewDialogueManager.Instance;
-        if (!runner.Exists() || runner.currentDialogue is null || !cam.Exists() || !cam.isActiveAndEnabled)
+        var point = StepInteractionButton.Instance;
+        var talking = (runner.Exists() && runner.currentDialogue is not null) || (point.Exists() && point.isBusy);
+        if (!talking || !cam.Exists() || !cam.isActiveAndEnabled)
         {
             return false;
         }
-        var reach = SceneCamera.HalfViewWidth(cam) + carReach;
+        var shot = _follow.Exists() ? _follow.currentDialogueSize : cam.orthographicSize;
+        var reach = MathF.Max(cam.orthographicSize, shot) * cam.aspect + carReach;
+        // Measured from where the camera looks now and where it is easing to, whichever is nearer.
         var eye = cam.Eye.X;
-        return MathF.Abs(car.transform.position.X - eye) >= reach && MathF.Abs(next.X - eye) < reach;
+        var settled = _follow.Exists() ? _follow.GetTargetPosition().X : eye;
+        var now = Nearer(car.transform.position.X, eye, settled);
+        return now >= reach && Nearer(next.X, eye, settled) < now;
     }
+
+    private static float Nearer(float x, float a, float b) => MathF.Min(MathF.Abs(x - a), MathF.Abs(x - b));
 }

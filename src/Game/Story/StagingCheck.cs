@@ -10,7 +10,10 @@ namespace Game.Story;
 /// player walks to a stop point beside the step's point (either one, by the side he comes from), and then
 /// nobody may stand inside him, whoever speaks or appears must be in the dialogue's view and in the street,
 /// and he must not have his back to the one speaking. Followers walk behind him; the step's commands move,
-/// show and hide people, and turn him, as they will when the dialogue plays.
+/// show and hide people, and turn him, as they will when the dialogue plays. Nobody stands or stops in what is kept
+/// clear (<see cref="KeepClear"/>: a planter), nor where the street's other stops (the post office's) would put Amir inside
+/// someone a step has standing there; and a step that asks for coins says so in its mission once its
+/// dialogue has asked. <see cref="StagingWatch"/> is the other half: what the shots show while the story plays.
 /// </summary>
 public sealed class StagingCheck
 {
@@ -33,6 +36,12 @@ public sealed class StagingCheck
     private readonly ContentErrorSink _errors;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
+    /// <summary>What nobody stands in, by name: from x to x.</summary>
+    public IReadOnlyList<(string Name, float From, float To)> Clear { get; init; } = [];
+
+    /// <summary>The street's other stops (the post office's), by name: where Amir stands to tap them.</summary>
+    public IReadOnlyList<(string Name, float X)> OtherStops { get; init; } = [];
+
     /// <param name="points">The street's spawn points: id to x.</param>
     /// <param name="leftStop">Where the left stop point stands from the step's point, in x; <paramref name="rightStop"/> the same.</param>
     /// <param name="viewHalfWidth">Half the width the camera sees during a dialogue.</param>
@@ -53,11 +62,63 @@ public sealed class StagingCheck
     public void CheckStory(IEnumerable<ProgressStepData> steps)
     {
         var followers = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var step in steps.OrderBy(s => s.stepID))
+        var ordered = steps.OrderBy(s => s.stepID).ToList();
+        foreach (var step in ordered)
         {
             CheckStep(step, followers);
+            CheckOtherStops(step);
+            CheckPurchaseMission(step);
             followers = FollowersAfter(step, followers);
         }
+        foreach (var (name, x) in OtherStops)
+        {
+            if (ClearAt(x) is { } clear)
+            {
+                _errors.Error($"the stop of {name} (x {x:0.##}) puts Amir inside {clear}: move the stop or what stands there");
+            }
+        }
+    }
+
+    /// <summary>Once its dialogue has asked for coins, the mission says what to buy: the step's own line would send the player on.</summary>
+    private void CheckPurchaseMission(ProgressStepData step)
+    {
+        if (step.purchase is { hasPurchase: true, missionText.Length: 0 })
+        {
+            Report(step, "purchase.missionText", $"step {step.stepID} asks for coins, but its mission still says «{step.missionText}»: give the purchase a missionText that says what to buy");
+        }
+    }
+
+    /// <summary>Someone of the step's cast standing at a stop of the street: Amir, stopping there, would stand inside him.</summary>
+    private void CheckOtherStops(ProgressStepData step)
+    {
+        for (var i = 0; i < step.spawnCharacters.Count; i++)
+        {
+            var entry = step.spawnCharacters[i];
+            if (entry is not { activeOnStart: true } || entry.character is null || !_points.TryGetValue(entry.spawnPointID, out var at))
+            {
+                continue;
+            }
+            foreach (var (name, x) in OtherStops)
+            {
+                if (MathF.Abs(at - x) < BodyWidth)
+                {
+                    Report(step, $"spawnCharacters[{i}]", $"step {step.stepID}: {entry.character.characterID} stands at {entry.spawnPointID} (x {at:0.##}), where Amir stops for {name} (x {x:0.##}): move one of them");
+                }
+            }
+        }
+    }
+
+    /// <summary>What is kept clear at x, by name, or null.</summary>
+    private string? ClearAt(float x)
+    {
+        foreach (var (name, from, to) in Clear)
+        {
+            if (x > from && x < to)
+            {
+                return name;
+            }
+        }
+        return null;
     }
 
     /// <summary>One step, played once from each stop point, with the characters that follow the player when it begins.</summary>
@@ -75,6 +136,10 @@ public sealed class StagingCheck
     private void Play(ProgressStepData step, IReadOnlySet<string> followers, float stop, string side)
     {
         var stage = new Stage(stop, step.targetPosition.X > stop ? 1 : -1);
+        if (ClearAt(stop) is { } underfoot)
+        {
+            Report(step, nameof(ProgressStepData.targetPosition), $"step {step.stepID}: Amir stops {side} at x {stop:0.##}, inside {underfoot}: move the step's point or {underfoot}");
+        }
         for (var i = 0; i < step.spawnCharacters.Count; i++)
         {
             var entry = step.spawnCharacters[i];
@@ -95,6 +160,10 @@ public sealed class StagingCheck
             }
             person.InstantX = _points.TryGetValue(entry.spawnPointID_Instant, out var instant) ? instant
                 : _points.TryGetValue(entry.spawnPointID, out var own) ? own : null;
+            if (person.X is { } placed && ClearAt(placed) is { } kept)
+            {
+                Report(step, $"spawnCharacters[{i}]", $"step {step.stepID}: {id} stands at {entry.spawnPointID} (x {placed:0.##}), inside {kept}: move the point or {kept}");
+            }
             if (person.Visible && person.X is { } at && MathF.Abs(at - stop) < BodyWidth)
             {
                 Report(step, $"spawnCharacters[{i}]", $"step {step.stepID}: Amir stops {side} at x {stop:0.##}, inside {id} at {entry.spawnPointID} (x {at:0.##}): move the step's point or the cast apart");
@@ -245,6 +314,10 @@ public sealed class StagingCheck
 
     private void Move(Stage stage, string name, float to, DataAsset record, string field, string what, string side)
     {
+        if (ClearAt(to) is { } kept)
+        {
+            Report(record, field, $"{what}, inside {kept}");
+        }
         if (name == PlayerName)
         {
             stage.PlayerFacing = to > stage.PlayerX ? 1 : -1;
@@ -289,6 +362,10 @@ public sealed class StagingCheck
     private void Appears(Stage stage, Person person, DataAsset record, string field, string what, string side)
     {
         var x = person.PositionFor(stage);
+        if (person.X is { } placed && ClearAt(placed) is { } kept)
+        {
+            Report(record, field, $"{what}, inside {kept}");
+        }
         if (!InView(x, stage.PlayerX))
         {
             Report(record, field, $"{what}, outside the view when Amir stands {side}");

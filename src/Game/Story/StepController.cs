@@ -1,4 +1,5 @@
 using Game.Characters;
+using Game.Delivery;
 using Game.Dialogue;
 using Game.Flow;
 using Game.Player;
@@ -172,8 +173,19 @@ public sealed class StepController : Component, IContentValidator
             CheckPointsOnTheStreet(progress.progressDatabase.steps, player, camera, errors);
         }
         var pointX = point.transform.position.X;
+        var clear = new List<(string, float, float)>();
+        foreach (var kept in InThisScene<KeepClear>())
+        {
+            var area = kept.Area;
+            clear.Add((kept.sceneObject.name, area.X, area.XMax));
+        }
+        var stops = new List<(string, float)>();
+        foreach (var post in InThisScene<PostInteractionButton>())
+        {
+            AddStops(stops, post.sceneObject.name, post.leftStopPoint, post.rightStopPoint);
+        }
         var check = new StagingCheck(points, point.leftStopPoint.position.X - pointX, point.rightStopPoint.position.X - pointX,
-            camera.dialogueSize * ViewGeometry.Aspect, camera.leftLimit, camera.rightLimit, errors);
+            camera.dialogueSize * ViewGeometry.Aspect, camera.leftLimit, camera.rightLimit, errors) { Clear = clear, OtherStops = stops };
         check.CheckStory(progress.progressDatabase.steps.OfType<ProgressStepData>());
     }
 
@@ -250,6 +262,18 @@ public sealed class StepController : Component, IContentValidator
         if (NewGameManager.Instance.Exists())
         {
             NewGameManager.Instance.StartRain();
+        }
+    }
+
+    private static void AddStops(List<(string, float)> stops, string name, Transform? left, Transform? right)
+    {
+        if (left.Exists())
+        {
+            stops.Add((name + " (left)", left.position.X));
+        }
+        if (right.Exists())
+        {
+            stops.Add((name + " (right)", right.position.X));
         }
     }
 

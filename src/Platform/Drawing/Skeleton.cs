@@ -53,6 +53,37 @@ public sealed class Skeleton : Component, IContentValidator
     private RigBone[] _worn = [];
     private int[] _wornParents = [];
 
+    /// <summary>
+    /// The world box around the figure as it is posed now: its bones' drawings, what it holds and what it wears. The
+    /// shadow on the ground and a spirit's glow are left out: they are light, not the body.
+    /// </summary>
+    public RectF Bounds()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var world = transform.localToWorldMatrix;
+        if (rig is not null && BoneLocal.Length == rig.bones.Count)
+        {
+            for (var i = 0; i < rig.bones.Count; i++)
+            {
+                var bone = rig.bones[i];
+                if (bone.name is not ("shadow" or "glow"))
+                {
+                    Extend(bone.art, BoneLocal[i] * world, ref min, ref max);
+                }
+            }
+        }
+        for (var i = 0; _pose is not null && PoseWeight > 0f && i < _pose.props.Count && i < PropLocal.Length; i++)
+        {
+            Extend(_pose.props[i].art, PropLocal[i] * world, ref min, ref max);
+        }
+        for (var i = 0; i < _worn.Length && i < WornLocal.Length; i++)
+        {
+            Extend(_worn[i].art, WornLocal[i] * world, ref min, ref max);
+        }
+        return min.X > max.X ? new RectF(world.Translation.X, world.Translation.Y, 0f, 0f) : new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>Each bone's placement relative to the object, parents first; read by the renderer.</summary>
     public Matrix3x2[] BoneLocal { get; private set; } = [];
 
@@ -389,5 +420,20 @@ public sealed class Skeleton : Component, IContentValidator
             }
         }
         return -1;
+    }
+
+    private static void Extend(Art? art, Matrix3x2 place, ref Vector2 min, ref Vector2 max)
+    {
+        if (art is null)
+        {
+            return;
+        }
+        var box = art.Bounds();
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(box.X, box.Y), new(box.XMax, box.Y), new(box.X, box.YMax), new(box.XMax, box.YMax)])
+        {
+            var p = Vector2.Transform(corner, place);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace Game.Tests.Story;
 /// <summary>
 /// The content check's staging of step 3, on a small street: the step's point at x 0 with stop points at
 /// x −2 and 2, a dialogue view 7.1 wide to either side, and the points Shop (x 0), Near (x −1.6), Corner
-/// (x 4) and Far (x 12, out of view). Teymoor follows Amir from step 2 on.
+/// (x 4), Far (x 12, out of view), Kerb (x −5, in a planter that spans x −5.6 to −4.4) and Counter (x 9.5, where
+/// Amir stops for the post office at x 8). Teymoor follows Amir from step 2 on.
 /// </summary>
 public class StagingCheckTests
 {
@@ -17,7 +18,14 @@ public class StagingCheckTests
             {"name": "Shop", "components": [{"type": "SpawnPoint", "pointID": "Shop"}]},
             {"name": "Near", "position": [-1.6, 0], "components": [{"type": "SpawnPoint", "pointID": "Near"}]},
             {"name": "Corner", "position": [4, 0], "components": [{"type": "SpawnPoint", "pointID": "Corner"}]},
-            {"name": "Far", "position": [12, 0], "components": [{"type": "SpawnPoint", "pointID": "Far"}]}
+            {"name": "Far", "position": [12, 0], "components": [{"type": "SpawnPoint", "pointID": "Far"}]},
+            {"name": "Kerb", "position": [-5, 0], "components": [{"type": "SpawnPoint", "pointID": "Kerb"}]},
+            {"name": "Counter", "position": [9.5, 0], "components": [{"type": "SpawnPoint", "pointID": "Counter"}]}
+          ]},
+          {"name": "Planter", "position": [-5, 0], "components": [{"type": "SpriteRenderer", "art": "box"}, {"type": "KeepClear"}]},
+          {"name": "Post", "position": [8, 0], "components": [{"type": "PostInteractionButton", "leftStopPoint": "Post/Left", "rightStopPoint": "Post/Right"}], "children": [
+            {"name": "Left", "position": [-1.5, 0]},
+            {"name": "Right", "position": [1.5, 0]}
           ]},
           {"name": "Point", "components": [{"type": "StepInteractionButton", "leftStopPoint": "Point/LeftStop", "rightStopPoint": "Point/RightStop"}], "children": [
             {"name": "LeftStop", "position": [-2, 0]},
@@ -98,6 +106,24 @@ public class StagingCheckTests
             "story/step.json: $.spawnCharacters[1]", "Mard (x 0) stands inside Hamed (x 0)"
         },
         {
+            "someone standing in what is kept clear",
+            """{"character": "Hamed.character", "spawnPointID": "Kerb"}""",
+            """{"speaker": "Amir", "text": "سلام"}""",
+            "story/step.json: $.spawnCharacters[0]", "Hamed stands at Kerb (x -5), inside Planter"
+        },
+        {
+            "someone walked into what is kept clear",
+            HiddenMard,
+            """{"speaker": "Amir", "text": "بیا", "eventKey": "SPAWN:Mard:left:Kerb"}""",
+            "dialogues/talk.json: $.lines[0].eventKey", "Mard walks in to Kerb (x -5), inside Planter"
+        },
+        {
+            "someone standing where Amir stops for the post office",
+            """{"character": "Hamed.character", "spawnPointID": "Counter"}""",
+            """{"speaker": "Amir", "text": "سلام"}""",
+            "story/step.json: $.spawnCharacters[0]", "Hamed stands at Counter (x 9.5), where Amir stops for Post (right) (x 9.5)"
+        },
+        {
             "a follower walked away while he follows",
             Teymoor,
             """{"speaker": "Amir", "text": "برو", "eventKey": "MOVE_CHAR_CUT:Teymoor:Far"}""",
@@ -135,13 +161,22 @@ public class StagingCheckTests
         Assert.Empty(errors);
     }
 
-    private static IReadOnlyList<ContentError> Check(string cast, string lines)
+    [Fact]
+    public void AStepThatAsksForCoinsMustSayWhatToBuyOnceItsDialogueHasAsked()
+    {
+        var errors = Check(Hamed, """{"speaker": "Hamed", "text": "سلام"}""", """, "missionText": "برو پیش حامد", "purchase": {"hasPurchase": true, "cost": 5, "item": "بادکنک"}""");
+
+        Assert.Contains(errors, e => e.ToString().StartsWith("story/step.json: $.purchase.missionText: step 3 asks for coins, but its mission still says «برو پیش حامد»", StringComparison.Ordinal));
+    }
+
+    private static IReadOnlyList<ContentError> Check(string cast, string lines, string stepFields = "")
     {
         var folder = Directory.CreateTempSubdirectory("amir-staging-").FullName;
         try
         {
             Write(folder, "scenes/Street.json", Scene);
             Write(folder, "characters/characters.json", Characters);
+            Write(folder, "art/box.json", """{"type": "Art", "id": "box", "shapes": [{"kind": "Rect", "center": [0, 0.5], "size": [1.2, 1]}]}""");
             foreach (var name in new[] { "Hamed", "Mard", "Teymoor" })
             {
                 Write(folder, $"templates/{name}.json", $$$"""{"id": "{{{name}}}", "root": {"name": "{{{name}}}"}}""");
@@ -150,7 +185,7 @@ public class StagingCheckTests
             Write(folder, "story/step-2.json", StepTwo);
             Write(folder, "dialogues/hello.json", """{"type": "NewDialogueData", "id": "hello", "lines": [{"speaker": "Amir", "text": "سلام"}]}""");
             Write(folder, "story/step.json",
-                $$"""{"type": "ProgressStepData", "id": "step-3", "stepID": 3, "nextStepID": 4, "targetPosition": [0, 0], "spawnCharacters": [{{cast}}], "startDialogue": "talk"}""");
+                $$"""{"type": "ProgressStepData", "id": "step-3", "stepID": 3, "nextStepID": 4, "targetPosition": [0, 0], "spawnCharacters": [{{cast}}], "startDialogue": "talk"{{stepFields}}}""");
             Write(folder, "dialogues/talk.json", $$"""{"type": "NewDialogueData", "id": "talk", "lines": [{{lines}}]}""");
             return new ContentLoader(folder, typeof(StagingCheck).Assembly).Check();
         }

@@ -1,0 +1,46 @@
+using Game.Dialogue;
+using Platform.Storage;
+
+namespace Desktop;
+
+/// <summary>
+/// The staging check over the whole story (--check-staging): the game plays itself with no window from a first launch
+/// to the end, once at each text size, each time in a data folder of its own that is thrown away after, while the
+/// staging check watches every frame; what it saw wrong is printed, one line a fault.
+/// </summary>
+public static class StagingRun
+{
+    /// <summary>0 when every run played to the end and nothing was seen wrong, 1 otherwise.</summary>
+    public static int Run(LaunchOptions options, string contentDir, TextWriter output)
+    {
+        var failed = false;
+        foreach (var size in Enum.GetValues<TextSize>())
+        {
+            var folder = Directory.CreateTempSubdirectory("amir-staging-").FullName;
+            try
+            {
+                var faults = new List<string>();
+                int played;
+                using (DataFolderLock.TryTake(folder, out _))
+                {
+                    played = HeadlessRun.Run(options, contentDir, folder, size, faults);
+                }
+                foreach (var fault in faults)
+                {
+                    output.WriteLine(fault);
+                }
+                if (played != 0)
+                {
+                    output.WriteLine($"{size}: the story did not play to its end");
+                }
+                failed |= played != 0 || faults.Count > 0;
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        output.WriteLine(failed ? "The staging check found faults." : "The staging check saw nothing wrong at any text size.");
+        return failed ? 1 : 0;
+    }
+}
