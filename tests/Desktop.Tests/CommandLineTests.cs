@@ -42,7 +42,7 @@ public class CommandLineTests
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "d", "--content", "c", "--scene", "Menu", "--frames", "12", "--fast-forward", "9", "--screenshot", "s.png",
-             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--verbose",
+             "--font", "f.ttf", "--window", "1600x900", "--click-at", "10.5,20@3", "--click-at", "1,2@4", "--seed", "-7", "--press-key", "F5@2", "--press-key", "right@5-9", "--check-content", "--check-staging", "--verbose",
              "--autoplay", "--speed", "2.5", "--dev", "--press-pad", "south@3-4", "--pull-pad", "9"],
             out _);
 
@@ -52,6 +52,7 @@ public class CommandLineTests
         Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
         Assert.Equal(9, options.FastForward);
         Assert.True(options.CheckContent);
+        Assert.True(options.CheckStaging);
         Assert.True(options.Verbose);
         Assert.True(options.Dev);
         Assert.Equal([new ScriptedPad(Platform.Input.PadButton.South, 3, 4)], options.PadPresses);
@@ -220,5 +221,26 @@ public class CommandLineTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Content is clean", run.Output);
+    }
+
+    /// <summary>
+    /// The shipped story plays itself from a first launch to the end at each text size, with no window, while the
+    /// staging check watches every shot in every view: nothing it watches for is seen.
+    /// </summary>
+    [Fact]
+    public void TheStagingCheckSeesNothingWrongInTheShippedStoryAtAnyTextSize()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("amir-staging-test-").FullName;
+        try
+        {
+            var run = GameRun.In(dataDir, onDisplay: false, "--check-staging");
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("The staging check saw nothing wrong at any text size.", run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 }
