@@ -141,8 +141,9 @@ public sealed class NewCarManager : Component
 
     /// <summary>
     /// While a dialogue is shown on the street, or Amir walks to the step's point to begin one, a car outside the view
-    /// comes no nearer: it waits, or drives on away. The view is the wider of the camera's now and the dialogue's shot,
-    /// so a car that waited at the edge is not found inside the shot once the camera has eased into it.
+    /// comes no nearer: it waits where it is (one driving away drives on). The view is the wider of the camera's now and
+    /// the dialogue's shot, measured from where the camera looks and where it eases to: a car let up to the edge of one
+    /// view was found inside the shot once the camera had eased, widened or cut to another.
     /// </summary>
     private bool IntoTheDialoguesView(SceneObject car, Vector3 next)
     {

@@ -27,7 +27,7 @@ public class FollowerTests
     [InlineData(-2f, 0f)]
     [InlineData(-2.01f, 1f)]
     [InlineData(2.01f, -1f)]
-    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
     public void TheFollowerStandsWithinTwoUnitsAndWalksTowardThePlayerBeyond(float x, float dir)
     {
         using var fixture = new SpawnerFixture();
@@ -42,6 +42,22 @@ public class FollowerTests
         {
             Assert.Equal(dir * 1.5f, follower.transform.localScale.X);
         }
+    }
+
+    /// <summary>Come to rest inside the player (he walked back to it), it steps to his side and turns to him.</summary>
+    [Theory]
+    [InlineData(0.3f, 1.2f)]
+    [InlineData(-0.3f, -1.2f)]
+    public void AFollowerAtRestInsideThePlayerStepsToHisSide(float x, float to)
+    {
+        using var fixture = new SpawnerFixture();
+        var follower = Follow(fixture, x);
+
+        fixture.Headless.StepSeconds(1f);
+
+        Assert.Equal(to, follower.transform.position.X, 3);
+        Assert.Equal((false, false), Animation(follower));
+        Assert.True(follower.transform.localScale.X * -to > 0f, "it faces the player");
     }
 
     [Fact]

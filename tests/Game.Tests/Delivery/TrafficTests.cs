@@ -213,14 +213,16 @@ public class TrafficTests
         passing.transform.localScale = new Vector3(-1, 1, 1);
         manager.StartRoutine(manager.MoveCar(passing, east.transform));
         dialogue.Open(Game.Tests.Dialogue.DialogueFixture.DialogueOf(Game.Tests.Dialogue.DialogueFixture.Line("Hello")));
+        var waiting = coming.transform.position.X;
         dialogue.Headless.StepSeconds(6f);
 
+        // Outside the view as the dialogue opens, it waits where it is.
         Assert.True(coming.transform.position.X <= -reach, $"a car drove into the view, to x {coming.transform.position.X:0.0}");
-        Assert.True(coming.transform.position.X > -reach - 1f, "the car stopped far short of the view");
+        Assert.Equal(waiting, coming.transform.position.X, 0.2f);
         Assert.False(passing.Exists());
 
         dialogue.Runner.EndDialogue();
         dialogue.Headless.StepSeconds(1f);
-        Assert.True(coming.transform.position.X > -reach + 5f, "the car did not drive on after the dialogue");
+        Assert.True(coming.transform.position.X > waiting + 5f, "the car did not drive on after the dialogue");
     }
 }
