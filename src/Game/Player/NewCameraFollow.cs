@@ -29,6 +29,12 @@ public sealed class NewCameraFollow : Component
     /// <summary>The size the dialogue's shot takes: <see cref="dialogueSize"/>, or wider when the speakers need the room.</summary>
     public float currentDialogueSize = 4f;
 
+    /// <summary>
+    /// How high above the player's feet a dialogue's shot reaches, at least, while the street's time of day asks for its
+    /// sky (a band of night over the roofs), world units; 0 asks for nothing.
+    /// </summary>
+    public float skyAboveFeet;
+
     // Air between the speakers' feet and what stands on the dialogue panel, world units.
     private const float FeetClearance = 0.1f;
 
@@ -64,7 +70,8 @@ public sealed class NewCameraFollow : Component
     /// Into dialogue mode. Given how high the dialogue panel reaches on the canvas (with its plates and portraits), the
     /// camera looks low enough that the speakers' feet stand above it, and as much of what is below their feet as the
     /// dialogue asks for (a car they speak of) shows too; when that leaves their heads no room under the top of the
-    /// screen, the shot widens. It never looks higher than <see cref="dialogueYOffset"/>.
+    /// screen, the shot widens. It never looks higher than <see cref="dialogueYOffset"/>, unless the time of day asks for its
+    /// sky (<see cref="skyAboveFeet"/>): then it widens and looks up as far as the sky over the roofs.
     /// </summary>
     public void StartDialogueZoom(float panelReach = 0f, float belowFeet = 0f)
     {
@@ -78,8 +85,18 @@ public sealed class NewCameraFollow : Component
         var free = 1f - (panelReach + topReserve) / ViewGeometry.CanvasHeight;
         var span = belowFeet + FeetClearance + speakerHeight;
         currentDialogueSize = free > 0f ? MathF.Max(dialogueSize, span / (2f * free)) : dialogueSize;
+        var above = 1f - panelReach / ViewGeometry.CanvasHeight;
+        if (skyAboveFeet > 0f && above > 0f)
+        {
+            // From the panel's reach up to the top of the screen: the feet with what is below them, and the sky over the roofs.
+            currentDialogueSize = MathF.Max(currentDialogueSize, (skyAboveFeet + belowFeet + FeetClearance) / (2f * above));
+        }
         var framed = currentDialogueSize * (1f - 2f * panelReach / ViewGeometry.CanvasHeight) - belowFeet - FeetClearance;
         currentYOffset = MathF.Min(dialogueYOffset, framed);
+        if (skyAboveFeet > 0f)
+        {
+            currentYOffset = MathF.Min(framed, MathF.Max(currentYOffset, skyAboveFeet - currentDialogueSize));
+        }
     }
 
     public void EndDialogueZoom()

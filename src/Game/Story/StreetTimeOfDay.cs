@@ -1,3 +1,4 @@
+using Game.Player;
 using Platform.Drawing;
 using Platform.Routines;
 using Platform.Scenes;
@@ -7,7 +8,8 @@ namespace Game.Story;
 /// <summary>
 /// The street follows the story's time of day: the sky, the light on the street (the camera's light)
 /// and the lamps take the look of the current step, set at once when the scene starts and blended over
-/// <see cref="blendSeconds"/> when the step changes to another time.
+/// <see cref="blendSeconds"/> when the step changes to another time; the camera's dialogue shots show as much of the
+/// sky as the look asks (at night, the sky over the roofs).
 /// </summary>
 public sealed class StreetTimeOfDay : Component
 {
@@ -57,6 +59,10 @@ public sealed class StreetTimeOfDay : Component
         {
             Host.Log.Warning("No look for the time of day: " + time);
             return;
+        }
+        if (cam.Exists() && cam.GetComponent<NewCameraFollow>() is { } follow)
+        {
+            follow.skyAboveFeet = look.dialogueSky;
         }
         _fromLight = cam.Exists() ? cam.ambientLight : Color.White;
         _fromLamps = _lamps;

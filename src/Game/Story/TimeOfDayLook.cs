@@ -2,7 +2,7 @@ using Platform.Drawing;
 
 namespace Game.Story;
 
-/// <summary>How the street looks at one time of day: its sky, the light everything else is seen in, and how bright the lamps burn.</summary>
+/// <summary>How the street looks at one time of day: its sky, the light everything else is seen in, how bright the lamps burn, and how much of the sky its dialogues show.</summary>
 public sealed class TimeOfDayLook
 {
     public TimeOfDay time;
@@ -14,4 +14,7 @@ public sealed class TimeOfDayLook
 
     /// <summary>0 (off) to 1 (burning).</summary>
     public float lamps;
+
+    /// <summary>How high above the feet the dialogues' shots of the street reach (to show the sky over the roofs, at night), world units; 0 for no more than the speakers.</summary>
+    public float dialogueSky;
 }

@@ -236,25 +236,32 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
     }
 
     /// <summary>
-    /// However low and wide a dialogue's shot of the street goes (the largest text, looking down to Mard's car), it shows
-    /// the street's ground and its sky to its edges: no band of bare background under the road or beside the sky, a
-    /// strip of day in a night's shot.
+    /// However low and wide a dialogue's shot of the street goes (the largest text, at night, looking down to Mard's car),
+    /// it shows the street's ground and its sky to its edges: no band of bare background under the road or beside the
+    /// sky, a strip of day in a night's shot. At night it looks up as far as the sky over the roofs.
     /// </summary>
     [Theory]
     [InlineData(TextSize.Normal)]
     [InlineData(TextSize.Large)]
     [InlineData(TextSize.ExtraLarge)]
-    public void TheLowestDialogueShotOfTheStreetShowsNothingButTheStreetAndItsSky(TextSize size)
+    public void TheWidestDialogueShotOfTheStreetShowsNothingButTheStreetAndItsSkyAndAtNightTheSkyOverTheRoofs(TextSize size)
     {
         WithTextSize(size, () =>
         {
             var car = Host.Scenes.Find("Street/Props/MardCar")!.transform;
             Player.transform.position = car.position with { Y = Player.transform.position.Y };
             CameraFollow.SnapToTarget();
+            // Once the street has taken its step's time, night falls.
+            Headless.StepSeconds(1f);
+            var night = Host.Scenes.FindComponent<StreetTimeOfDay>()!;
+            night.ShowTime(TimeOfDay.Night, blend: false);
             NewDialogueManager.Instance!.StartDialogue(Host.Content.Get<NewDialogueData>("dialogue-20"));
             Headless.StepSeconds(3f);
 
             var camera = Host.MainCamera!;
+            var sky = night.looks.Single(l => l.time == TimeOfDay.Night).dialogueSky;
+            Assert.True(sky > 0f && camera.Eye.Y + camera.orthographicSize >= Player.transform.position.Y + sky - 0.05f,
+                $"{size}: the night's shot reaches up to y {camera.Eye.Y + camera.orthographicSize:0.00}, short of the sky at {Player.transform.position.Y + sky:0.00}");
             var (eye, half, height) = (camera.Eye, camera.HalfViewWidth, camera.orthographicSize);
             var pieces = new List<SpriteRenderer>();
             Host.Scenes.Find("Street/Ground")!.GetComponentsInChildren(pieces);
@@ -262,9 +269,9 @@ public class GameplaySceneTests : IClassFixture<ShippedContent>
             Assert.True(eye.Y - height >= groundBottom, $"{size}: the shot reaches down to y {eye.Y - height:0.00}, the street's ground only to {groundBottom:0.00}");
             foreach (var name in new[] { "Sky", "SkyNight" })
             {
-                var sky = Host.Scenes.Find("MainCamera/" + name)!.GetComponent<SpriteRenderer>()!.bounds;
-                Assert.True(sky.X <= eye.X - half && sky.XMax >= eye.X + half && sky.YMax >= eye.Y + height,
-                    $"{size}: {name} ({sky.X:0.00} to {sky.XMax:0.00}, up to {sky.YMax:0.00}) does not fill the shot ({eye.X - half:0.00} to {eye.X + half:0.00}, up to {eye.Y + height:0.00})");
+                var drawn = Host.Scenes.Find("MainCamera/" + name)!.GetComponent<SpriteRenderer>()!.bounds;
+                Assert.True(drawn.X <= eye.X - half && drawn.XMax >= eye.X + half && drawn.YMax >= eye.Y + height,
+                    $"{size}: {name} ({drawn.X:0.00} to {drawn.XMax:0.00}, up to {drawn.YMax:0.00}) does not fill the shot ({eye.X - half:0.00} to {eye.X + half:0.00}, up to {eye.Y + height:0.00})");
             }
         });
     }
