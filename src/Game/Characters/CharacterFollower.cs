@@ -176,8 +176,9 @@ public sealed class CharacterFollower : Component
         UpdateAnimation(true, running);
     }
 
-    /// <summary>Standing inside the player, or in something kept clear.</summary>
-    private bool Crowded(float x, float playerX) => MathF.Abs(x - playerX) < RestGap || InClear(x);
+    /// <summary>Standing inside the player, or in something kept clear; not where a pose put it (asleep on his shoulder, a hug).</summary>
+    private bool Crowded(float x, float playerX) =>
+        (MathF.Abs(x - playerX) < RestGap || InClear(x)) && sceneObject.GetComponentInChildren<Skeleton>() is not { Pose: not null };
 
     /// <summary>Beside the player on the side it stands on, else on his other side, where nothing is kept clear; or where it is.</summary>
     private float PlaceBeside(float x, float playerX)

@@ -60,6 +60,21 @@ public class FollowerTests
         Assert.True(follower.transform.localScale.X * -to > 0f, "it faces the player");
     }
 
+    /// <summary>Where a pose put it beside the player (asleep on his shoulder), it stays.</summary>
+    [Fact]
+    public void AFollowerPosedBesideThePlayerStaysThere()
+    {
+        using var fixture = new SpawnerFixture();
+        var follower = Follow(fixture, 0.3f);
+        var skeleton = follower.GetComponent<Skeleton>()!;
+        skeleton.rig = new Rig { id = "rig", poseSets = [new RigPoseSet { id = "poses", poses = [new RigPose { name = "sleepOnShoulder" }] }] };
+        Assert.True(skeleton.SetPose("sleepOnShoulder", atOnce: true));
+
+        fixture.Headless.StepSeconds(1f);
+
+        Assert.Equal(0.3f, follower.transform.position.X, 3);
+    }
+
     [Fact]
     public void TheFollowerRunsExactlyWhileThePlayerRunsAndStopsInTheFirstFrameWithinReach()
     {
