@@ -62,8 +62,7 @@ public sealed class StagingCheck
     public void CheckStory(IEnumerable<ProgressStepData> steps)
     {
         var followers = new HashSet<string>(StringComparer.Ordinal);
-        var ordered = steps.OrderBy(s => s.stepID).ToList();
-        foreach (var step in ordered)
+        foreach (var step in steps.OrderBy(s => s.stepID))
         {
             CheckStep(step, followers);
             CheckOtherStops(step);

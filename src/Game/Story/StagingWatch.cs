@@ -14,12 +14,12 @@ namespace Game.Story;
 /// <summary>
 /// The staging check's eyes while the story plays, in whatever view and at whatever text size: looked at after each
 /// frame, it reports what a player would see wrong while a line of a dialogue is shown, the panel up and the screen
-/// uncovered. Once the shot has settled (the line typed out, the camera still): the speaker's figure not whole in the
-/// frame above the panel; a figure under a portrait box, a chip or the name plate; two figures standing inside each
-/// other, or one inside something nobody stands in (<see cref="KeepClear"/>); the mission panel shown over the
+/// uncovered. Once the shot has settled (the line typed out, the camera still): the speaker, standing still, not whole
+/// in the frame above the panel; a figure under a portrait box, a chip or the name plate; two figures standing inside
+/// each other, or one inside something nobody stands in (<see cref="KeepClear"/>); the mission panel shown over the
 /// dialogue. At any moment of a line: a car driving into the frame above the panel that was not in it when the
-/// dialogue opened. Each fault is told once for its line. <see cref="StagingCheck"/> is the other half, read from
-/// the content as it loads.
+/// dialogue opened. Each fault is told once for its dialogue, at the line it is first seen on. <see cref="StagingCheck"/>
+/// is the other half, read from the content as it loads.
 /// </summary>
 public sealed class StagingWatch(GameHost host)
 {
