@@ -8,8 +8,8 @@ namespace Bench;
 /// exit, the first frame shown, the processor time and the peak resident memory of `--frames 1` launches of
 /// the built game (warm and cold bake cache) and the published one, taken in turns; the street's peak memory
 /// over 600 drawn frames; each at 1280x720 and 1920x1080, silent and with a sound card playing in real time
-/// (<see cref="VirtualSoundCard"/>). With --story, the whole story autoplayed in the window with sound, its
-/// resident memory followed step by step. Each process runs under GNU time, which reports its processor
+/// (<see cref="VirtualSoundCard"/>). With --story, instead, the whole story autoplayed in the window with
+/// sound, its resident memory followed step by step. Each process runs under GNU time, which reports its processor
 /// time and peak. Build and publish the game first (as for <see cref="StartupBenchmark"/>); needs a display.
 /// </summary>
 public static class LaunchFigures
@@ -61,16 +61,19 @@ public static class LaunchFigures
         try
         {
             Console.WriteLine($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, load average {LoadAverage()}");
-            foreach (var size in Sizes)
-            {
-                foreach (var sound in (bool[])[false, true])
-                {
-                    Launches(programs, folder, size, sound ? card : VirtualSoundCard.NoCard, launches);
-                }
-            }
             if (story)
             {
                 Story(programs.Game, folder, card, speed);
+            }
+            else
+            {
+                foreach (var size in Sizes)
+                {
+                    foreach (var sound in (bool[])[false, true])
+                    {
+                        Launches(programs, folder, size, sound ? card : VirtualSoundCard.NoCard, launches);
+                    }
+                }
             }
             Console.WriteLine($"Load average at the end {LoadAverage()}");
         }
@@ -192,7 +195,7 @@ public static class LaunchFigures
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         var steps = new List<(string Step, double Seconds, double MiB)>();
-        var last = (Rss: 0d, Peak: 0d);
+        var finished = double.NaN;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.Contains("Autoplay: step ", StringComparison.Ordinal) == true)
@@ -203,16 +206,35 @@ public static class LaunchFigures
                     steps.Add((e.Data[(e.Data.IndexOf("step ", StringComparison.Ordinal) + 5)..], clock.Elapsed.TotalSeconds, now.Rss));
                 }
             }
+            else if (e.Data?.Contains("Autoplay: finished", StringComparison.Ordinal) == true)
+            {
+                Volatile.Write(ref finished, clock.Elapsed.TotalSeconds);
+            }
         };
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        var last = (Rss: 0d, Peak: 0d);
+        var most = (MiB: 0d, Seconds: 0d, Step: "");
         while (!process.WaitForExit(200))
         {
             var now = Resident(process.Id);
             if (now.Peak > 0)
             {
                 last = now;
+            }
+            if (now.Rss > most.MiB)
+            {
+                lock (steps)
+                {
+                    most = (now.Rss, clock.Elapsed.TotalSeconds, steps.Count > 0 ? steps[^1].Step : "");
+                }
+            }
+            // The story ends in the menu, which stays: a few seconds of it, then the game is asked to quit.
+            if (clock.Elapsed.TotalSeconds > Volatile.Read(ref finished) + 3)
+            {
+                Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+                finished = double.PositiveInfinity;
             }
         }
         Console.WriteLine();
@@ -226,9 +248,9 @@ public static class LaunchFigures
                 Console.WriteLine($"| {step} | {seconds:F0} s | {mib:F0} MiB |");
             }
             var first = steps.Count > 0 ? steps[0].MiB : double.NaN;
-            var most = steps.Count > 0 ? steps.Max(s => s.MiB) : double.NaN;
-            Console.WriteLine($"Peak {last.Peak:F0} MiB; at the end {last.Rss:F0} MiB; at the first step {first:F0} MiB, at most {most:F0} MiB as a step began, " +
-                $"growth from the first step to the end {last.Rss - first:F0} MiB");
+            var mostAtAStep = steps.Count > 0 ? steps.Max(s => s.MiB) : double.NaN;
+            Console.WriteLine($"Peak {last.Peak:F0} MiB (the most seen, {most.MiB:F0} MiB, at {most.Seconds:F0} s, on step {most.Step}); in the menu at the end {last.Rss:F0} MiB; " +
+                $"at the first step {first:F0} MiB, at most {mostAtAStep:F0} MiB as a step began; growth from the first step to the end {last.Rss - first:F0} MiB");
         }
         var sounds = File.ReadLines(Path.Combine(data, "game.log")).LastOrDefault(l => l.Contains("Sound held", StringComparison.Ordinal));
         if (sounds is not null)

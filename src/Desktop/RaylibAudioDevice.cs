@@ -17,7 +17,7 @@ namespace Desktop;
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     // Closing the device waits on the sound server (PulseAudio took 0.6 to 1.8 s): a quit does not.
-    private static readonly TimeSpan CloseAtMost = TimeSpan.FromMilliseconds(200);
+    private static readonly TimeSpan CloseAtMost = TimeSpan.FromMilliseconds(50);
     private static Task? _closing;
 
     private readonly Dictionary<int, Voice> _voices = [];

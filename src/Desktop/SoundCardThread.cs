@@ -82,7 +82,7 @@ internal sealed class SoundCardThread : IDisposable
         _wake.Set();
         _thread.Join();
         _wake.Dispose();
-        _log.Info($"Sound held at most {_mostHeld / 1024} KiB at once; {_streamsPlayed} streams played, {_cache.Rendered} sounds rendered");
+        _log.Info($"Sound held at most {_mostHeld / 1024} KiB at once; {_streamsPlayed} streams played, {_cache.Rendered} sounds synthesized (the others read from the cache)");
     }
 
     private void Run()

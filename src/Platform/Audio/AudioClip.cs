@@ -42,9 +42,6 @@ public sealed class AudioClip : DataAsset, IContentValidator
     /// <summary>The file's full path once prepared; the audio device opens OGG files from it.</summary>
     public string? FilePath { get; private set; }
 
-    /// <summary>What the audio device keeps for this clip once it has uploaded it.</summary>
-    public object? DeviceData { get; set; }
-
     private Task<float[]>? _rendering;
 
     // Made in play rather than authored: renders the samples when they are first needed.

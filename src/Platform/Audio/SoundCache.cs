@@ -36,7 +36,7 @@ public sealed class SoundCache
         _log = log;
     }
 
-    /// <summary>Sounds rendered so far (the others were read from their files).</summary>
+    /// <summary>Recipes rendered so far (the others were read from their files).</summary>
     public int Rendered => _rendered;
 
     /// <summary>The name of a recipe clip's file.</summary>
@@ -57,23 +57,24 @@ public sealed class SoundCache
     /// </summary>
     public CompactSound Prepare(AudioClip clip)
     {
-        if (clip.recipe is null || _folder is null)
+        if (clip.recipe is null)
         {
             return CompactSound.InMemory(Render(clip), clip.sampleRate);
         }
-        var path = Path.Combine(_folder, KeyOf(clip) + ".sound");
-        var expected = (int)Math.Round(clip.length * clip.sampleRate);
-        if (TryOpen(path, clip.sampleRate, expected) is { } kept)
+        var path = _folder is null ? null : Path.Combine(_folder, KeyOf(clip) + ".sound");
+        if (path is not null && TryOpen(path, clip.sampleRate, (int)Math.Round(clip.length * clip.sampleRate)) is { } kept)
         {
             return kept;
         }
+        Interlocked.Increment(ref _rendered);
         var samples = Render(clip);
-        return Write(path, samples, clip.sampleRate) ? CompactSound.InFile(path, HeaderBytes, clip.sampleRate, samples.Length) : CompactSound.InMemory(samples, clip.sampleRate);
+        return path is not null && Write(path, samples, clip.sampleRate)
+            ? CompactSound.InFile(path, HeaderBytes, clip.sampleRate, samples.Length)
+            : CompactSound.InMemory(samples, clip.sampleRate);
     }
 
     private short[] Render(AudioClip clip)
     {
-        Interlocked.Increment(ref _rendered);
         var floats = clip.Samples() ?? [];
         // The compact form is what is kept; the floats are made again only if someone asks for them.
         clip.ReleaseSynthesizedSamples();
