@@ -9,7 +9,7 @@ namespace Bench;
 /// the built game (warm and cold bake cache) and the published one, taken in turns; the street's peak memory
 /// over 600 drawn frames; each at 1280x720 and 1920x1080, silent and with a sound card playing in real time
 /// (<see cref="VirtualSoundCard"/>). With --story, instead, the whole story autoplayed in the window with
-/// sound, its resident memory followed step by step. Each process runs under GNU time, which reports its processor
+/// sound from a first launch, with a cold cache and again with a warm one, its resident memory followed step by step. Each process runs under GNU time, which reports its processor
 /// time and peak. Build and publish the game first (as for <see cref="StartupBenchmark"/>); needs a display.
 /// </summary>
 public static class LaunchFigures
@@ -63,7 +63,9 @@ public static class LaunchFigures
             Console.WriteLine($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {Environment.ProcessorCount} cores, load average {LoadAverage()}");
             if (story)
             {
-                Story(programs.Game, folder, card, speed);
+                // A first launch on the machine, then a first play again with what the first kept in the cache folder.
+                Story(programs.Game, folder, card, speed, "cold cache");
+                Story(programs.Game, folder, card, speed, "warm cache");
             }
             else
             {
@@ -181,9 +183,9 @@ public static class LaunchFigures
     /// The whole story from a first launch, autoplayed in the window at 1280x720 with sound: the resident
     /// memory when each step begins, its peak, and at the end.
     /// </summary>
-    private static void Story(string game, string folder, string soundServer, int speed)
+    private static void Story(string game, string folder, string soundServer, int speed, string cache)
     {
-        var data = Path.Combine(folder, "story");
+        var data = Path.Combine(folder, "story-" + cache[..4]);
         Directory.CreateDirectory(data);
         var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in (string[])["--data-dir", data, "--window", "1280x720", "--autoplay", "--speed", speed.ToString(CultureInfo.InvariantCulture)])
@@ -238,7 +240,7 @@ public static class LaunchFigures
             }
         }
         Console.WriteLine();
-        Console.WriteLine($"The whole story, 1280x720, with a sound card, --speed {speed}: exit {process.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"The whole story, 1280x720, with a sound card, {cache}, --speed {speed}: exit {process.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s");
         Console.WriteLine("| Step begins | Time | Resident memory |");
         Console.WriteLine("|---|---:|---:|");
         lock (steps)
