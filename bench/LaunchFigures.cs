@@ -90,6 +90,8 @@ public static class LaunchFigures
     {
         var data = DataFolder(folder, "launch", step: 0);
         var cache = Path.Combine(folder, "cache");
+        // The cold launches bake into a folder of their own, emptied before each: the warm one stays warm.
+        var cold = Path.Combine(folder, "cold-cache");
         var street = DataFolder(folder, "street", step: 2);
         string[] launch = ["--window", size, "--frames", "1"];
         string[] drawn = ["--window", size, "--scene", "Remake_Gameplay", "--frames", "600"];
@@ -98,9 +100,9 @@ public static class LaunchFigures
             ("reference: the empty window", () => Launch(programs.Empty, [StartupBenchmark.EmptyWindowArgument, size], null, cache, soundServer), []),
             ("built, warm cache", () => Launch(programs.Game, ["--data-dir", data, .. launch], data, cache, soundServer), []),
             ("published, warm cache", () => Launch(programs.Published, ["--data-dir", data, .. launch], data, cache, soundServer), []),
-            ("built, cold cache", () => Cold(cache, () => Launch(programs.Game, ["--data-dir", data, .. launch], data, cache, soundServer)), []),
+            ("built, cold cache", () => Cold(cold, () => Launch(programs.Game, ["--data-dir", data, .. launch], data, cold, soundServer)), []),
             ("the street, 600 frames drawn, warm cache", () => Launch(programs.Game, ["--data-dir", street, .. drawn], street, cache, soundServer), []),
-            ("the same, cold cache", () => Cold(cache, () => Launch(programs.Game, ["--data-dir", street, .. drawn], street, cache, soundServer)), []),
+            ("the same, cold cache", () => Cold(cold, () => Launch(programs.Game, ["--data-dir", street, .. drawn], street, cold, soundServer)), []),
         };
         // A first launch of each fills the caches and the system's file cache; it is not counted.
         foreach (var row in rows)
