@@ -41,6 +41,7 @@ internal sealed class SoundCardThread : IDisposable
     private readonly Dictionary<AudioClip, CardClip> _clips = [];
     private readonly List<int> _ended = [];
     private readonly List<CardClip> _idle = [];
+    private readonly Stack<CardVoice> _spare = new();
     private readonly float[] _groupGain = [1f, 1f, 1f, 1f];
     private readonly short[] _chunk = new short[StreamChunk];
     private long _held;
@@ -121,7 +122,8 @@ internal sealed class SoundCardThread : IDisposable
             case AudioCommandKind.Play:
                 var clip = ClipOf(command.Clip!);
                 clip.Voices++;
-                _voices[command.Voice] = new CardVoice(clip, command.Volume, command.Pitch, command.Loop, command.Group);
+                var started = _spare.TryPop(out var spare) ? spare : new CardVoice();
+                _voices[command.Voice] = started.Begin(clip, command.Volume, command.Pitch, command.Loop, command.Group);
                 break;
             case AudioCommandKind.Stop:
                 if (_voices.Remove(command.Voice, out var stopped))
@@ -357,6 +359,7 @@ internal sealed class SoundCardThread : IDisposable
     // The voice goes quiet: its sound back on its clip's free stack, its stream and its reader let go.
     private void Silence(CardVoice voice)
     {
+        _spare.Push(voice);
         voice.Clip.Voices--;
         if (voice.Sound is { } sound)
         {
