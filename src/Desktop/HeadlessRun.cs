@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Autoplay;
 using Game.Dialogue;
+using Game.Languages;
 using Game.Saves;
 using Game.Story;
 using Game.Text;
@@ -28,9 +29,9 @@ public static class HeadlessRun
 
     /// <summary>
     /// 0 when the run ended as it should (the story played through, the frames run), 1 otherwise. Given a list for
-    /// them, the autoplayer plays and the staging check watches every frame, at the text size given.
+    /// them, the autoplayer plays and the staging check watches every frame, in the language and at the text size given.
     /// </summary>
-    public static int Run(LaunchOptions options, string contentDir, string dataDir, TextSize? textSize = null, List<string>? stagingFaults = null)
+    public static int Run(LaunchOptions options, string contentDir, string dataDir, (Language Language, TextSize Size)? staged = null, List<string>? stagingFaults = null)
     {
         using var fileLog = new FileLogSink(dataDir);
         var pointerAndKeys = new ScriptedInput();
@@ -57,11 +58,12 @@ public static class HeadlessRun
             RandomSeed = seed,
         });
         autoplayer?.Watch(host);
-        if (textSize is { } size)
+        if (staged is var (language, size))
         {
             host.Preferences.SetInt(SaveKeys.TextSize.Name, (int)size);
+            GameLanguage.Set(host, language);
         }
-        var staging = stagingFaults is null ? null : new StagingWatch(host) { Size = textSize?.ToString() ?? "" };
+        var staging = stagingFaults is null ? null : new StagingWatch(host) { Run = staged is var (named, sized) ? $"{named}, {sized}" : "" };
         using var signals = QuitSignals.Watch(host);
         if (Program.StartScene(host, contentDir, options.Scene) is not null)
         {

@@ -224,11 +224,11 @@ public class CommandLineTests
     }
 
     /// <summary>
-    /// The shipped story plays itself from a first launch to the end at each text size, with no window, while the
-    /// staging check watches every shot in every view: nothing it watches for is seen.
+    /// The shipped story plays itself from a first launch to the end in each language at each text size, with no window,
+    /// while the staging check watches every shot in every view: nothing it watches for is seen.
     /// </summary>
     [Fact]
-    public void TheStagingCheckSeesNothingWrongInTheShippedStoryAtAnyTextSize()
+    public void TheStagingCheckSeesNothingWrongInTheShippedStoryInEitherLanguageAtAnyTextSize()
     {
         var dataDir = Directory.CreateTempSubdirectory("amir-staging-test-").FullName;
         try
@@ -236,7 +236,7 @@ public class CommandLineTests
             var run = GameRun.In(dataDir, onDisplay: false, "--check-staging");
 
             Assert.True(run.ExitCode == 0, run.Output);
-            Assert.Contains("The staging check saw nothing wrong at any text size.", run.Output);
+            Assert.Contains("The staging check saw nothing wrong in either language at any text size.", run.Output);
         }
         finally
         {

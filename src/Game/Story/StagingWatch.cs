@@ -58,8 +58,8 @@ public sealed class StagingWatch(GameHost host)
     /// <summary>What it saw wrong, in the order it saw it.</summary>
     public IReadOnlyList<string> Faults => _faults;
 
-    /// <summary>The text size named in every fault, as the one looking chose it.</summary>
-    public string Size { get; init; } = "";
+    /// <summary>What every fault begins with: the run it was seen in (its language and text size), as the one looking names it.</summary>
+    public string Run { get; init; } = "";
 
     /// <summary>Looks at the frame just run.</summary>
     public void Look()
@@ -243,7 +243,7 @@ public sealed class StagingWatch(GameHost host)
         return box;
     }
 
-    private string Where(Camera camera, NewDialogueData dialogue, int index) => $"{Size}, {ViewName(camera)}, {dialogue.id} from line {index}";
+    private string Where(Camera camera, NewDialogueData dialogue, int index) => $"{Run}, {ViewName(camera)}, {dialogue.id} from line {index}";
 
     private void Tell(string where, string what)
     {

@@ -63,7 +63,7 @@ public sealed class StagingWatchTests : IDisposable
     {
         var watch = Watch(() => make(this));
 
-        Assert.True(watch.Faults.Any(f => f.StartsWith("Normal, the street, fixture from line 0: ", StringComparison.Ordinal) && f.Contains(told, StringComparison.Ordinal)),
+        Assert.True(watch.Faults.Any(f => f.StartsWith("Persian, Normal, the street, fixture from line 0: ", StringComparison.Ordinal) && f.Contains(told, StringComparison.Ordinal)),
             $"{fault}: nothing says \"{told}\" in:\n{string.Join("\n", watch.Faults)}");
     }
 
@@ -84,7 +84,7 @@ public sealed class StagingWatchTests : IDisposable
     /// <summary>The shot is looked at as the watch begins, the fault is made, then the shot is looked at over a second of frames.</summary>
     private StagingWatch Watch(Action make)
     {
-        var watch = new StagingWatch(Host) { Size = "Normal" };
+        var watch = new StagingWatch(Host) { Run = "Persian, Normal" };
         watch.Look();
         make();
         for (var i = 0; i < 60; i++)
