@@ -11,8 +11,8 @@ namespace Game.Story;
 /// nobody may stand inside him, whoever speaks or appears must be in the dialogue's view and in the street,
 /// and he must not have his back to the one speaking. Followers walk behind him; the step's commands move,
 /// show and hide people, and turn him, as they will when the dialogue plays. Nobody stands or stops in what is kept
-/// clear (<see cref="KeepClear"/>: a planter), nor where the street's other stops (the post office's) would put Amir inside
-/// someone a step has standing there; and a step that asks for coins says so in its mission once its
+/// clear (<see cref="KeepClear"/>: a planter), nor where the street's other stops (the post office's, the houses' of the
+/// rounds) would put Amir inside someone a step has standing there; and a step that asks for coins says so in its mission once its
 /// dialogue has asked. <see cref="StagingWatch"/> is the other half: what the shots show while the story plays.
 /// </summary>
 public sealed class StagingCheck
@@ -39,7 +39,7 @@ public sealed class StagingCheck
     /// <summary>What nobody stands in, by name: from x to x.</summary>
     public IReadOnlyList<(string Name, float From, float To)> Clear { get; init; } = [];
 
-    /// <summary>The street's other stops (the post office's), by name: where Amir stands to tap them.</summary>
+    /// <summary>The street's other stops (the post office's, the houses'), by name: where Amir stands to tap them.</summary>
     public IReadOnlyList<(string Name, float X)> OtherStops { get; init; } = [];
 
     /// <param name="points">The street's spawn points: id to x.</param>

@@ -184,6 +184,10 @@ public sealed class StepController : Component, IContentValidator
         {
             AddStops(stops, post.sceneObject.name, post.leftStopPoint, post.rightStopPoint);
         }
+        foreach (var house in InThisScene<DeliveryHouseButton>())
+        {
+            AddStops(stops, house.sceneObject.name, house.leftPoint, house.rightPoint);
+        }
         var check = new StagingCheck(points, point.leftStopPoint.position.X - pointX, point.rightStopPoint.position.X - pointX,
             camera.dialogueSize * ViewGeometry.Aspect, camera.leftLimit, camera.rightLimit, errors) { Clear = clear, OtherStops = stops };
         check.CheckStory(progress.progressDatabase.steps.OfType<ProgressStepData>());
