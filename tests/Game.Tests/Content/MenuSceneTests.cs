@@ -1,6 +1,7 @@
 using Game.Menu;
 using Game.Saves;
 using Platform.Diagnostics;
+using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Scenes;
@@ -84,6 +85,27 @@ public class MenuSceneTests : IClassFixture<ShippedContent>
         Press(Key.Escape);
         Assert.Null(Host.Scenes.Find(ShopContent));
         Assert.Equal("Shop", Host.Ui.Focused?.name);
+    }
+
+    /// <summary>
+    /// Each offer's three lines of words keep clear of its button's focus ring (8 units off it, 6 wide),
+    /// and its picture clear of its title.
+    /// </summary>
+    [Theory]
+    [InlineData("ApprenticeOffer")]
+    [InlineData("ItemsOffer")]
+    [InlineData("GiftOffer")]
+    public void AShopOffersWordsStayClearOfItsPictureAndOfItsButtonsFocusRing(string offer)
+    {
+        Tap(Buttons + "/Shop");
+        RectF Rect(string part) => Find($"{ShopContent}/Card/{offer}/{part}").GetComponent<UiRect>()!.CanvasRect;
+        var (picture, title, words, button) = (Rect("Picture"), Rect("Title"), Rect("Text"), Rect("Button"));
+        // Whichever way the canvas counts, the picture is at the top and the button at the bottom.
+        var down = picture.Y < button.Y;
+
+        Assert.True(down ? picture.YMax <= title.Y : title.YMax <= picture.Y, $"the picture {picture} runs into the title {title}");
+        var gap = down ? button.Y - words.YMax : words.Y - button.YMax;
+        Assert.True(gap >= 14f, $"the words {words} come within {gap} of the button {button}: its focus ring covers them");
     }
 
     [Fact]
