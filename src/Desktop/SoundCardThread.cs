@@ -35,6 +35,7 @@ internal sealed class SoundCardThread : IDisposable
     private List<AudioCommand> _incoming = new(256);
     private List<AudioCommand> _working = new(256);
     private volatile bool _stopping;
+    private bool _faulted;
 
     // The thread's own.
     private readonly Dictionary<int, CardVoice> _voices = [];
@@ -95,13 +96,25 @@ internal sealed class SoundCardThread : IDisposable
             {
                 (_incoming, _working) = (_working, _incoming);
             }
-            foreach (var command in _working)
+            try
             {
-                Carry(command);
+                foreach (var command in _working)
+                {
+                    Carry(command);
+                }
+                StartReadyVoices();
+                FeedStreams();
+            }
+            catch (Exception e)
+            {
+                // The game plays on; what went wrong is told once in the log.
+                if (!_faulted)
+                {
+                    _faulted = true;
+                    _log.Post(LogLevel.Error, $"The sound card's thread: {e}");
+                }
             }
             _working.Clear();
-            StartReadyVoices();
-            FeedStreams();
         }
         foreach (var (_, voice) in _voices)
         {
