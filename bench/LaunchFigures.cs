@@ -9,8 +9,9 @@ namespace Bench;
 /// the built game (warm and cold bake cache) and the published one, taken in turns; the street's peak memory
 /// over 600 drawn frames; each at 1280x720 and 1920x1080, silent and with a sound card playing in real time
 /// (<see cref="VirtualSoundCard"/>). With --story, instead, the whole story autoplayed in the window with
-/// sound from a first launch, with a cold cache and again with a warm one, its resident memory followed step by step. Each process runs under GNU time, which reports its processor
-/// time and peak. Build and publish the game first (as for <see cref="StartupBenchmark"/>); needs a display.
+/// sound from a first launch, with a cold cache and again with a warm one, its resident memory followed
+/// step by step. Each process runs under GNU time, which reports its processor time and peak. Build and
+/// publish the game first (as for <see cref="StartupBenchmark"/>); needs a display.
 /// </summary>
 public static class LaunchFigures
 {
