@@ -65,6 +65,45 @@ public sealed class SkeletonPoseTests : IDisposable
         return (skeleton, animator);
     }
 
+    /// <summary>
+    /// The figure's box is its drawn bones as posed, where its object stands and however it is turned, with what a pose
+    /// holds; the shadow on the ground is left out.
+    /// </summary>
+    [Fact]
+    public void TheBoundsHoldTheDrawnBonesAsPosedAndWhatThePoseHoldsButNotTheShadow()
+    {
+        var square = new Art { id = "square", shapes = [new ArtShape { kind = ShapeKind.Rect, center = Vector2.Zero, size = new Vector2(0.4f, 0.4f) }] };
+        var wide = new Art { id = "wide", shapes = [new ArtShape { kind = ShapeKind.Rect, center = Vector2.Zero, size = new Vector2(3f, 0.1f) }] };
+        var rig = Body();
+        rig.bones[1].art = square;
+        rig.bones.Add(new RigBone { name = "shadow", parent = "root", art = wide });
+        rig.poseSets[0].poses[0].props[0].art = square;
+        var body = _headless.Host.CreateObject("Body");
+        body.AddComponent<Animator>();
+        var skeleton = body.AddComponent<Skeleton>();
+        skeleton.rig = rig;
+        body.transform.position = new Vector3(5f, 1f, 0f);
+        body.transform.localScale = new Vector3(-1f, 1f, 1f);
+        _headless.Step();
+
+        var standing = skeleton.Bounds();
+        Assert.Equal((4.8f, 2.8f, 0.4f, 0.4f), (standing.X, standing.Y, standing.Width, standing.Height), new BoxComparer());
+
+        skeleton.SetPose("raise", atOnce: true);
+        _headless.Step();
+        // The flag a unit down the raised arm, to the side the turned figure faces.
+        var raised = skeleton.Bounds();
+        Assert.True(raised.Width > 1f && raised.Height < 0.5f, $"{raised}");
+    }
+
+    private sealed class BoxComparer : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 1e-3f && MathF.Abs(a.Item2 - b.Item2) < 1e-3f && MathF.Abs(a.Item3 - b.Item3) < 1e-3f && MathF.Abs(a.Item4 - b.Item4) < 1e-3f;
+
+        public int GetHashCode((float, float, float, float) box) => 0;
+    }
+
     private static float Degrees(Matrix3x2 m) => MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
 
     private void Walk(Skeleton skeleton, Animator animator, float seconds)
