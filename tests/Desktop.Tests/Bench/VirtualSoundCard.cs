@@ -62,14 +62,15 @@ public sealed partial class VirtualSoundCard
         // folder are its own, so it touches no user's settings; as root it warns and runs all the same.
         var watchdog = $"export HOME='{folder}' XDG_RUNTIME_DIR='{folder}'; " +
             $"'{pulseaudio}' -n -F /dev/null --daemonize=no --exit-idle-time=-1 --use-pid-file=no --log-target=stderr " +
-            $"--load='module-null-sink sink_name=amir_null' --load='module-native-protocol-unix socket={socket} auth-anonymous=1' & server=$!; " +
+            $"--load='module-null-sink sink_name=amir_null' --load='module-native-protocol-unix socket={socket} auth-anonymous=1' & server=$!; echo $server; " +
             $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done; kill $server; wait $server; rm -rf '{folder}'";
         var info = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("-c");
         info.ArgumentList.Add(watchdog);
         var server = Process.Start(info)!;
+        // The server's own id: stopped first, so it is not left behind when the shell above it goes.
+        var pid = int.Parse(server.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
         var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        server.OutputDataReceived += static (_, _) => { };
         server.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -77,7 +78,6 @@ public sealed partial class VirtualSoundCard
                 said.Enqueue(e.Data);
             }
         };
-        server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         var ready = Stopwatch.StartNew();
         while (!server.HasExited && !File.Exists(socket) && ready.Elapsed < TimeSpan.FromSeconds(15))
@@ -86,23 +86,33 @@ public sealed partial class VirtualSoundCard
         }
         if (!File.Exists(socket))
         {
-            Stop(server);
+            Stop(pid, server);
             throw new InvalidOperationException("PulseAudio did not start: " + string.Join(" / ", said.Where(l => l.StartsWith("E:", StringComparison.Ordinal))));
         }
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            Stop(server);
+            Stop(pid, server);
             Directory.Delete(folder, recursive: true);
         };
         return new VirtualSoundCard("unix:" + socket);
     }
 
-    private static void Stop(Process server)
+    private static void Stop(int pid, Process watchdog)
     {
         try
         {
-            server.Kill(entireProcessTree: true);
+            using var server = Process.GetProcessById(pid);
+            server.Kill();
             server.WaitForExit(5000);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Already gone.
+        }
+        try
+        {
+            watchdog.Kill();
+            watchdog.WaitForExit(5000);
         }
         catch (InvalidOperationException)
         {
