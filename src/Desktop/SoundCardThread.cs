@@ -62,9 +62,6 @@ internal sealed class SoundCardThread : IDisposable
     /// <summary>What the card holds now for the game's sounds: what it uploaded whole, the streams' buffers, compact forms in memory.</summary>
     public long HeldBytes => Interlocked.Read(ref _heldWithCompact);
 
-    /// <summary>The most it held at once.</summary>
-    public long MostHeldBytes => Interlocked.Read(ref _mostHeld);
-
     /// <summary>From the frame: a request, carried out on the thread within a few milliseconds.</summary>
     public void Send(in AudioCommand command)
     {

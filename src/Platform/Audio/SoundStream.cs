@@ -29,9 +29,6 @@ public sealed class SoundStream : IDisposable
         _count = samples.Length;
     }
 
-    /// <summary>The next sample to be read.</summary>
-    public int Position => _position;
-
     /// <summary>
     /// Fills <paramref name="into"/> from where the last read stopped; a loop wraps to the start, otherwise
     /// the read stops at the end. The number of samples given (fewer only at the end of a sound that does not loop).
