@@ -170,8 +170,9 @@ public sealed class UiPass
                 bounds.Width * fit, bounds.Height * fit);
             sx = sy = fit;
         }
-        var toScreen = Matrix3x2.CreateTranslation(-bounds.X, -bounds.YMax) *
-            Matrix3x2.CreateScale(sx, -sy) *
+        // Mirrored, the art's right edge comes to the rectangle's left.
+        var toScreen = Matrix3x2.CreateTranslation(image.mirrored ? -bounds.XMax : -bounds.X, -bounds.YMax) *
+            Matrix3x2.CreateScale(image.mirrored ? -sx : sx, -sy) *
             Matrix3x2.CreateTranslation(screen.X, screen.Y);
         _world.DrawArt(image.art, toScreen, color);
     }

@@ -35,7 +35,7 @@ public static class GameLanguage
             host.Preferences.Save();
         }
         var language = stored == LanguageState.EnglishCode ? Language.English : Language.Persian;
-        state.Chosen = language;
+        Choose(host, state, language);
         return language;
     }
 
@@ -51,8 +51,15 @@ public static class GameLanguage
         {
             return;
         }
-        state.Chosen = language;
+        Choose(host, state, language);
         state.RaiseChanged();
+    }
+
+    // The keyboard's focus goes along a row the way the language reads.
+    private static void Choose(GameHost host, LanguageState state, Language language)
+    {
+        state.Chosen = language;
+        host.Ui.ReadsLeftToRight = language == Language.English;
     }
 
     /// <summary>Called after every change of language (the labels show their texts again).</summary>

@@ -14,6 +14,9 @@ public sealed class LanguageMirror : Component
     /// <summary>Moved across as a whole, their insides kept as they are (a pair of arrow keys still reads left, right).</summary>
     public List<UiRect> whole = [];
 
+    /// <summary>Pictures that point the way back or on (a back arrow): their art drawn mirrored too.</summary>
+    public List<Image> pointing = [];
+
     private readonly List<UiRect> _rects = [];
     private bool _mirrored;
     private Action? _changed;
@@ -43,6 +46,10 @@ public sealed class LanguageMirror : Component
             return;
         }
         _mirrored = wanted;
+        foreach (var image in pointing)
+        {
+            image.mirrored = wanted;
+        }
         _rects.Clear();
         for (var i = 0; i < transform.childCount; i++)
         {

@@ -16,4 +16,7 @@ public sealed class Image : Component
     public bool raycastTarget;
 
     public bool preserveAspect;
+
+    /// <summary>The art drawn mirrored left for right (a picture that points the way a page reads).</summary>
+    public bool mirrored;
 }

@@ -10,7 +10,8 @@ namespace Platform.Ui;
 /// focused control: Tab and Shift+Tab go through the controls, the arrows move to the
 /// nearest control that way (and move a focused slider), Enter presses the focused button and Escape
 /// presses the top panel's close button. Inside a panel the focus stays among the panel's controls.
-/// Tab goes in reading order, right to left along a row and then down. The focus is shown once the keyboard
+/// Tab goes in reading order along a row (right to left, or left to right while the game reads that way)
+/// and then down. The focus is shown once the keyboard
 /// moves it (Tab, an arrow inside a panel, a panel opened from the keyboard); a press of the pointer hides it and puts it back on the top
 /// panel's first control (off any control outside panels), so Enter does what it does there, and then the
 /// first Tab or arrow only shows it again.
@@ -23,8 +24,8 @@ public sealed class UiSystem
     // Sideways distance weighs more than distance ahead, so the arrows keep to rows and columns.
     private const float SidewaysWeight = 2f;
 
-    // Higher first, then further right: the rows of a right-to-left page.
-    private static readonly Comparison<SceneObject> TopThenRight = static (a, b) =>
+    // Higher first: the rows of a page, each row then put in reading order.
+    private static readonly Comparison<SceneObject> TopFirst = static (a, b) =>
     {
         var pa = CentreOf(a);
         var pb = CentreOf(b);
@@ -48,6 +49,9 @@ public sealed class UiSystem
 
     /// <summary>The control the keyboard acts on, or null.</summary>
     public SceneObject? Focused => _focused.Exists() ? _focused : null;
+
+    /// <summary>Rows are read left to right (an English page); right to left otherwise.</summary>
+    public bool ReadsLeftToRight { get; set; }
 
     /// <summary>The focus is to be drawn: the keyboard was used since the pointer was last pressed.</summary>
     public bool FocusVisible { get; private set; }
@@ -325,12 +329,14 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Right to left along a row, rows from the top down: a control whose middle lies within half the height
-    /// of a row's first control from its middle is on that row.
+    /// Along a row the way the page reads, rows from the top down: a control whose middle lies within half the
+    /// height of a row's first control from its middle is on that row.
     /// </summary>
-    private static void SortInReadingOrder(List<SceneObject> controls)
+    private void SortInReadingOrder(List<SceneObject> controls)
     {
-        controls.Sort(TopThenRight);
+        // Going left to right is going right to left with the places across turned over.
+        var across = ReadsLeftToRight ? -1f : 1f;
+        controls.Sort(TopFirst);
         var rowStart = 0;
         for (var i = 1; i <= controls.Count; i++)
         {
@@ -342,13 +348,13 @@ public sealed class UiSystem
                     continue;
                 }
             }
-            // Insertion sort of the row, rightmost first: a row is a few controls.
+            // Insertion sort of the row, where reading starts first: a row is a few controls.
             for (var j = rowStart + 1; j < i; j++)
             {
                 var control = controls[j];
-                var x = CentreOf(control).X;
+                var x = across * CentreOf(control).X;
                 var k = j - 1;
-                while (k >= rowStart && CentreOf(controls[k]).X < x)
+                while (k >= rowStart && across * CentreOf(controls[k]).X < x)
                 {
                     controls[k + 1] = controls[k];
                     k--;

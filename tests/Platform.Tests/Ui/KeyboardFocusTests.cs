@@ -86,8 +86,14 @@ public sealed class KeyboardFocusTests : IDisposable
     [InlineData(new[] { Key.Tab }, "A")]
     [InlineData(new[] { Key.Tab, Key.Tab }, "D")]
     [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab, Key.Tab }, "B")]
-    public void TabGoesRightToLeftAlongARowThenDownAndRoundAndTheArrowsGoToTheNearestControlThatWay(Key[] keys, string focused)
+    [InlineData(new Key[0], "A", true)]
+    [InlineData(new[] { Key.Tab }, "B", true)]
+    [InlineData(new[] { Key.Tab, Key.Tab }, "C", true)]
+    [InlineData(new[] { Key.Right, Key.Down }, "D", true)]
+    public void TabGoesRightToLeftAlongARowThenDownAndRoundAndTheArrowsGoToTheNearestControlThatWay(Key[] keys, string focused,
+        bool leftToRight = false)
     {
+        Ui.ReadsLeftToRight = leftToRight;
         Grid();
         _headless.Step();
 
