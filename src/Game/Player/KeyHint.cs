@@ -18,6 +18,12 @@ public sealed class KeyHint : Component
     public SceneObject? dialogueRow;
     public UiGroupAlpha? group;
 
+    /// <summary>
+    /// Where the hint stands while a dialogue waits (its anchored height, canvas units): in the band at the top that a
+    /// dialogue's shot keeps clear, where no speaker stands; the walking keys keep the authored place.
+    /// </summary>
+    public float dialogueY = -40f;
+
     /// <summary>Seconds before it first shows, so it does not arrive with the street's fade-in.</summary>
     public float delay = 1.5f;
 
@@ -25,15 +31,22 @@ public sealed class KeyHint : Component
     public float fadeSeconds = 0.5f;
 
     private SceneObject? _shown;
+    private UiRect? _rect;
+    private float _authoredY;
     private float _age;
     private bool _learnt;
 
     public bool Walked { get; private set; }
     public bool WentOn { get; private set; }
 
+    /// <summary>The hint's box while it can be seen, or null.</summary>
+    public UiRect? Seen => group.Exists() && group.alpha > 0f && _shown.Exists() && sceneObject.activeInHierarchy ? _rect : null;
+
     protected override void Start()
     {
         _learnt = Host.Preferences.Get(SaveKeys.KeyHintLearnt) == 1;
+        _rect = GetComponent<UiRect>();
+        _authoredY = _rect.Exists() ? _rect.anchoredPosition.Y : 0f;
         Show(null);
         if (group.Exists())
         {
@@ -81,6 +94,10 @@ public sealed class KeyHint : Component
         _shown = row;
         SetActive(walkRow, row is not null && row == walkRow);
         SetActive(dialogueRow, row is not null && row == dialogueRow);
+        if (_rect.Exists())
+        {
+            _rect.anchoredPosition = _rect.anchoredPosition with { Y = row is not null && row == dialogueRow ? dialogueY : _authoredY };
+        }
     }
 
     private static void SetActive(SceneObject? obj, bool active)

@@ -4,6 +4,7 @@ using Game.Characters;
 using Game.Delivery;
 using Game.Dialogue;
 using Game.Flow;
+using Game.Player;
 using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Scenes;
@@ -15,7 +16,7 @@ namespace Game.Story;
 /// The staging check's eyes while the story plays, in whatever view and at whatever text size: looked at after each
 /// frame, it reports what a player would see wrong while a line of a dialogue is shown, the panel up and the screen
 /// uncovered. Once the shot has settled (the line typed out, the camera still): the speaker, standing still, not whole
-/// in the frame above the panel; a figure under a portrait box, a chip or the name plate; two figures standing inside
+/// in the frame above the panel; a figure under a portrait box, a chip, the name plate or the keys' hint; two figures standing inside
 /// each other, or one inside something nobody stands in (<see cref="KeepClear"/>); the mission panel shown over the
 /// dialogue. At any moment of a line: a car driving into the frame above the panel that was not in it when the
 /// dialogue opened. Each fault is told once for its dialogue, at the line it is first seen on. <see cref="StagingCheck"/>
@@ -124,6 +125,7 @@ public sealed class StagingWatch(GameHost host)
         }
         var speaker = line.speaker.ToString();
         var panelTop = PanelTop(panel);
+        var hint = host.Scenes.FindComponent<KeyHint>()?.Seen;
         foreach (var figure in figures)
         {
             // One who walks in or out as he speaks is framed by his walk.
@@ -145,6 +147,10 @@ public sealed class StagingWatch(GameHost host)
                 {
                     Tell(where, $"{figure.Name} stands under the {part.sceneObject.name}");
                 }
+            }
+            if (hint is not null && Overlap(figure.Canvas, hint.CanvasRect) is { Width: > Touch, Height: > Touch })
+            {
+                Tell(where, $"{figure.Name} stands under the keys' hint");
             }
         }
         LookForCrowding(figures, where);

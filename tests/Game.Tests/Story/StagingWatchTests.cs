@@ -51,6 +51,7 @@ public sealed class StagingWatchTests : IDisposable
         { "the speaker's feet behind the panel", t => t.Raise(2.5f), "Amir is not whole above the panel" },
         { "the speaker's head out of the frame", t => t.Raise(-3.5f), "Amir is cut by the frame's edge" },
         { "a figure under the portrait box", t => t.UnderThePortrait(), "Player stands under the LeftPortrait" },
+        { "a figure under the keys' hint", t => t.UnderTheKeyHint(), "Player stands under the keys' hint" },
         { "two figures inside each other", t => t.Cast("Hamed", 0.1f), "Hamed and Player stand inside each other" },
         { "a figure inside a planter", t => t.IntoThePlanter(), "Player stands inside Planter04" },
         { "a car driving into the frame", t => t.CarIntoTheFrame(), "a car (" },
@@ -115,6 +116,17 @@ public sealed class StagingWatchTests : IDisposable
         var feet = Amir.transform.position;
         var at = new Vector2((box.X + 60f) / ViewGeometry.CanvasWidth, (panel.rect!.CanvasRect.YMax + 20f) / ViewGeometry.CanvasHeight);
         camera.transform.position = new Vector3(feet.X - (at.X - 0.5f) * 2f * camera.HalfViewWidth, feet.Y - (at.Y - 0.5f) * 2f * camera.orthographicSize, camera.transform.position.Z);
+    }
+
+    /// <summary>The camera held so that Amir's head is in the keys' hint, which a first launch shows at the top while the line waits.</summary>
+    private void UnderTheKeyHint()
+    {
+        var box = Host.Scenes.FindComponent<KeyHint>()!.Seen!.CanvasRect;
+        Follow.enabled = false;
+        var camera = Host.MainCamera!;
+        var head = Amir.transform.position + new Vector3(0f, 1.6f, 0f);
+        var at = new Vector2(box.Center.X / ViewGeometry.CanvasWidth, box.Center.Y / ViewGeometry.CanvasHeight);
+        camera.transform.position = new Vector3(head.X - (at.X - 0.5f) * 2f * camera.HalfViewWidth, head.Y - (at.Y - 0.5f) * 2f * camera.orthographicSize, camera.transform.position.Z);
     }
 
     private void IntoThePlanter()
