@@ -27,11 +27,11 @@ public static class ConnectionLimits
 
     /// <summary>
     /// The connections this process may hold with so many files open at most, and so many open already (the
-    /// runtime holds some two hundred once started): half of what is left. The other half is for the database,
+    /// runtime holds some two hundred once started): a quarter of what is left. The rest is for the database,
     /// the log, and the connections past the limit, each taken and then closed, of which a flood has many in
-    /// hand at once.
+    /// hand at once: with half left, a flood on a busy machine still ran the files out and the server out of memory.
     /// </summary>
-    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, (fileLimit - openNow) / 2);
+    public static long MaxConnections(long fileLimit, long openNow) => Math.Max(16, (fileLimit - openNow) / 4);
 
     /// <summary>The files this process has open now; 0 where that cannot be read.</summary>
     public static long OpenFiles()
