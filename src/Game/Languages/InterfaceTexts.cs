@@ -1,25 +1,16 @@
-using Game.Delivery;
-using Game.Dialogue.Commands;
-using Game.Extras;
-using Game.Gifts;
-using Game.Menu;
-using Game.Story;
+using System.Reflection;
 
 namespace Game.Languages;
 
 /// <summary>Every text of the code's own, for the content check: each has its English (content/lang/en/ui.json).</summary>
 public static class InterfaceTexts
 {
+    /// <summary>Each static <see cref="UiText"/> of the game's classes: one declared is one checked, with no list to keep.</summary>
     public static readonly UiText[] All =
     [
-        ShagerdHire.NotEnoughCoins, ShagerdHire.HireText, ShagerdHire.HiredText,
-        ShopItemOffer.BuyText, ShopItemOffer.OwnedText, ShopItemOffer.ShortText,
-        PurchasePanelManager.NotEnoughCoinsText,
-        Phone.EmptyCodeMessage,
-        DoorHandover.TipFormat,
-        DeliveryRoundSummary.ParcelsFormat, DeliveryRoundSummary.CoinsFormat, DeliveryRoundSummary.NoTipsFormat,
-        EndGameCommand.Card, OneWeekLaterCommand.Card,
-        ExtrasScreen.LockedChapter, ExtrasScreen.LockedMemory, ExtrasScreen.ChapterNumber, ExtrasScreen.MemoryHeading, ExtrasScreen.Unknown,
-        MusicRoom.NotHeard, MusicRoom.Mode, StoryReplay.ChapterEnd,
+        .. typeof(InterfaceTexts).Assembly.GetTypes()
+            .SelectMany(static t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(static f => f.FieldType == typeof(UiText))
+            .Select(static f => (UiText)f.GetValue(null)!),
     ];
 }
